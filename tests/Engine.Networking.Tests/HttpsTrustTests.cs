@@ -1,0 +1,131 @@
+using Engine.Threading;
+
+namespace Engine.Networking.Tests;
+
+/// <summary>Two HTTPS servers whose certificates a test authority signed: one for 127.0.0.1 and localhost, one for another name.</summary>
+public sealed class HttpsServerFixture : IAsyncLifetime
+{
+    internal TestAuthority Authority { get; } = TestAuthority.Create("Client Test Root");
+    internal TestAuthority Stranger { get; } = TestAuthority.Create("Unrelated Root");
+    internal TestServer Server { get; private set; } = null!;
+    internal TestServer WrongName { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        Server = await TestServer.StartAsync(Authority.IssueServer("127.0.0.1", "localhost"));
+        WrongName = await TestServer.StartAsync(Authority.IssueServer("elsewhere.test"));
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        await WrongName.DisposeAsync();
+        Authority.Dispose();
+        Stranger.Dispose();
+    }
+}
+
+public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDisposable
+{
+    private const string SslFailure = "Unable to complete SSL connection";
+    private readonly HttpsServerFixture servers;
+    private readonly string folder = Directory.CreateTempSubdirectory("http-trust-").FullName;
+
+    public HttpsTrustTests(HttpsServerFixture fixture)
+    {
+        servers = fixture;
+        MainThread.Bind();
+        Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, null);
+        HttpSettings.Reset();
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, null);
+        HttpSettings.Reset();
+        Directory.Delete(folder, true);
+    }
+
+    public enum Trust
+    {
+        Nothing,
+        OtherAuthority,
+        AddedRoot,
+        PemFile,
+        DerFile,
+        EnvironmentVariable,
+    }
+
+    [Theory]
+    [InlineData(Trust.Nothing, SslFailure)]
+    [InlineData(Trust.OtherAuthority, SslFailure)]
+    [InlineData(Trust.AddedRoot, null)]
+    [InlineData(Trust.PemFile, null)]
+    [InlineData(Trust.DerFile, null)]
+    [InlineData(Trust.EnvironmentVariable, null)]
+    public void A_server_certificate_is_accepted_only_when_its_root_is_trusted(Trust trust, string? error)
+    {
+        switch (trust)
+        {
+            case Trust.OtherAuthority:
+                HttpSettings.AddTrustedRoot(servers.Stranger.PublicRoot());
+                break;
+            case Trust.AddedRoot:
+                HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
+                break;
+            case Trust.PemFile:
+                HttpSettings.TrustedRootCertificatePath = WriteRoot("root.pem", servers.Authority.PublicRoot().ExportCertificatePem());
+                break;
+            case Trust.DerFile:
+                HttpSettings.TrustedRootCertificatePath = WriteRoot("root.cer", servers.Authority.PublicRoot().RawData);
+                break;
+            case Trust.EnvironmentVariable:
+                Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, WriteRoot("env.pem", servers.Authority.PublicRoot().ExportCertificatePem()));
+                HttpSettings.Reset();
+                break;
+        }
+
+        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url("/hello")));
+
+        Assert.Equal(error, request.error);
+        Assert.Equal(error is null ? HttpResult.Success : HttpResult.ConnectionError, request.result);
+        if (error is null)
+            Assert.Equal("héllo wörld", request.downloadHandler!.text);
+    }
+
+    [Fact]
+    public void A_trusted_root_does_not_excuse_a_certificate_for_another_name()
+    {
+        HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
+
+        using var request = Frames.Send(HttpRequest.Get(servers.WrongName.Url("/hello")));
+
+        Assert.Equal(HttpResult.ConnectionError, request.result);
+        Assert.Equal(SslFailure, request.error);
+    }
+
+    [Fact]
+    public void An_unreadable_root_file_fails_https_requests_with_an_error_text()
+    {
+        HttpSettings.TrustedRootCertificatePath = WriteRoot("broken.pem", "-----BEGIN CERTIFICATE-----\nnot base64\n-----END CERTIFICATE-----\n");
+
+        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url("/hello")));
+
+        Assert.Equal(HttpResult.ConnectionError, request.result);
+        Assert.Equal("Cannot load the trusted root certificate", request.error);
+    }
+
+    private string WriteRoot(string name, string pem)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, pem);
+        return path;
+    }
+
+    private string WriteRoot(string name, byte[] der)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, der);
+        return path;
+    }
+}
