@@ -126,6 +126,40 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
         }
     }
 
+    [Theory]
+    [InlineData(303, "GET", "")]
+    [InlineData(302, "GET", "")]
+    [InlineData(307, "POST", "payload")]
+    [InlineData(308, "POST", "payload")]
+    public void A_redirected_post_is_resent_the_way_its_status_says(int status, string method, string body)
+    {
+        var target = Uri.EscapeDataString(server.Url("/echo"));
+
+        using var request = Frames.Send(HttpRequest.Post(server.Url($"/to?status={status}&url={target}"), "payload", "text/plain"));
+
+        Assert.Equal(HttpResult.Success, request.result);
+        Assert.Equal(method, request.GetResponseHeader("X-Method"));
+        Assert.Equal(body, request.downloadHandler!.text);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", "Bearer secret")]
+    [InlineData("localhost", "")]
+    public void Credentials_follow_a_redirect_only_to_the_same_server(string host, string authorization)
+    {
+        var target = Uri.EscapeDataString(server.Url("/echo").Replace("127.0.0.1", host, StringComparison.Ordinal));
+        var request = HttpRequest.Get(server.Url($"/to?status=302&url={target}"));
+        request.SetRequestHeader("Authorization", "Bearer secret");
+        request.SetRequestHeader("X-Custom", "kept");
+
+        using (Frames.Send(request))
+        {
+            Assert.Equal(HttpResult.Success, request.result);
+            Assert.Equal(authorization, request.GetResponseHeader("X-Authorization"));
+            Assert.Equal("kept", request.GetResponseHeader("X-Custom"));
+        }
+    }
+
     [Fact]
     public void A_scripted_handler_gets_length_chunks_and_completion_on_the_main_thread_before_the_request_completes()
     {

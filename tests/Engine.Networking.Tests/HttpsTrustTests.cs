@@ -2,29 +2,6 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-/// <summary>Two HTTPS servers whose certificates a test authority signed: one for 127.0.0.1 and localhost, one for another name.</summary>
-public sealed class HttpsServerFixture : IAsyncLifetime
-{
-    internal TestAuthority Authority { get; } = TestAuthority.Create("Client Test Root");
-    internal TestAuthority Stranger { get; } = TestAuthority.Create("Unrelated Root");
-    internal TestServer Server { get; private set; } = null!;
-    internal TestServer WrongName { get; private set; } = null!;
-
-    public async Task InitializeAsync()
-    {
-        Server = await TestServer.StartAsync(Authority.IssueServer("127.0.0.1", "localhost"));
-        WrongName = await TestServer.StartAsync(Authority.IssueServer("elsewhere.test"));
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        await WrongName.DisposeAsync();
-        Authority.Dispose();
-        Stranger.Dispose();
-    }
-}
-
 public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDisposable
 {
     private const string SslFailure = "Unable to complete SSL connection";
@@ -102,6 +79,19 @@ public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDispos
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal(SslFailure, request.error);
+    }
+
+    [Fact]
+    public void A_redirect_from_https_to_plain_http_is_not_followed()
+    {
+        HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
+        var target = Uri.EscapeDataString("http://127.0.0.1:1/hello");
+
+        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url($"/to?status=302&url={target}")));
+
+        Assert.Equal(HttpResult.ConnectionError, request.result);
+        Assert.Equal(302, request.responseCode);
+        Assert.Equal("Redirect from HTTPS to HTTP refused", request.error);
     }
 
     [Fact]

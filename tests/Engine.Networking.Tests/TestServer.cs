@@ -63,6 +63,7 @@ internal sealed class TestServer : IAsyncDisposable
             context.Response.Headers["X-Method"] = context.Request.Method;
             context.Response.Headers["X-Received-Type"] = context.Request.ContentType ?? "";
             context.Response.Headers["X-Custom"] = context.Request.Headers["X-Custom"].ToString();
+            context.Response.Headers["X-Authorization"] = context.Request.Headers.Authorization.ToString();
             context.Response.ContentType = "application/octet-stream";
             await context.Response.Body.WriteAsync(body.ToArray());
         });
@@ -72,6 +73,12 @@ internal sealed class TestServer : IAsyncDisposable
         app.MapGet("/redirect/{hops:int}", (int hops) => hops == 0
             ? Results.Text("arrived")
             : Results.Redirect($"/redirect/{hops - 1}"));
+
+        app.Map("/to", (HttpContext context, string url, int status) =>
+        {
+            context.Response.StatusCode = status;
+            context.Response.Headers.Location = url;
+        });
 
         app.MapGet("/slow", async (HttpContext context) =>
         {

@@ -90,8 +90,10 @@ internal static class HttpClientPool
             foreach (var element in chain.ChainElements.Skip(1))
                 custom.ChainPolicy.ExtraStore.Add(element.Certificate);
         }
-        var leaf = certificate as X509Certificate2 ?? X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
-        return custom.Build(leaf);
+        if (certificate is X509Certificate2 leaf)
+            return custom.Build(leaf);
+        using var copy = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
+        return custom.Build(copy);
     }
 
     /// <param name="TrustError">Set when the configured root could not be loaded; HTTPS requests fail with it.</param>
