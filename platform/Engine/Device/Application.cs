@@ -328,7 +328,7 @@ public static class Application
         return RuntimePlatform.LinuxPlayer;
     }
 
-    private static string DefaultPersistentDataPath()
+    internal static string DefaultPersistentDataPath()
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.DoNotVerify);
