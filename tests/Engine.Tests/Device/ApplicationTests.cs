@@ -36,7 +36,7 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(fromSetter, Application.persistentDataPath);
         Assert.True(Directory.Exists(fromSetter));
 
-        Application.persistentDataPath = null!;
+        Application.persistentDataPath = null;
         Assert.Equal(fromEnvironment, Application.persistentDataPath);
     }
 

@@ -38,14 +38,21 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Changes_not_saved_are_lost_on_a_restart_but_kept_by_quitting()
+    public void Changes_not_saved_are_lost_on_a_restart_but_those_made_up_to_quitting_are_kept()
     {
         Preferences.SetInt("unsaved", 1);
         services.Restart();
         Assert.False(Preferences.HasKey("unsaved"));
 
-        Preferences.SetInt("HasShowPrivace", 1);
+        var quitting = 0;
+        Application.quitting += () =>
+        {
+            quitting++;
+            Preferences.SetInt("HasShowPrivace", 1);
+        };
         Application.RaiseQuitting();
+        Application.RaiseQuitting();
+        Assert.Equal(1, quitting);
         services.Restart();
         Assert.Equal(1, Preferences.GetInt("HasShowPrivace"));
     }
