@@ -35,6 +35,9 @@ public static class Preferences
     private static long changes;
     private static long saved;
 
+    // Set when a file could be neither read nor moved aside: writing would destroy its bytes.
+    private static bool keepOffFile;
+
     private enum Kind
     {
         Int,
@@ -125,6 +128,11 @@ public static class Preferences
             {
                 if (values is null || changes == saved)
                     return true;
+                if (keepOffFile)
+                {
+                    ServiceWarnings.Report($"Stored preferences are not written over the unreadable file '{loadedFrom}'.");
+                    return false;
+                }
                 bytes = Serialize(values);
                 path = loadedFrom!;
                 generation = changes;
@@ -159,6 +167,7 @@ public static class Preferences
                 loadedFrom = null;
                 changes = 0;
                 saved = 0;
+                keepOffFile = false;
             }
         }
     }
@@ -206,7 +215,7 @@ public static class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            KeepAside(path, e.Message);
+            keepOffFile = !KeepAside(path, e.Message);
             return new Dictionary<string, Value>(StringComparer.Ordinal);
         }
         if (bytes is null)
@@ -217,12 +226,12 @@ public static class Preferences
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            KeepAside(path, e.Message);
+            keepOffFile = !KeepAside(path, e.Message);
             return new Dictionary<string, Value>(StringComparer.Ordinal);
         }
     }
 
-    private static void KeepAside(string path, string reason)
+    private static bool KeepAside(string path, string reason)
     {
         var aside = $"{path}.{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture)}.corrupt";
         try
@@ -230,11 +239,13 @@ public static class Preferences
             File.Move(path, aside, overwrite: false);
             ServiceWarnings.Report(
                 $"Stored preferences in '{path}' could not be read ({reason}); the file was kept as '{aside}' and the preferences start empty.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ServiceWarnings.Report(
-                $"Stored preferences in '{path}' could not be read ({reason}) nor kept aside ({e.Message}); the preferences start empty.");
+                $"Stored preferences in '{path}' could not be read ({reason}) nor kept aside ({e.Message}); the preferences start empty and are not saved in this process.");
+            return false;
         }
     }
 

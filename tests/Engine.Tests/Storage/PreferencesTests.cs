@@ -133,6 +133,22 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_can_be_neither_read_nor_moved_aside_is_never_written_over()
+    {
+        // A folder in the file's place can be neither read as a file nor renamed as one.
+        var inTheWay = Path.Combine(services.preferencesFile, "keep.txt");
+        Directory.CreateDirectory(services.preferencesFile);
+        File.WriteAllText(inTheWay, "old bytes");
+
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Equal("old bytes", File.ReadAllText(inTheWay));
+        Assert.Contains(services.reported, w => w.Contains("not written over", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_save_that_the_disk_refuses_is_reported_and_retried_later()
     {
         // A file where the engine's folder should be makes every write fail.
