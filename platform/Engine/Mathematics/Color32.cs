@@ -71,5 +71,5 @@ public struct Color32 : IEquatable<Color32>
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
     /// <summary>"RGBA(r, g, b, a)" with the byte values, in the invariant culture.</summary>
-    public override readonly string ToString() => "RGBA" + Format.Components(null, r, g, b, a);
+    public override readonly string ToString() => "RGBA" + ComponentText.Of(null, r, g, b, a);
 }

@@ -5,8 +5,8 @@ namespace Engine.Mathematics;
 /// <para>
 /// Frame: left-handed, x right, y up, z forward. A positive angle about an axis turns clockwise
 /// when looking along the axis towards the origin (the left-hand rule): a positive turn about
-/// up takes forward towards right, about right takes up towards forward, about forward takes
-/// right towards up... that is, (1, 0, 0) towards (0, 1, 0).
+/// up takes forward towards right, about right takes up towards forward, and about forward
+/// takes right towards up.
 /// </para>
 /// <para>
 /// Euler angles (pitch x, yaw y, roll z, in degrees) apply z first, then x, then y:
@@ -361,5 +361,5 @@ public struct Quaternion : IEquatable<Quaternion>
     /// <summary>"(x, y, z, w)" with five decimals (two say little about unit components), in the invariant culture.</summary>
     public override readonly string ToString() => ToString("F5");
 
-    public readonly string ToString(string? format) => Format.Components(format, x, y, z, w);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y, z, w);
 }

@@ -181,5 +181,5 @@ public struct Vector2 : IEquatable<Vector2>
     /// <summary>"(x, y)" with two decimals, in the invariant culture.</summary>
     public override readonly string ToString() => ToString("F2");
 
-    public readonly string ToString(string? format) => Format.Components(format, x, y);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y);
 }

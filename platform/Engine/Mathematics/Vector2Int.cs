@@ -91,5 +91,5 @@ public struct Vector2Int : IEquatable<Vector2Int>
     /// <summary>"(x, y)" in the invariant culture.</summary>
     public override readonly string ToString() => ToString(null);
 
-    public readonly string ToString(string? format) => Format.Components(format, x, y);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y);
 }

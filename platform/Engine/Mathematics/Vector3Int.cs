@@ -100,5 +100,5 @@ public struct Vector3Int : IEquatable<Vector3Int>
     /// <summary>"(x, y, z)" in the invariant culture.</summary>
     public override readonly string ToString() => ToString(null);
 
-    public readonly string ToString(string? format) => Format.Components(format, x, y, z);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y, z);
 }

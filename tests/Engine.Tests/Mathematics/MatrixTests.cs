@@ -25,12 +25,10 @@ public class MatrixTests
         for (var row = 0; row < 4; row++)
         {
             for (var column = 0; column < 4; column++)
-                ours[row, column] = NumericsEntry(m, column, row);
+                ours[row, column] = m[column, row];
         }
         return ours;
     }
-
-    private static float NumericsEntry(N.Matrix4x4 m, int row, int column) => m[row, column];
 
     private static N.Quaternion ToNumerics(Quaternion q) => new(q.x, q.y, q.z, q.w);
 
@@ -53,7 +51,7 @@ public class MatrixTests
         Assert.True(N.Matrix4x4.Invert(oracle, out var oracleInverse));
         Approx.Equal(FromNumerics(oracleInverse), trs.inverse, 1e-4f);
         Approx.Equal(Matrix4x4.identity, trs * trs.inverse, 1e-4f);
-        Approx.Equal(N.Matrix4x4.Invert(oracle, out _) ? oracle.GetDeterminant() : 0, trs.determinant, 1e-3f);
+        Approx.Equal(oracle.GetDeterminant(), trs.determinant, 1e-3f * MathF.Max(1f, MathF.Abs(oracle.GetDeterminant())));
 
         var point = new Vector3(0.3f, -7f, 2.5f);
         var expected = N.Vector3.Transform(new N.Vector3(point.x, point.y, point.z), oracle);

@@ -4,9 +4,9 @@ using System.Text;
 namespace Engine.Mathematics;
 
 /// <summary>Writes value types as "(a, b, c)" in the invariant culture, whatever the device's culture.</summary>
-internal static class Format
+internal static class ComponentText
 {
-    public static string Components(string? format, params ReadOnlySpan<float> values)
+    public static string Of(string? format, params ReadOnlySpan<float> values)
     {
         var text = new StringBuilder("(");
         for (var i = 0; i < values.Length; i++)
@@ -18,7 +18,7 @@ internal static class Format
         return text.Append(')').ToString();
     }
 
-    public static string Components(string? format, params ReadOnlySpan<int> values)
+    public static string Of(string? format, params ReadOnlySpan<int> values)
     {
         var text = new StringBuilder("(");
         for (var i = 0; i < values.Length; i++)
