@@ -21,9 +21,9 @@ public class JsonReader
 
     // Rows are the nonterminals, columns the lookahead symbols (see Column); an entry is the
     // sequence that replaces the row symbol, already reversed for pushing. A missing entry is a
-    // syntax error; Epsilon is the empty sequence.
-    private static readonly int[]?[][] parse_table = PopulateParseTable();
+    // syntax error; Epsilon is the empty sequence (declared first: the table refers to it).
     private static readonly int[] epsilon = [];
+    private static readonly int[]?[][] parse_table = PopulateParseTable();
 
     private int[] automaton_stack = new int[32];
     private int stack_count;
