@@ -290,7 +290,8 @@ public class JsonReader
         if (number.IndexOfAny('.', 'e', 'E') >= 0)
         {
             // The runtime parses an overflow as an infinity; that is the float parse failing.
-            if (float.TryParse(number, RealStyle, invariant, out var f) && float.IsFinite(f))
+            if (TryShortFloat(number, out var f)
+                || (float.TryParse(number, RealStyle, invariant, out f) && float.IsFinite(f)))
             {
                 token = JsonToken.Float;
                 real_value = f;
@@ -307,7 +308,7 @@ public class JsonReader
             throw new JsonException(string.Format(invariant, "Invalid number '{0}' in input string", number.ToString()));
         }
 
-        if (int.TryParse(number, NumberStyles.Integer, invariant, out var i))
+        if (TryShortInt(number, out var i) || int.TryParse(number, NumberStyles.Integer, invariant, out i))
         {
             token = JsonToken.Int;
             integer_value = i;
@@ -332,6 +333,77 @@ public class JsonReader
         {
             throw OutOfRange(number);
         }
+    }
+
+    private static readonly float[] float_powers_of_ten = [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
+    /// <summary>
+    /// The float of a number text with at most 24 bits of digits and a decimal exponent within
+    /// ten: both are exact floats, so one float multiplication or division rounds correctly and
+    /// gives what the general parser gives. Anything else is left to the general parser.
+    /// </summary>
+    private static bool TryShortFloat(ReadOnlySpan<char> text, out float value)
+    {
+        value = 0;
+        var i = 0;
+        var negative = text[0] == '-';
+        if (negative) i++;
+        ulong digits = 0;
+        var exponent = 0;
+        var significant = 0;
+        for (; i < text.Length && char.IsAsciiDigit(text[i]); i++)
+        {
+            if (digits != 0 || text[i] != '0') significant++;
+            digits = digits * 10 + (uint)(text[i] - '0');
+            if (significant > 8) return false;
+        }
+        if (i < text.Length && text[i] == '.')
+        {
+            for (i++; i < text.Length && char.IsAsciiDigit(text[i]); i++)
+            {
+                if (digits != 0 || text[i] != '0') significant++;
+                digits = digits * 10 + (uint)(text[i] - '0');
+                exponent--;
+                if (significant > 8) return false;
+            }
+        }
+        if (i < text.Length)
+        {
+            i++;
+            var exponentNegative = false;
+            if (i < text.Length && (text[i] == '+' || text[i] == '-')) exponentNegative = text[i++] == '-';
+            if (i == text.Length) return false;
+            var written = 0;
+            for (; i < text.Length; i++)
+            {
+                if (!char.IsAsciiDigit(text[i]) || written > 100) return false;
+                written = written * 10 + (text[i] - '0');
+            }
+            exponent += exponentNegative ? -written : written;
+        }
+        if (digits > 1 << 24) return false;
+        if (digits == 0)
+        {
+            value = negative ? -0f : 0f;
+            return true;
+        }
+        if (exponent < -10 || exponent > 10) return false;
+        var magnitude = exponent < 0 ? digits / float_powers_of_ten[-exponent] : digits * float_powers_of_ten[exponent];
+        value = negative ? -magnitude : magnitude;
+        return true;
+    }
+
+    // An int of at most nine digits, which cannot overflow.
+    private static bool TryShortInt(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        var negative = text[0] == '-';
+        var digits = negative ? text[1..] : text;
+        if (digits.Length > 9) return false;
+        foreach (var c in digits)
+            value = value * 10 + (c - '0');
+        if (negative) value = -value;
+        return true;
     }
 
     private static JsonException OutOfRange(ReadOnlySpan<char> number) =>

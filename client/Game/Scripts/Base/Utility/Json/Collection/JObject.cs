@@ -6,15 +6,15 @@ namespace TavPlugin.Data.Json;
 /// </summary>
 public class JObject : JCollection, IToJson
 {
-    private readonly OrderedDictionary<string, JToken> _dict = new();
+    private readonly MemberMap _dict = new();
 
     public JObject()
         : base(JType.Object)
     {
     }
 
-    /// <summary>The member names in member order.</summary>
-    public ICollection<string> Keys => _dict.Keys;
+    /// <summary>The member names in member order, as they are when asked: later changes do not show in it.</summary>
+    public ICollection<string> Keys => Array.AsReadOnly(_dict.CopyKeys());
 
     public override int Count => _dict.Count;
 
@@ -55,15 +55,23 @@ public class JObject : JCollection, IToJson
     public override void Write(JsonWriter writer)
     {
         writer.WriteObjectStart();
-        foreach (var (name, node) in _dict)
+        for (var i = 0; i < _dict.Count; i++)
         {
-            writer.WritePropertyName(name);
-            node.Write(writer);
+            writer.WritePropertyName(_dict.KeyAt(i));
+            _dict.ValueAt(i).Write(writer);
         }
         writer.WriteObjectEnd();
     }
 
-    protected override IEnumerator<JToken> GetChildEnumerator() => _dict.Values.GetEnumerator();
+    protected override IEnumerator<JToken> GetChildEnumerator()
+    {
+        var version = _dict.Version;
+        for (var i = 0; i < _dict.Count; i++)
+        {
+            if (_dict.Version != version) throw new InvalidOperationException("The object was changed during its enumeration");
+            yield return _dict.ValueAt(i);
+        }
+    }
 
     /// <summary>The object of <paramref name="json"/>; absent when the text holds no value or another kind.</summary>
     /// <exception cref="JsonException">The text is not JSON of the accepted dialect.</exception>
@@ -81,7 +89,7 @@ public class JObject : JCollection, IToJson
     {
         ArgumentNullException.ThrowIfNull(name);
         value ??= new JNull();
-        _dict[name] = value;
+        _dict.Set(name, value);
         value.Name = name;
     }
 }
