@@ -23,6 +23,9 @@ public class JsonReader
     // sequence that replaces the row symbol, already reversed for pushing. A missing entry is a
     // syntax error; Epsilon is the empty sequence (declared first: the table refers to it).
     private static readonly int[] epsilon = [];
+
+    // Column of each lookahead symbol: characters below 128 by code, grammar symbols after them.
+    private static readonly int[] column_of = PopulateColumns();
     private static readonly int[]?[][] parse_table = PopulateParseTable();
 
     private int[] automaton_stack = new int[32];
@@ -156,22 +159,29 @@ public class JsonReader
             if (!ReadToken()) return false;
         }
 
+        // The stack lives in locals for the loop; nothing it calls touches it.
+        var stack = automaton_stack;
+        var count = stack_count;
         while (true)
         {
             if (parser_return)
             {
-                if (automaton_stack[stack_count - 1] == End) end_of_json = true;
+                stack_count = count;
+                if (stack[count - 1] == End) end_of_json = true;
                 return true;
             }
 
-            current_symbol = Pop();
+            // The bottom End is never matched: the token before it always completes a Read.
+            if (count == 0) throw new JsonException("Input doesn't evaluate to proper JSON text");
+            current_symbol = stack[--count];
             ProcessSymbol();
 
             if (current_symbol == current_input)
             {
                 if (!ReadToken())
                 {
-                    if (automaton_stack[stack_count - 1] != End)
+                    stack_count = count;
+                    if (count == 0 || stack[count - 1] != End)
                         throw new JsonException("Input doesn't evaluate to proper JSON text");
                     return parser_return;
                 }
@@ -180,8 +190,13 @@ public class JsonReader
 
             var entry = Lookup(current_symbol, current_input)
                 ?? throw new JsonException((ParserToken)current_input, null);
+            if (count + entry.Length > stack.Length)
+            {
+                Array.Resize(ref automaton_stack, stack.Length * 2);
+                stack = automaton_stack;
+            }
             for (var i = 0; i < entry.Length; i++)
-                Push(entry[i]);
+                stack[count++] = entry[i];
         }
     }
 
@@ -415,13 +430,6 @@ public class JsonReader
         automaton_stack[stack_count++] = symbol;
     }
 
-    private int Pop()
-    {
-        // The bottom End is never matched: the token before it always completes a Read.
-        if (stack_count == 0) throw new JsonException("Input doesn't evaluate to proper JSON text");
-        return automaton_stack[--stack_count];
-    }
-
     private static int[]? Lookup(int row, int input)
     {
         var r = row - FirstRow;
@@ -430,7 +438,13 @@ public class JsonReader
         return column < 0 ? null : parse_table[r][column];
     }
 
-    private static int Column(int symbol) => symbol switch
+    private static int Column(int symbol)
+    {
+        var i = symbol < 128 ? symbol : symbol - (int)ParserToken.None + 128;
+        return (uint)i < (uint)column_of.Length ? column_of[i] : -1;
+    }
+
+    private static int ColumnOf(int symbol) => symbol switch
     {
         '[' => 0,
         ']' => 1,
@@ -445,6 +459,14 @@ public class JsonReader
         (int)ParserToken.Null => 10,
         _ => -1,
     };
+
+    private static int[] PopulateColumns()
+    {
+        var columns = new int[128 + (int)ParserToken.Epsilon - (int)ParserToken.None + 1];
+        for (var i = 0; i < columns.Length; i++)
+            columns[i] = ColumnOf(i < 128 ? i : i - 128 + (int)ParserToken.None);
+        return columns;
+    }
 
     private static int[]?[][] PopulateParseTable()
     {

@@ -6,7 +6,8 @@ namespace TavPlugin.Data.Json;
 /// </summary>
 public class JObject : JCollection, IToJson
 {
-    private readonly MemberMap _dict = new();
+    // A struct held in place: every use goes through the field, never a copy.
+    private MemberMap _dict;
 
     public JObject()
         : base(JType.Object)
@@ -84,6 +85,14 @@ public class JObject : JCollection, IToJson
     public static JObject? OptParse(string json, JObject? def) => JToken.OptParse(json) as JObject ?? def;
 
     public static explicit operator JObject?(string json) => Parse(json);
+
+    /// <summary>Takes the members that the tree builder read, naming each node after its member.</summary>
+    internal void Load(ReadOnlySpan<string> names, ReadOnlySpan<JToken> nodes)
+    {
+        _dict.Load(names, nodes);
+        for (var i = 0; i < names.Length; i++)
+            nodes[i].Name = names[i];
+    }
 
     internal void Set(string name, JToken? value)
     {
