@@ -47,9 +47,25 @@ public class JsonDocumentBenchmark
     [BenchmarkCategory("Parse")]
     public JsonNode? Parse_JsonNode() => JsonNode.Parse(text);
 
+    /// <summary>
+    /// The runtime's node tree builds its nodes lazily on first access; parsing and then visiting
+    /// every node is the like-for-like cost of a tree that is built whole, as the others are.
+    /// </summary>
+    [Benchmark]
+    [BenchmarkCategory("Parse")]
+    public int Parse_JsonNodeVisited() => Visit(JsonNode.Parse(text));
+
     [Benchmark]
     [BenchmarkCategory("Parse")]
     public Nj.JToken Parse_NewtonsoftJToken() => Nj.JToken.Parse(text);
+
+    private static int Visit(JsonNode? n) => n switch
+    {
+        JsonObject o => o.Sum(p => Visit(p.Value)) + 1,
+        JsonArray a => a.Sum(Visit) + 1,
+        JsonValue v => (int)v.GetValueKind(),
+        _ => 0,
+    };
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Write")]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TavPlugin.Data.Json;
 
 /// <summary>
@@ -210,6 +212,7 @@ public class JsonReader
         reader = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool ReadToken()
     {
         if (end_of_input) return false;
@@ -223,6 +226,7 @@ public class JsonReader
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ProcessSymbol()
     {
         switch (current_symbol)
