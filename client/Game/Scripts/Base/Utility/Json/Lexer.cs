@@ -338,28 +338,17 @@ internal sealed class Lexer
                     continue;
 
                 case 26:
-                    {
-                        var i = s[p..].IndexOf('\n');
-                        if (i < 0)
-                        {
-                            p = s.Length;
-                            continue;
-                        }
-                        p += i + 1;
-                        state = 1;
-                        continue;
-                    }
-
                 case 27:
                     {
-                        var i = s[p..].IndexOf('*');
+                        // A line comment runs to its line feed, a block comment to its next '*'.
+                        var i = s[p..].IndexOf(state == 26 ? '\n' : '*');
                         if (i < 0)
                         {
                             p = s.Length;
                             continue;
                         }
                         p += i + 1;
-                        state = 28;
+                        state = state == 26 ? 1 : 28;
                         continue;
                     }
 
