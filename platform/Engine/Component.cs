@@ -14,6 +14,7 @@ public class Component : EngineObject
     [ThreadStatic] internal static SceneObject? constructingOwner;
 
     private readonly SceneObject owner;
+    private bool destroyFinished;
 
     /// <summary>Awake has run (or was due and is running).</summary>
     internal bool awakened;
@@ -155,6 +156,9 @@ public class Component : EngineObject
     /// <summary>Runs OnDestroy for a component that was awake.</summary>
     internal void FinishDestroy()
     {
+        if (destroyFinished)
+            return;
+        destroyFinished = true;
         if (awakened)
             Guard(this, static c => c.RunDestroy());
     }

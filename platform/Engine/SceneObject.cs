@@ -299,21 +299,24 @@ public sealed partial class SceneObject : EngineObject
     {
         var parentActive = transform.parent is null || transform.parent.gameObject.activeInHierarchyFlag;
         var changed = ListPool<SceneObject>.Rent();
+        var targets = ListPool<Component>.Rent();
         try
         {
             UpdateActivity(parentActive, changed);
+            // A snapshot: a callback may add or remove components. Those it adds were refreshed
+            // when added; those it removes are skipped as destroyed.
             foreach (var obj in changed)
+                targets.AddRange(obj.components);
+            foreach (var c in targets)
             {
-                if (obj.IsDestroyed || obj.destroyingObject)
-                    continue;
-                // Components added by a callback in this pass were refreshed when added.
-                for (var i = 0; i < obj.components.Count; i++)
-                    obj.components[i].Refresh();
+                if (!c.IsDestroyed && !c.gameObject.destroyingObject)
+                    c.Refresh();
             }
         }
         finally
         {
             ListPool<SceneObject>.Return(changed);
+            ListPool<Component>.Return(targets);
         }
     }
 
@@ -323,21 +326,21 @@ public sealed partial class SceneObject : EngineObject
         if (destroyingObject)
             return;
         var tree = ListPool<SceneObject>.Rent();
+        var parts = ListPool<Component>.Rent();
         try
         {
             CollectTree(tree);
             foreach (var obj in tree)
+            {
                 obj.destroyingObject = true;
-            foreach (var obj in tree)
-            {
-                for (var i = 0; i < obj.components.Count; i++)
-                    obj.components[i].BeginDestroy();
+                parts.AddRange(obj.components);
             }
-            foreach (var obj in tree)
-            {
-                for (var i = 0; i < obj.components.Count; i++)
-                    obj.components[i].FinishDestroy();
-            }
+            // Nothing can be added from here on; a callback may still destroy a part early,
+            // which the flags make harmless.
+            foreach (var c in parts)
+                c.BeginDestroy();
+            foreach (var c in parts)
+                c.FinishDestroy();
             transform.DetachForDestroy();
             sceneData?.Roots.Remove(this);
             sceneData = null;
@@ -354,6 +357,7 @@ public sealed partial class SceneObject : EngineObject
         finally
         {
             ListPool<SceneObject>.Return(tree);
+            ListPool<Component>.Return(parts);
         }
     }
 
