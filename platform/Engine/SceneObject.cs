@@ -39,6 +39,9 @@ public sealed partial class SceneObject : EngineObject
         sceneData.Roots.Add(this);
         foreach (var type in components)
         {
+            // A component may destroy its object as it wakes; the rest then has nowhere to go.
+            if (IsDestroyed || destroyingObject)
+                break;
             if (type != transformType)
                 AddComponent(type);
         }
@@ -421,14 +424,19 @@ public sealed partial class SceneObject : EngineObject
         {
             component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+        catch (Exception e)
         {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            // The base constructor registered the half-made component: take it out again.
+            if (Component.lastConstructed is { } orphan && ReferenceEquals(orphan.gameObject, this) && !components.Contains(orphan))
+                orphan.ReleaseWithObject();
+            if (e is System.Reflection.TargetInvocationException { InnerException: { } inner })
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
             throw;
         }
         finally
         {
             Component.constructingOwner = saved;
+            Component.lastConstructed = null;
         }
         components.Add(component);
         return component;

@@ -10,6 +10,10 @@ namespace Engine.Frames;
 /// the calling thread as the main thread; <see cref="Dispose"/> destroys everything. One host at a
 /// time; use it on the thread that started it.
 /// </summary>
+/// <remarks>
+/// The reset marks every engine object destroyed, assets included, so a subsystem that caches an
+/// object in a static field must drop it in a reset of its own (<see cref="EngineReset.Register"/>).
+/// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private static HeadlessHost? current;
