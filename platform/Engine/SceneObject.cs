@@ -1,3 +1,4 @@
+using Engine.Mathematics;
 using Engine.Threading;
 
 namespace Engine;
@@ -63,7 +64,7 @@ public sealed partial class SceneObject : EngineObject
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, Layers.Count);
             layerIndex = value;
         }
     }

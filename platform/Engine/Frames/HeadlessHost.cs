@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Mathematics;
 using Engine.Steps;
 using Engine.Threading;
 
@@ -103,6 +104,7 @@ public sealed class HeadlessHost : IDisposable
         Scenes.Reset();
         Time.Reset(clock);
         Input.Reset();
+        Layers.Reset();
         EngineReset.Run();
     }
 }
