@@ -1,5 +1,3 @@
-using Engine.Mathematics;
-
 namespace Engine.Rendering;
 
 /// <summary>
@@ -83,13 +81,13 @@ public sealed class Font : EngineObject
 
     public bool HasCharacter(char c) => HasCharacter((int)c);
 
-    public float ascent(int size) => face.ascender * Scale(size);
+    public float GetAscent(int size) => face.ascender * Scale(size);
 
     /// <summary>Distance below the baseline, negative.</summary>
-    public float descent(int size) => face.descender * Scale(size);
+    public float GetDescent(int size) => face.descender * Scale(size);
 
     /// <summary>Baseline-to-baseline distance.</summary>
-    public float lineHeight(int size) => (face.ascender - face.descender + face.lineGap) * Scale(size);
+    public float GetLineHeight(int size) => (face.ascender - face.descender + face.lineGap) * Scale(size);
 
     public GlyphInfo GetGlyph(char c, int size) => GetGlyph((int)c, size);
 
@@ -149,7 +147,8 @@ public sealed class Font : EngineObject
         {
             var (advance, _) = face.HorizontalMetrics(face.GlyphIndex(bitmap.codepoint));
             rasterised[(bitmap.codepoint, size)] = new GlyphInfo(bitmap.codepoint, advance * scale, bitmap.offsetX,
-                (face.ascender * scale) - bitmap.offsetY, bitmap.width, bitmap.height, uv, page) { found = HasCharacter(bitmap.codepoint) };
+                (face.ascender * scale) - bitmap.offsetY, bitmap.width, bitmap.height, uv, page)
+            { found = HasCharacter(bitmap.codepoint) };
         }
         // Blank glyphs (spaces) have no image: they are measured, and never asked for again.
         foreach (var cp in missing.Where(cp => !rasterised.ContainsKey((cp, size))))

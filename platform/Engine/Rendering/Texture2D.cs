@@ -30,7 +30,7 @@ public sealed class Texture2D : Texture
         name = "";
     }
 
-    /// <summary>Read-only after creation; use <see cref="Reinitialize"/> to change the size.</summary>
+    /// <summary>Read-only after creation; use <see cref="Reinitialize(int, int)"/> to change the size.</summary>
     public override int width
     {
         get => w;
