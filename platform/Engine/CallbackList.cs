@@ -52,7 +52,7 @@ internal sealed class CallbackList(CallbackKind kind)
                         continue;
                     try
                     {
-                        script.Update();
+                        script.CallUpdate();
                     }
                     catch (Exception e)
                     {
@@ -69,7 +69,7 @@ internal sealed class CallbackList(CallbackKind kind)
                         continue;
                     try
                     {
-                        script.LateUpdate();
+                        script.CallLateUpdate();
                     }
                     catch (Exception e)
                     {

@@ -13,6 +13,7 @@ public sealed partial class SceneObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = [];
+    private Transform transformNode;
     private bool activeSelfFlag = true;
     private bool activeInHierarchyFlag = true;
     private int layerIndex;
@@ -29,15 +30,22 @@ public sealed partial class SceneObject : EngineObject
     {
         MainThread.AssertCurrent();
         this.name = name;
-        transform = (Transform)CreateComponent(typeof(Transform));
+        components ??= [];
+        // A layout transform given in the list becomes the object's transform from the start.
+        var transformType = Array.Find(components, t => t is not null && typeof(Transform).IsAssignableFrom(t)) ?? typeof(Transform);
+        CheckTransformType(transformType);
+        transformNode = (Transform)CreateComponent(transformType);
         sceneData = Scenes.ActiveData;
         sceneData.Roots.Add(this);
-        foreach (var type in components ?? [])
-            AddComponent(type);
+        foreach (var type in components)
+        {
+            if (type != transformType)
+                AddComponent(type);
+        }
     }
 
     /// <summary>The object's transform, its first component.</summary>
-    public Transform transform { get; }
+    public Transform transform => transformNode;
 
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => activeSelfFlag;
@@ -99,7 +107,7 @@ public sealed partial class SceneObject : EngineObject
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type))
-            throw new ArgumentException("An object has exactly one transform, made with it.", nameof(type));
+            return ReplaceTransform(type);
         var component = CreateComponent(type);
         component.Refresh();
         return component;
@@ -369,6 +377,35 @@ public sealed partial class SceneObject : EngineObject
         var t = transform;
         for (var i = 0; i < t.childCount; i++)
             t.GetChild(i).gameObject.UpdateActivity(now, changed);
+    }
+
+    /// <summary>
+    /// Puts a more derived transform in place of the current one (a layout transform added to a
+    /// plain object); its place, children and local values carry over. Adding the kind the
+    /// object already has returns the existing transform.
+    /// </summary>
+    private Transform ReplaceTransform(Type type)
+    {
+        if (type.IsInstanceOfType(transformNode))
+            return transformNode;
+        CheckTransformType(type);
+        if (!transformNode.GetType().IsAssignableFrom(type))
+            throw new ArgumentException($"{type.Name} cannot replace the object's {transformNode.GetType().Name}.", nameof(type));
+        var old = transformNode;
+        var replacement = (Transform)CreateComponent(type);
+        components.Remove(replacement);
+        components[0] = replacement;
+        replacement.TakeOver(old);
+        transformNode = replacement;
+        old.ReleaseWithObject();
+        replacement.Refresh();
+        return replacement;
+    }
+
+    private static void CheckTransformType(Type type)
+    {
+        if (type.IsAbstract || type.ContainsGenericParameters)
+            throw new ArgumentException($"{type.FullName} is not a concrete transform type.", nameof(type));
     }
 
     private Component CreateComponent(Type type)

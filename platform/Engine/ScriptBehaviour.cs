@@ -27,37 +27,37 @@ public class ScriptBehaviour : Behaviour
     internal ScriptType Type { get; }
 
     /// <summary>Once, when the object is first active in the hierarchy (at AddComponent if it already is).</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
     /// <summary>Each time the component becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Once, before the first Update, in the frame after the component was first enabled.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
     /// <summary>Each frame, after the main-thread queue and the starts.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
     /// <summary>Each frame, after every Update and the steps waiting for the next frame.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
     /// <summary>When the component or its object is switched off, and before OnDestroy.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Once, when the component or its object is destroyed, if Awake ran.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>When the application goes to the background (true) or comes back (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>When the application gains (true) or loses (false) the focus.</summary>
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
 
     /// <summary>When the application is about to quit.</summary>
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>When the device reports low memory.</summary>
-    protected internal virtual void OnLowMemory() { }
+    protected virtual void OnLowMemory() { }
 
     /// <summary>
     /// Starts a step hosted by this component: its first part runs inside this call, then it
@@ -112,6 +112,21 @@ public class ScriptBehaviour : Behaviour
         if (Type.HasLateUpdate)
             ScriptRuntime.LateUpdates.Add(this);
     }
+
+    // The frame reaches the protected callbacks through these; the JIT inlines them.
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void CallQuit() => OnApplicationQuit();
+
+    internal void CallLowMemory() => OnLowMemory();
 
     internal override void RunAwake() => Awake();
 

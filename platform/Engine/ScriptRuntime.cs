@@ -44,7 +44,7 @@ internal static class ScriptRuntime
             {
                 try
                 {
-                    script.Start();
+                    script.CallStart();
                 }
                 catch (Exception e)
                 {

@@ -13,14 +13,14 @@ internal sealed class ScriptType
 
     private ScriptType(Type type)
     {
-        HasStart = Overrides(type, nameof(ScriptBehaviour.Start));
-        HasUpdate = Overrides(type, nameof(ScriptBehaviour.Update));
-        HasLateUpdate = Overrides(type, nameof(ScriptBehaviour.LateUpdate));
+        HasStart = Overrides(type, "Start");
+        HasUpdate = Overrides(type, "Update");
+        HasLateUpdate = Overrides(type, "LateUpdate");
         HasApplicationCallbacks =
-            Overrides(type, nameof(ScriptBehaviour.OnApplicationPause), typeof(bool)) ||
-            Overrides(type, nameof(ScriptBehaviour.OnApplicationFocus), typeof(bool)) ||
-            Overrides(type, nameof(ScriptBehaviour.OnApplicationQuit)) ||
-            Overrides(type, nameof(ScriptBehaviour.OnLowMemory));
+            Overrides(type, "OnApplicationPause", typeof(bool)) ||
+            Overrides(type, "OnApplicationFocus", typeof(bool)) ||
+            Overrides(type, "OnApplicationQuit") ||
+            Overrides(type, "OnLowMemory");
     }
 
     public bool HasStart { get; }

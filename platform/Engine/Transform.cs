@@ -1,18 +1,30 @@
 using System.Collections;
+using Engine.Mathematics;
 using Engine.Threading;
 
 namespace Engine;
 
 /// <summary>
 /// The place of a scene object: its parent, its ordered children and its position, rotation
-/// and scale. Every scene object has exactly one, as its first component. Main thread.
+/// and scale. Every scene object has exactly one, as its first component; a layout system may
+/// derive its own kind (given when the object is made, or added in place of the plain one).
+/// World values are computed on demand and cached until the transform or a parent moves.
+/// Main thread.
 /// </summary>
-public sealed partial class Transform : Component, IEnumerable<Transform>
+public partial class Transform : Component, IEnumerable<Transform>
 {
     private readonly List<Transform> children = [];
     private Transform? parentNode;
+    private Vector3 localPositionValue;
+    private Quaternion localRotationValue = Quaternion.identity;
+    private Vector3 localScaleValue = Vector3.one;
+    private bool worldDirty = true;
+    private bool inverseDirty = true;
+    private Matrix4x4 localToWorld;
+    private Matrix4x4 worldToLocal;
+    private Quaternion worldRotation;
 
-    private Transform()
+    protected Transform()
     {
     }
 
@@ -56,6 +68,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
             MoveWithin(parentNode.children, this, index);
         else if (gameObject.sceneData is { } scene)
             MoveWithin(scene.Roots, gameObject, index);
+        OnHierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -119,7 +132,7 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         if (gameObject.destroyingObject || (newParent is not null && newParent.gameObject.destroyingObject))
             throw new InvalidOperationException("Cannot re-parent an object that is being destroyed.");
 
-        BeforeParentChange(worldPositionStays);
+        var world = worldPositionStays ? CaptureWorld() : default;
         var scene = root.gameObject.sceneData ?? Scenes.ActiveData;
         if (parentNode is null)
         {
@@ -140,7 +153,11 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         {
             newParent.children.Add(this);
         }
-        AfterParentChange(worldPositionStays);
+        if (worldPositionStays)
+            RestoreWorld(world);
+        else
+            MarkWorldDirtyForced();
+        OnHierarchyChanged();
         gameObject.RefreshActivity();
     }
 
@@ -155,6 +172,23 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
             return;
         parentNode.children.Remove(this);
         parentNode = null;
+    }
+
+    /// <summary>Takes the place, children and local values of the transform this one replaces.</summary>
+    internal void TakeOver(Transform old)
+    {
+        parentNode = old.parentNode;
+        if (parentNode is not null)
+            parentNode.children[parentNode.children.IndexOf(old)] = this;
+        children.AddRange(old.children);
+        foreach (var child in children)
+            child.parentNode = this;
+        old.children.Clear();
+        old.parentNode = null;
+        localPositionValue = old.localPositionValue;
+        localRotationValue = old.localRotationValue;
+        localScaleValue = old.localScaleValue;
+        MarkWorldDirtyForced();
     }
 
     internal void ClearChildren()
@@ -173,7 +207,6 @@ public sealed partial class Transform : Component, IEnumerable<Transform>
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), item);
     }
 
-    partial void BeforeParentChange(bool worldPositionStays);
-
-    partial void AfterParentChange(bool worldPositionStays);
+    /// <summary>After the parent or the sibling order changed; layout transforms hook in here.</summary>
+    internal virtual void OnHierarchyChanged() { }
 }

@@ -67,7 +67,7 @@ public static class FrameDriver
     {
         if (Defer(() => NotifyFocus(focused)))
             return;
-        ScriptRuntime.Notify(focused ? static s => s.OnApplicationFocus(true) : static s => s.OnApplicationFocus(false));
+        ScriptRuntime.Notify(focused ? static s => s.CallFocus(true) : static s => s.CallFocus(false));
     }
 
     /// <summary>The application went to the background (true) or came back (false): OnApplicationPause. Any thread; runs on the main thread.</summary>
@@ -75,7 +75,7 @@ public static class FrameDriver
     {
         if (Defer(() => NotifyPause(paused)))
             return;
-        ScriptRuntime.Notify(paused ? static s => s.OnApplicationPause(true) : static s => s.OnApplicationPause(false));
+        ScriptRuntime.Notify(paused ? static s => s.CallPause(true) : static s => s.CallPause(false));
     }
 
     /// <summary>The application is about to quit: OnApplicationQuit. Any thread; runs on the main thread.</summary>
@@ -83,7 +83,7 @@ public static class FrameDriver
     {
         if (Defer(NotifyQuit))
             return;
-        ScriptRuntime.Notify(static s => s.OnApplicationQuit());
+        ScriptRuntime.Notify(static s => s.CallQuit());
     }
 
     /// <summary>The device is low on memory: OnLowMemory. Any thread; runs on the main thread.</summary>
@@ -91,7 +91,7 @@ public static class FrameDriver
     {
         if (Defer(NotifyLowMemory))
             return;
-        ScriptRuntime.Notify(static s => s.OnLowMemory());
+        ScriptRuntime.Notify(static s => s.CallLowMemory());
     }
 
     internal static void Reset()
