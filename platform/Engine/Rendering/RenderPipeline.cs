@@ -116,7 +116,7 @@ public static class RenderPipeline
                 feature.AddRenderPasses(cameraRenderer, ref data);
             });
         }
-        var passes = cameraRenderer.SortedPasses();
+        var passes = cameraRenderer.queuedPasses.ToList();
 
         device.SetRenderTarget(target);
         device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
@@ -130,10 +130,12 @@ public static class RenderPipeline
             foreach (var pass in passes)
                 Guard(pass.profilingName, () => pass.Configure(list, descriptor), device, list);
 
+            // Set-up may move a pass to another event, so the order is taken only now.
+            var sorted = cameraRenderer.SortedPasses();
             var context = new RenderContext(device, camera);
             var opaqueDone = false;
             var transparentDone = false;
-            foreach (var pass in passes)
+            foreach (var pass in sorted)
             {
                 var at = (int)pass.renderPassEvent;
                 if (!opaqueDone && at > OpaqueStep)
