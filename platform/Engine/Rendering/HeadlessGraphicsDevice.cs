@@ -151,6 +151,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         log.Add(new DeviceRecord(RenderCommandKind.CopyTexture, destination as RenderTexture) { source = source, texture = destination });
     }
 
+    public void ExecuteCommandList(CommandList list) => CommandListExecutor.Execute(this, list);
+
     public Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height)
     {
         var (sw, sh) = Size(source);

@@ -114,9 +114,10 @@ internal sealed class TrueTypeFace
     public static TrueTypeFace Load(byte[] data, int faceIndex = 0)
     {
         ArgumentNullException.ThrowIfNull(data);
+        var offset = FaceOffset(data, faceIndex);
         try
         {
-            return new TrueTypeFace(data, FaceOffset(data, faceIndex), faceIndex);
+            return new TrueTypeFace(data, offset, faceIndex);
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException or KeyNotFoundException)
         {
