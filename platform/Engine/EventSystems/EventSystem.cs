@@ -99,6 +99,8 @@ public partial class EventSystem : UIBehaviour
         return a.index.CompareTo(b.index);
     }
 
+    internal static void ResetRuntime() => Systems.Clear();
+
     protected override void OnEnable()
     {
         if (!Systems.Contains(this))

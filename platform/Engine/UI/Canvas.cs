@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Engine.UI;
 /// it merges consecutive graphics that share material, texture and clip rect into one batch each.
 /// Nested canvases draw their own trees. Main thread only.
 /// </summary>
-public partial class Canvas : UIBehaviour
+public partial class Canvas : UIBehaviour, ICanvasRenderer
 {
     private RenderMode renderModeValue = RenderMode.ScreenSpaceOverlay;
     private int sortingOrderValue;
@@ -41,6 +42,13 @@ public partial class Canvas : UIBehaviour
         get => overrideSortingValue;
         set => overrideSortingValue = value;
     }
+
+    /// <summary>
+    /// The camera a <see cref="RenderMode.ScreenSpaceCamera"/> or <see cref="RenderMode.WorldSpace"/>
+    /// canvas draws with, after that camera's transparent geometry and into its target. Without
+    /// one such a canvas draws over the screen like an overlay.
+    /// </summary>
+    public Camera? worldCamera { get; set; }
 
     public float planeDistance { get; set; } = 100f;
 
@@ -79,7 +87,7 @@ public partial class Canvas : UIBehaviour
     {
         get
         {
-            var s = CanvasSystem.screenSize;
+            var s = TargetSize();
             return new Rect(0f, 0f, s.x, s.y);
         }
     }
@@ -100,14 +108,49 @@ public partial class Canvas : UIBehaviour
         }
     }
 
+    Camera? ICanvasRenderer.renderCamera
+    {
+        get
+        {
+            var root = rootCanvas;
+            return root.renderModeValue == RenderMode.ScreenSpaceOverlay || root.worldCamera is null || !root.worldCamera ? null : root.worldCamera;
+        }
+    }
+
+    bool ICanvasRenderer.shouldRender => isActiveAndEnabled;
+
+    /// <summary>
+    /// Draws the batches, one device call each. Screen-space batches are in target pixels: with a
+    /// camera they are drawn with a pixel projection of its target, then its matrices come back.
+    /// Called by the render pipeline on the main thread in the render stage.
+    /// </summary>
+    void ICanvasRenderer.Render(IGraphicsDevice device, Camera? camera)
+    {
+        CanvasSystem.EnsureUpdated();
+        if (batchList.Count == 0)
+            return;
+        if (camera is not null && (camera.cullingMask & (1 << gameObject.layer)) == 0)
+            return;
+        var pixels = camera is not null && rootCanvas.renderModeValue == RenderMode.ScreenSpaceCamera;
+        if (pixels)
+            device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(camera!.pixelWidth, camera.pixelHeight));
+        foreach (var batch in batchList)
+            device.DrawMesh(batch.mesh, Matrix4x4.identity, batch.material, 0, batch.texture, batch.hasClip ? batch.clipRect : null);
+        if (pixels)
+            device.SetViewProjection(camera!.worldToCameraMatrix, camera.projectionMatrix);
+    }
+
     protected override void OnEnable()
     {
         CanvasSystem.Register(this);
+        if (!RenderPipeline.canvasRenderers.Contains(this))
+            RenderPipeline.canvasRenderers.Add(this);
         structureChanged = true;
     }
 
     protected override void OnDisable()
     {
+        RenderPipeline.canvasRenderers.Remove(this);
         CanvasSystem.Unregister(this);
         foreach (var entry in drawList)
         {
@@ -119,12 +162,20 @@ public partial class Canvas : UIBehaviour
         batchList.Clear();
     }
 
+    /// <summary>The size in pixels of what this canvas draws to: its camera's target, or the screen.</summary>
+    private Vector2 TargetSize()
+    {
+        if (renderModeValue == RenderMode.ScreenSpaceCamera && worldCamera is not null && worldCamera)
+            return new Vector2(worldCamera.pixelWidth, worldCamera.pixelHeight);
+        return CanvasSystem.screenSize;
+    }
+
     /// <summary>Covers the screen when this is a root screen-space canvas.</summary>
     internal void DriveRootRect()
     {
         if (!isRootCanvas || renderModeValue == RenderMode.WorldSpace)
             return;
-        var screen = CanvasSystem.screenSize;
+        var screen = TargetSize();
         var scale = scaleFactorValue;
         var rt = rectTransform;
         rt.anchorMin = Vector2.zero;

@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -28,8 +29,30 @@ internal static class CanvasSystem
     private static readonly List<Text> Texts = new();
     private static readonly Comparison<Canvas> BySortingOrder = CompareCanvases;
 
-    /// <summary>The drawing area in device pixels; the desktop window or a test sets it.</summary>
-    internal static Vector2 screenSize { get; set; } = new(1280f, 720f);
+    private static int updatedFrame = -1;
+
+    /// <summary>The screen in device pixels.</summary>
+    internal static Vector2 screenSize => new(Screen.width, Screen.height);
+
+    /// <summary>Runs <see cref="Update"/> once per frame, on the first canvas drawn.</summary>
+    internal static void EnsureUpdated()
+    {
+        if (updatedFrame == Time.frameCount)
+            return;
+        updatedFrame = Time.frameCount;
+        Update();
+    }
+
+    /// <summary>Back to the start state, with the rest of the runtime.</summary>
+    internal static void Reset()
+    {
+        PartsByObject.Clear();
+        Dirty.Clear();
+        Rebuilding.Clear();
+        CanvasList.Clear();
+        DrawOrder.Clear();
+        updatedFrame = -1;
+    }
 
     internal static IReadOnlyList<Canvas> canvases => CanvasList;
 

@@ -209,7 +209,7 @@ public abstract class Graphic : UIBehaviour
     /// Whether a screen point hits this graphic, beyond its rect: canvas groups above that do not
     /// block raycasts let it through. Subclasses may refine (an image's alpha, for one).
     /// </summary>
-    public virtual bool Raycast(Vector2 sp) => CanvasGroup.BlocksRaycasts(transform);
+    public virtual bool Raycast(Vector2 sp, Camera? eventCamera) => CanvasGroup.BlocksRaycasts(transform);
 
     /// <summary>Tints through the renderer, at once (<paramref name="duration"/> is not animated).</summary>
     public virtual void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha)

@@ -39,7 +39,7 @@ public class GraphicRaycaster : BaseRaycaster
                 continue;
             if (renderer.hasRectClipping && !renderer.clipRect.Contains(point))
                 continue;
-            if (!Contains(graphic.rectTransform, point) || !graphic.Raycast(point))
+            if (!Contains(graphic.rectTransform, point) || !graphic.Raycast(point, null))
                 continue;
             resultAppendList.Add(new RaycastResult
             {
