@@ -173,6 +173,13 @@ public partial class EventSystem
     {
         if (newEnter is null || data.pointerEnter is null || !data.pointerEnter)
         {
+            // Leaving everything: the innermost object first, as when leaving one by one.
+            for (Transform? t = data.pointerEnter is not null && data.pointerEnter ? data.pointerEnter.transform : null; t is not null; t = t.parent)
+            {
+                if (data.hovered.Remove(t.gameObject))
+                    ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
+            }
+
             foreach (var obj in data.hovered)
                 ExecuteEvents.Execute(obj, data, ExecuteEvents.pointerExitHandler);
             data.hovered.Clear();
