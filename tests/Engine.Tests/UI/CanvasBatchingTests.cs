@@ -121,4 +121,26 @@ public class CanvasBatchingTests
         ui.Frame();
         Assert.Equal(1, Assert.Single(ui.canvas.batches).graphicCount);
     }
+
+    [Fact]
+    public void A_frame_in_which_nothing_changed_allocates_nothing_in_the_canvas_work()
+    {
+        using var ui = new UIScene();
+        for (var i = 0; i < 200; i++)
+            ui.Add<Image>("img" + i, i % 20 * 30f, i / 20 * 30f, 20f, 20f);
+        var mask = ui.Add<RectMask2D>("mask", 0f, 0f, 300f, 300f);
+        var label = ui.Add<Text>("label", mask.transform, 0f, 0f, 100f, 20f);
+        label.glyphSourceOverride = new FixedGlyphSource();
+        label.text = "clipped text";
+        ui.Frame();
+        CanvasSystem.Update();
+
+        // The rebuild pass and every canvas's walk; drawing is the device's business.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            CanvasSystem.Update();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, ui.canvas.batches.Count);
+    }
 }
