@@ -63,10 +63,7 @@ public partial class Canvas
         {
             if (parts.canvas is { } nested && !ReferenceEquals(nested, this) && nested.isActiveAndEnabled)
                 return;
-            var group = parts.group;
-            if (group is null || !group)
-                group = parts.group = obj.GetComponent<CanvasGroup>();
-            if (group is not null && group.enabled)
+            if (parts.group is { } group)
                 alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             if (parts.mask is { } mask && mask.isActiveAndEnabled)
             {
@@ -77,12 +74,6 @@ public partial class Canvas
 
             if (parts.graphic is { } graphic && graphic.isActiveAndEnabled)
                 Visit(graphic, alpha, hasClip && graphic is MaskableGraphic { maskable: true }, clip);
-        }
-        else
-        {
-            // Groups on plain objects (no graphic, mask or canvas) still fade what is below them.
-            if (obj.TryGetComponent<CanvasGroup>(out var group) && group.enabled)
-                alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
         }
 
         for (var i = 0; i < node.childCount; i++)

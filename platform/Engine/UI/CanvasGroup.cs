@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// opacity, <see cref="interactable"/> off disables the controls, <see cref="blocksRaycasts"/>
 /// off lets the pointer through. Groups combine down the hierarchy unless one ignores its parents.
 /// </summary>
-public class CanvasGroup : Behaviour
+public class CanvasGroup : UIBehaviour
 {
     private static readonly List<CanvasGroup> Scratch = new();
     private static readonly List<UIBehaviour> Listeners = new();
@@ -95,6 +95,18 @@ public class CanvasGroup : Behaviour
 
         Scratch.Clear();
         return true;
+    }
+
+    protected override void OnEnable()
+    {
+        CanvasSystem.Register(this);
+        Notify();
+    }
+
+    protected override void OnDisable()
+    {
+        CanvasSystem.Unregister(this);
+        Notify();
     }
 
     // Selectables below re-read their state; canvases see the alpha in their next walk.

@@ -18,10 +18,10 @@ internal static class CanvasSystem
         public Canvas? canvas;
         public CanvasGroup? group;
 
-        public bool IsEmpty => graphic is null && mask is null && canvas is null;
+        public bool IsEmpty => graphic is null && mask is null && canvas is null && group is null;
     }
 
-    private static readonly Dictionary<SceneObject, ObjectParts> PartsByObject = new();
+    private static readonly Dictionary<SceneObject, ObjectParts> PartsByObject = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Graphic> Dirty = new();
     private static readonly List<Graphic> Rebuilding = new();
     private static readonly List<Canvas> CanvasList = new();
@@ -61,6 +61,17 @@ internal static class CanvasSystem
     internal static void Register(Graphic graphic) => PartsOf(graphic.gameObject).graphic = graphic;
 
     internal static void Register(RectMask2D mask) => PartsOf(mask.gameObject).mask = mask;
+
+    internal static void Register(CanvasGroup group) => PartsOf(group.gameObject).group = group;
+
+    internal static void Unregister(CanvasGroup group)
+    {
+        if (PartsByObject.TryGetValue(group.gameObject, out var parts) && ReferenceEquals(parts.group, group))
+        {
+            parts.group = null;
+            Prune(group.gameObject, parts);
+        }
+    }
 
     internal static void Register(Canvas canvas)
     {

@@ -23,9 +23,6 @@ public class RectTransform : Transform
     private Transform? layoutParent;
     private bool laidOut;
 
-    /// <summary>Raised after this rect's size changed (through its own values or its parent's size).</summary>
-    internal event Action<RectTransform>? dimensionsChanged;
-
     /// <summary>Counts recomputations, for tests and benchmarks that check nothing is recomputed needlessly.</summary>
     internal static int layoutCount;
 
@@ -253,7 +250,7 @@ public class RectTransform : Transform
         rectValue = newRect;
         if (!resized)
             return;
-        dimensionsChanged?.Invoke(this);
+        NotifyResized();
         for (var i = 0; i < childCount; i++)
         {
             if (GetChild(i) is RectTransform child)
@@ -274,6 +271,20 @@ public class RectTransform : Transform
         if (laidOut && localPosition != drivenLocalPosition)
             ReadBackLocal();
         Layout(keepLocal: false);
+    }
+
+    // The UI components on this object (a graphic rebuilding its mesh, a slider its fill) follow the new size.
+    private void NotifyResized()
+    {
+        var listeners = ListPool<UIBehaviour>.Rent();
+        gameObject.GetComponents(listeners);
+        foreach (var listener in listeners)
+        {
+            if (listener.isActiveAndEnabled)
+                listener.OnRectTransformDimensionsChange();
+        }
+
+        ListPool<UIBehaviour>.Return(listeners);
     }
 
     private static void CheckCorners(Vector3[] corners)

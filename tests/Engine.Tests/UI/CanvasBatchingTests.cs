@@ -33,6 +33,12 @@ public class CanvasBatchingTests
         Assert.Equal(meshes + 1, CanvasRenderer.meshBuildCount);
         Assert.Equal(batches + 3, ui.canvas.batchBuildCount);
         Assert.Equal(0, images[4].depth);
+
+        // A new size is new geometry.
+        images[1].rectTransform.sizeDelta = new Vector2(30f, 10f);
+        ui.Frame();
+        Assert.Equal(meshes + 2, CanvasRenderer.meshBuildCount);
+        Assert.Equal(30f, images[1].canvasRenderer.positions.Max(p => p.x));
     }
 
     [Fact]
