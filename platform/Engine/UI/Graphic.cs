@@ -182,15 +182,8 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Fills the builder with this graphic's geometry: by default one quad over the rect in <see cref="color"/>.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vh)
     {
-        var r = GetPixelAdjustedRect();
-        Color32 c = color;
         vh.Clear();
-        vh.AddVert(new Vector3(r.xMin, r.yMin, 0f), c, new Vector2(0f, 0f));
-        vh.AddVert(new Vector3(r.xMin, r.yMax, 0f), c, new Vector2(0f, 1f));
-        vh.AddVert(new Vector3(r.xMax, r.yMax, 0f), c, new Vector2(1f, 1f));
-        vh.AddVert(new Vector3(r.xMax, r.yMin, 0f), c, new Vector2(1f, 0f));
-        vh.AddTriangle(0, 1, 2);
-        vh.AddTriangle(2, 3, 0);
+        vh.AddRectQuad(GetPixelAdjustedRect(), color, new Vector4(0f, 0f, 1f, 1f));
     }
 
     /// <summary>The rect, snapped to device pixels when the canvas draws pixel-perfect (it never does here).</summary>

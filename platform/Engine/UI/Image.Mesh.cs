@@ -27,17 +27,7 @@ public partial class Image
         return new Rect(r.x + ((r.width - width) * pivot.x), r.y, width, r.height);
     }
 
-    private void AddQuad(VertexHelper vh, Rect r, Vector4 uv)
-    {
-        Color32 c = color;
-        var start = vh.currentVertCount;
-        vh.AddVert(new Vector3(r.xMin, r.yMin, 0f), c, new Vector2(uv.x, uv.y));
-        vh.AddVert(new Vector3(r.xMin, r.yMax, 0f), c, new Vector2(uv.x, uv.w));
-        vh.AddVert(new Vector3(r.xMax, r.yMax, 0f), c, new Vector2(uv.z, uv.w));
-        vh.AddVert(new Vector3(r.xMax, r.yMin, 0f), c, new Vector2(uv.z, uv.y));
-        vh.AddTriangle(start, start + 1, start + 2);
-        vh.AddTriangle(start + 2, start + 3, start);
-    }
+    private void AddQuad(VertexHelper vh, Rect r, Vector4 uv) => vh.AddRectQuad(r, color, uv);
 
     // Nine quads: corners keep the border's size (in canvas units), edges stretch one way, the
     // centre both. Borders wider than the rect shrink in proportion so they never overlap.

@@ -49,14 +49,7 @@ public class RawImage : MaskableGraphic
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
-        var r = GetPixelAdjustedRect();
-        Color32 c = color;
         var uv = uvRectValue;
-        vh.AddVert(new Vector3(r.xMin, r.yMin, 0f), c, new Vector2(uv.xMin, uv.yMin));
-        vh.AddVert(new Vector3(r.xMin, r.yMax, 0f), c, new Vector2(uv.xMin, uv.yMax));
-        vh.AddVert(new Vector3(r.xMax, r.yMax, 0f), c, new Vector2(uv.xMax, uv.yMax));
-        vh.AddVert(new Vector3(r.xMax, r.yMin, 0f), c, new Vector2(uv.xMax, uv.yMin));
-        vh.AddTriangle(0, 1, 2);
-        vh.AddTriangle(2, 3, 0);
+        vh.AddRectQuad(GetPixelAdjustedRect(), color, new Vector4(uv.xMin, uv.yMin, uv.xMax, uv.yMax));
     }
 }

@@ -98,6 +98,21 @@ public sealed class VertexHelper : IDisposable
         indices.Add(idx2);
     }
 
+    /// <summary>
+    /// Adds a rect as a quad in one colour: corners bottom-left, top-left, top-right, bottom-right,
+    /// with texture coordinates from <paramref name="uv"/> = (uMin, vMin, uMax, vMax).
+    /// </summary>
+    internal void AddRectQuad(Rect r, Color32 color, Vector4 uv)
+    {
+        var start = currentVertCount;
+        AddVert(new Vector3(r.xMin, r.yMin, 0f), color, new Vector2(uv.x, uv.y));
+        AddVert(new Vector3(r.xMin, r.yMax, 0f), color, new Vector2(uv.x, uv.w));
+        AddVert(new Vector3(r.xMax, r.yMax, 0f), color, new Vector2(uv.z, uv.w));
+        AddVert(new Vector3(r.xMax, r.yMin, 0f), color, new Vector2(uv.z, uv.y));
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
     /// <summary>Adds four vertices as the two triangles (0, 1, 2) and (2, 3, 0).</summary>
     public void AddUIVertexQuad(UIVertex[] verts)
     {
