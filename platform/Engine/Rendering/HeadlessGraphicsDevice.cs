@@ -192,7 +192,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         if (target is null)
             return screen;
         target.EnsureCreated();
-        return (Color32[])target.deviceData!;
+        if (target.deviceData is not Color32[] pixels)
+            target.deviceData = pixels = new Color32[target.width * target.height];
+        return pixels;
     }
 
     private (int Width, int Height, Color32[] Pixels) Read(Texture? source) => source switch
