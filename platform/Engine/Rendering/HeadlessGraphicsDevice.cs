@@ -33,7 +33,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public RenderTexture? currentTarget { get; private set; }
 
-    /// <summary>Everything recorded since the last <see cref="ClearRecords"/>, in call order.</summary>
+    /// <summary>
+    /// Everything recorded since the last <see cref="ClearRecords"/>, in call order. A frame's
+    /// rendering clears it first, so a long headless run keeps only its last frame's calls.
+    /// </summary>
     public IReadOnlyList<DeviceRecord> records => log;
 
     /// <summary>Only the mesh draws, in order.</summary>
