@@ -110,6 +110,59 @@ public sealed class RaylibDeviceTests
         }
     }
 
+    [DisplayFact]
+    public void Material_keywords_compile_their_own_variant_and_values_reach_the_uniforms()
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host)
+        {
+            const string fragment = """
+                #version 330
+                uniform vec4 _Tint;
+                uniform float _Level;
+                out vec4 finalColor;
+                void main()
+                {
+                #ifdef _RED_ON
+                    finalColor = vec4(1.0, 0.0, 0.0, 1.0);
+                #else
+                    finalColor = vec4(_Tint.rgb * _Level, 1.0);
+                #endif
+                }
+                """;
+            var shader = Shader.Create("Test/Variant", [new ShaderPass("Main", ShaderPass.standardVertexSource, fragment, Rendering.BlendMode.Opaque)], keywords: ["_RED_ON"]);
+            var material = new Material(shader);
+            material.SetColor("_Tint", new Color(0f, 1f, 1f, 1f));
+            Shader.SetGlobalFloat("_Level", 0.5f);
+            var target = new RenderTexture(16, 16);
+            var device = host.device;
+            device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(16, 16));
+            Color32 Draw()
+            {
+                device.SetRenderTarget(target);
+                device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
+                device.DrawMesh(Quad(0f, 0f, 16f, 16f, new Color32(255, 255, 255, 255)), Matrix4x4.identity, material);
+                return device.ReadPixels(target, 8, 8, 1, 1)[0];
+            }
+
+            var plain = Draw();
+            Assert.Equal(0, plain.r);
+            Assert.InRange(plain.g, 126, 129);
+            material.EnableKeyword("_RED_ON");
+            Assert.Equal(new Color32(255, 0, 0, 255), Draw());
+            material.DisableKeyword("_RED_ON");
+            Assert.Equal(plain, Draw());
+        }
+    }
+
     private sealed class QuadCanvas : ICanvasRenderer
     {
         private readonly Material material = new(Shader.Find("UI/Default")!);
