@@ -33,7 +33,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public RenderTexture? currentTarget { get; private set; }
 
-    /// <summary>Everything recorded since the last <see cref="ClearRecords"/>, in call order.</summary>
+    /// <summary>
+    /// Everything recorded since the last <see cref="ClearRecords"/>, in call order. A frame's
+    /// rendering clears it first, so a long headless run keeps only its last frame's calls.
+    /// </summary>
     public IReadOnlyList<DeviceRecord> records => log;
 
     /// <summary>Only the mesh draws, in order.</summary>
@@ -192,7 +195,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         if (target is null)
             return screen;
         target.EnsureCreated();
-        return (Color32[])target.deviceData!;
+        if (target.deviceData is not Color32[] pixels)
+            target.deviceData = pixels = new Color32[target.width * target.height];
+        return pixels;
     }
 
     private (int Width, int Height, Color32[] Pixels) Read(Texture? source) => source switch

@@ -133,6 +133,7 @@ public sealed class Mesh : EngineObject
     public void SetTriangles(List<int> inTriangles, int submesh, bool calculateBounds = true) =>
         SetTriangles((IReadOnlyList<int>)inTriangles, submesh, calculateBounds);
 
+    [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public void SetTriangles(int[] inTriangles, int submesh, bool calculateBounds = true) =>
         SetTriangles((IReadOnlyList<int>)inTriangles, submesh, calculateBounds);
 

@@ -39,9 +39,14 @@ public static class RenderPipeline
     public static void Render()
     {
         var device = GraphicsDevice.current;
+        (device as HeadlessGraphicsDevice)?.ClearRecords();
         rendered.Clear();
+        // Requests made during this frame's rendering are answered in the next frame.
+        var readbacks = GpuReadbackRequest.pendingCount;
         try
         {
+            if (!OnDemandRendering.willCurrentFrameRender)
+                return;
             foreach (var camera in OrderedBaseCameras())
             {
                 RenderCamera(device, camera, overlay: false);
@@ -55,6 +60,7 @@ public static class RenderPipeline
         }
         finally
         {
+            GpuReadbackRequest.Complete(readbacks);
             Camera.current = null;
             CommandListExecutor.cameraTarget = null;
             CommandListExecutor.ReleaseTemporaries();

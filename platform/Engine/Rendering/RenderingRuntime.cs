@@ -24,6 +24,8 @@ internal static class RenderingRuntime
         RenderPipeline.Reset();
         CommandListExecutor.Reset();
         RenderTexturePool.Reset();
+        GpuReadbackRequest.Reset();
+        OnDemandRendering.renderFrameInterval = 1;
         Camera.ResetRuntime();
         Shader.ResetRuntime();
         GraphicsSettings.Reset();

@@ -20,6 +20,9 @@ public sealed class ShaderPass
         this.blend = blend;
     }
 
+    /// <summary>A vertex stage that passes position (by "mvp"), texture coordinate ("fragTexCoord") and colour ("fragColor") on: what most passes need.</summary>
+    public static string standardVertexSource => BuiltinShaders.StandardVertex;
+
     public string name { get; }
     public string vertexSource { get; }
     public string fragmentSource { get; }

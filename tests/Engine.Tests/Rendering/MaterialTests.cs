@@ -11,7 +11,7 @@ public sealed class MaterialTests : IDisposable
     public void Dispose() => host.Dispose();
 
     private static Shader Keyworded() => Shader.Create("Test/Keywords",
-        [new ShaderPass("Main", BuiltinShaders.StandardVertex, "#version 330\nout vec4 c;\nvoid main() { c = vec4(1.0); }\n")],
+        [new ShaderPass("Main", ShaderPass.standardVertexSource, "#version 330\nout vec4 c;\nvoid main() { c = vec4(1.0); }\n")],
         keywords: ["_SOFT_ON", "_TEXARRAY_ON"],
         properties: [new ShaderProperty("_Strength", ShaderPropertyType.Float, new Vector4(0.5f, 0f, 0f, 0f))]);
 
