@@ -176,7 +176,6 @@ public partial class Canvas
         graphic.rectTransform.GetLocalCorners(Corners);
         for (var i = 0; i < 4; i++)
             Corners[i] = m.MultiplyPoint3x4(Corners[i]);
-        var bounds = RectMask2D.WorldBounds(Corners);
-        return bounds.xMax > clip.xMin && bounds.xMin < clip.xMax && bounds.yMax > clip.yMin && bounds.yMin < clip.yMax;
+        return RectMask2D.WorldBounds(Corners).Overlaps(clip);
     }
 }
