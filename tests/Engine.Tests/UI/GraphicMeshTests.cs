@@ -160,6 +160,23 @@ public class GraphicMeshTests
     }
 
     [Fact]
+    public void Text_draws_with_the_atlas_page_its_glyphs_are_in()
+    {
+        using var ui = new UIScene();
+        var glyphs = new FixedGlyphSource();
+        var text = ui.Add<Text>("t", 0f, 0f, 100f, 40f);
+        text.glyphSourceOverride = glyphs;
+        text.text = "ab";
+        ui.Frame();
+        Assert.Same(Texture2D.whiteTexture, Assert.Single(ui.canvas.batches).texture);
+
+        glyphs.texture = new Texture2D(8, 8);
+        text.FontTextureChanged();
+        ui.Frame();
+        Assert.Same(glyphs.texture, Assert.Single(ui.canvas.batches).texture);
+    }
+
+    [Fact]
     public void Text_from_a_real_font_is_measured_headless()
     {
         using var ui = new UIScene();
