@@ -156,7 +156,7 @@ public class Text : MaskableGraphic
         get
         {
             var settings = GetGenerationSettings(Vector2.zero);
-            return cachedTextGeneratorForLayout.GetPreferredWidth(textValue, settings) / pixelsPerUnit;
+            return cachedTextGeneratorForLayout.GetPreferredWidth(textValue, settings);
         }
     }
 
@@ -166,7 +166,7 @@ public class Text : MaskableGraphic
         get
         {
             var settings = GetGenerationSettings(new Vector2(GetPixelAdjustedRect().width, 0f));
-            return cachedTextGeneratorForLayout.GetPreferredHeight(textValue, settings) / pixelsPerUnit;
+            return cachedTextGeneratorForLayout.GetPreferredHeight(textValue, settings);
         }
     }
 

@@ -153,6 +153,8 @@ public class GraphicMeshTests
         ui.Frame();
         Assert.Equal(20, text.canvasRenderer.vertexCount);
         Assert.Equal(10f, Xs(text)[4] - Xs(text)[0]);
+        Assert.Equal(20f, text.preferredWidth);
+        Assert.Equal(20f, text.preferredHeight);
 
         var builds = CanvasRenderer.meshBuildCount;
         ui.Frame();
