@@ -111,6 +111,35 @@ public sealed class RaylibDeviceTests
     }
 
     [DisplayFact]
+    public void Run_with_a_quit_time_draws_at_least_one_frame_and_saves_the_screenshot_before_quitting()
+    {
+        var path = Path.Combine(ScreensFolder(), "run-quit.png");
+        File.Delete(path);
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960, quitAfterSeconds = 0, screenshotPath = path });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host)
+        {
+            var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = new Color(1f, 0f, 1f, 1f);
+            var frames = Time.frameCount;
+            host.Run();
+            Assert.True(Time.frameCount > frames);
+            var texture = new Texture2D(1, 1);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(path)));
+            Assert.Equal(new Color32(255, 0, 255, 255), (Color32)texture.GetPixel(270, 480));
+            EngineObject.DestroyImmediate(camera.gameObject);
+        }
+    }
+
+    [DisplayFact]
     public void Material_keywords_compile_their_own_variant_and_values_reach_the_uniforms()
     {
         DesktopHost host;
