@@ -1,0 +1,207 @@
+using Content.Bundles;
+using Content.Catalogs;
+using Content.Transport;
+using Engine.Device;
+using Engine.Threading;
+
+namespace Content;
+
+/// <summary>
+/// The content system: catalogs that map keys to locations, bundles fetched and cached on
+/// demand, and loads, instantiation and releases by key with reference counts. Every operation
+/// returns a <see cref="ContentHandle"/> at once and completes on the main thread through the
+/// main-thread queue. Every operation waits for <see cref="Initialize"/>, which it starts when
+/// nobody has. Main thread only, except where a member says otherwise.
+/// </summary>
+public static partial class ContentSystem
+{
+    private static readonly List<CatalogLocator> Locators = [];
+    private static readonly Dictionary<string, string> RemoteCatalogAddresses = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> RemoteCatalogHashes = new(StringComparer.Ordinal);
+    private static Task? initialization;
+    private static string? runtimePath;
+    private static BundleCache? cache;
+    private static IContentTransport? remoteTransport;
+
+    /// <summary>
+    /// The address transform: given a location about to be fetched (a bundle, a catalog or a
+    /// catalog's hash), returns the address to use. Applied first, every time a location is
+    /// resolved to an address; null leaves addresses as they are.
+    /// </summary>
+    public static Func<ContentLocation, string>? InternalIdTransformFunc { get; set; }
+
+    /// <summary>
+    /// The remote-address rewrite: applied to the address of every bundle fetched over the
+    /// network right before its request, and to the address of every catalog and hash request
+    /// (after the address transform, before the choice between a request and a file read).
+    /// </summary>
+    public static Func<string, string>? RemoteAddressRewrite { get; set; }
+
+    /// <summary>
+    /// Raised right after a public load, multi-load, instantiate or scene load has started, with
+    /// its handle, so that an application can count and time its loads.
+    /// </summary>
+    public static event Action<ContentHandle>? LoadStarted;
+
+    /// <summary>The runtime content folder ("settings.json", packaged catalogs and bundles). Defaults to <see cref="Application.streamingAssetsPath"/>.</summary>
+    public static string RuntimePath
+    {
+        get => runtimePath ?? Application.streamingAssetsPath;
+        set => runtimePath = value is null ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The bundle and catalog cache. Defaults to "ContentCache" under <see cref="Application.persistentDataPath"/>.</summary>
+    public static BundleCache Cache
+    {
+        get => cache ??= new BundleCache(Path.Combine(Application.persistentDataPath, "ContentCache"));
+        set => cache = value;
+    }
+
+    /// <summary>The transport of remote (http and https) addresses.</summary>
+    public static IContentTransport RemoteTransport
+    {
+        get => remoteTransport ?? throw new InvalidOperationException("No transport for remote content is set.");
+        set => remoteTransport = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>True once initialisation has succeeded.</summary>
+    public static bool IsInitialized => initialization is { IsCompletedSuccessfully: true };
+
+    /// <summary>The catalogs in force, in the order of the content settings.</summary>
+    public static IReadOnlyList<ContentCatalog> Catalogs => Locators.Select(l => l.Catalog).ToArray();
+
+    /// <summary>
+    /// Reads "settings.json" and each catalog it names: a copy updated earlier and kept in the
+    /// cache when there is one, else the package's copy, else the catalog's address. Calling it
+    /// again after success succeeds at once; after a failure it tries again.
+    /// </summary>
+    public static ContentHandle<bool> Initialize()
+    {
+        MainThread.AssertCurrent();
+        var handle = new ContentHandle<bool>("Initialize");
+        Run(handle, async () =>
+        {
+            await EnsureInitialized().ConfigureAwait(false);
+            return true;
+        });
+        return handle;
+    }
+
+    /// <summary>
+    /// Forgets every catalog, loaded bundle and asset, and every hook, and leaves the folders
+    /// and the transport to their defaults: the state of a fresh process. Handles from before
+    /// stay as they are; releasing them does nothing.
+    /// </summary>
+    public static void Shutdown()
+    {
+        MainThread.AssertCurrent();
+        generation++;
+        foreach (var bundle in LoadedBundles.Values)
+            bundle.Bundle.Unload();
+        LoadedBundles.Clear();
+        PendingBundles.Clear();
+        PendingDownloads.Clear();
+        LoadedAssets.Clear();
+        AssetHandles.Clear();
+        Locators.Clear();
+        RemoteCatalogAddresses.Clear();
+        RemoteCatalogHashes.Clear();
+        initialization = null;
+        runtimePath = null;
+        cache = null;
+        remoteTransport = null;
+        InternalIdTransformFunc = null;
+        RemoteAddressRewrite = null;
+        LoadStarted = null;
+    }
+
+    internal static Task EnsureInitialized()
+    {
+        if (initialization is null || initialization.IsFaulted || initialization.IsCanceled)
+            initialization = InitializeCore();
+        return initialization;
+    }
+
+    private static async Task InitializeCore()
+    {
+        await MainThreadHop.Next;
+        var settingsPath = Path.Combine(RuntimePath, CatalogSettings.FileName);
+        byte[] settingsBytes;
+        try
+        {
+            settingsBytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(settingsPath, null, default)).ConfigureAwait(false);
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException($"The content settings cannot be read: {e.Message}", e);
+        }
+        var settings = CatalogSettings.Parse(settingsBytes);
+        var locators = new List<CatalogLocator>();
+        var remotes = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var entry in settings.CatalogLocations)
+        {
+            var id = entry.CatalogId;
+            var bytes = await MainThreadHop.Resume(Task.Run(() => Cache.ReadCatalog(id))).ConfigureAwait(false);
+            if (bytes is null)
+            {
+                var address = entry.LocalCopy is not null
+                    ? Path.Combine(RuntimePath, entry.LocalCopy)
+                    : CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
+                bytes = await FetchData(CatalogLocation(id, address), default, null).ConfigureAwait(false);
+            }
+            var catalog = ParseCatalog(bytes, id);
+            locators.Add(new CatalogLocator(catalog, ContentCatalog.ComputeHash(bytes), RuntimePath));
+            if (!string.IsNullOrEmpty(entry.InternalId))
+                remotes[id] = CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
+        }
+        Locators.Clear();
+        Locators.AddRange(locators);
+        RemoteCatalogAddresses.Clear();
+        foreach (var (id, address) in remotes)
+            RemoteCatalogAddresses[id] = address;
+    }
+
+    private static ContentCatalog ParseCatalog(byte[] bytes, string expectedId)
+    {
+        var catalog = ContentCatalog.Parse(bytes);
+        if (catalog.Id != expectedId)
+            throw new ContentException($"The catalog read for '{expectedId}' calls itself '{catalog.Id}'.");
+        return catalog;
+    }
+
+    private static ContentLocation CatalogLocation(string catalogId, string address) =>
+        new(catalogId, catalogId, address, ContentKinds.Catalog, null);
+
+    /// <summary>
+    /// Runs an operation's body and finishes the handle with its result or its failure. The body
+    /// starts on the next drain of the main-thread queue, so the caller always gets the handle
+    /// before anything completes.
+    /// </summary>
+    private static void Run<T>(ContentHandle<T> handle, Func<Task<T>> body) => _ = RunCore(handle, body);
+
+    private static async Task RunCore<T>(ContentHandle<T> handle, Func<Task<T>> body)
+    {
+        var started = generation;
+        T result;
+        try
+        {
+            await MainThreadHop.Next;
+            await EnsureInitialized().ConfigureAwait(false);
+            result = await body().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            handle.Fail(e is ContentException ? e : new ContentException($"'{handle.DebugName}' failed: {e.Message}", e));
+            return;
+        }
+        if (started != generation)
+        {
+            handle.OnRelease = null;
+            handle.Fail(new ContentException("The content system was shut down while the operation ran."));
+            return;
+        }
+        handle.Succeed(result);
+    }
+
+    private static void RaiseLoadStarted(ContentHandle handle) => LoadStarted?.Invoke(handle);
+}

@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Content.Objects;
+
+/// <summary>
+/// A prefab asset: the description of an object tree that instantiating copies into the scene.
+/// Loaded from a ".prefab.json" entry; the asset itself never enters a scene.
+/// </summary>
+public sealed class Prefab
+{
+    public Prefab(string name, ObjectDescription root)
+    {
+        this.name = name;
+        Root = root;
+    }
+
+    /// <summary>The asset's name (its entry name without folders and extension).</summary>
+    public string name { get; }
+
+    public ObjectDescription Root { get; }
+
+    /// <summary>Reads a prefab's JSON; bad input throws <see cref="ContentException"/>.</summary>
+    public static Prefab Parse(string name, byte[] utf8Json)
+    {
+        ObjectDescription? root;
+        try
+        {
+            root = JsonSerializer.Deserialize<ObjectDescription>(utf8Json);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"Prefab '{name}' is not valid JSON: {e.Message}", e);
+        }
+        if (root is null)
+            throw new ContentException($"Prefab '{name}' is empty.");
+        root.Validate();
+        return new Prefab(name, root);
+    }
+
+    public override string ToString() => name + " (Prefab)";
+}
