@@ -1,0 +1,81 @@
+using System.Security.Cryptography.X509Certificates;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// Process-wide settings of the request client. An extra trusted root lets the client reach
+/// services whose certificates come from a private authority (the local services in
+/// development and tests); it is trusted in addition to the system's roots, never instead of
+/// the usual checks. Safe from any thread; a change applies to requests sent afterwards.
+/// </summary>
+public static class HttpSettings
+{
+    /// <summary>The environment variable that names a PEM or DER root certificate file when <see cref="TrustedRootCertificatePath"/> is not set in code.</summary>
+    public const string TrustedRootVariable = "CLIENT_TRUSTED_ROOT";
+
+    private static readonly Lock Gate = new();
+    private static readonly List<X509Certificate2> AddedRoots = [];
+    private static string? rootPath = FromEnvironment();
+
+    /// <summary>
+    /// A PEM or DER file holding one root certificate to trust; starts as the value of
+    /// <see cref="TrustedRootVariable"/>. A file that cannot be read makes HTTPS requests fail
+    /// with an error text rather than run without the root.
+    /// </summary>
+    public static string? TrustedRootCertificatePath
+    {
+        get
+        {
+            lock (Gate)
+                return rootPath;
+        }
+        set
+        {
+            lock (Gate)
+                rootPath = string.IsNullOrWhiteSpace(value) ? null : value;
+        }
+    }
+
+    /// <summary>Trusts <paramref name="root"/> as an extra root authority. Only its public part is kept.</summary>
+    public static void AddTrustedRoot(X509Certificate2 root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var copy = X509CertificateLoader.LoadCertificate(root.RawData);
+        lock (Gate)
+        {
+            if (AddedRoots.Exists(r => r.Thumbprint == copy.Thumbprint))
+                copy.Dispose();
+            else
+                AddedRoots.Add(copy);
+        }
+    }
+
+    /// <summary>Forgets the roots given through <see cref="AddTrustedRoot"/>.</summary>
+    public static void ClearTrustedRoots()
+    {
+        lock (Gate)
+            AddedRoots.Clear();
+    }
+
+    /// <summary>Back to the start: no added roots, the path from the environment.</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            AddedRoots.Clear();
+            rootPath = FromEnvironment();
+        }
+    }
+
+    internal static (string? Path, X509Certificate2[] Roots) Snapshot()
+    {
+        lock (Gate)
+            return (rootPath, AddedRoots.ToArray());
+    }
+
+    private static string? FromEnvironment()
+    {
+        var value = Environment.GetEnvironmentVariable(TrustedRootVariable);
+        return string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+}

@@ -1,0 +1,121 @@
+using Engine.Threading;
+
+namespace Engine.Networking.Tests;
+
+public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDisposable
+{
+    private const string SslFailure = "Unable to complete SSL connection";
+    private readonly HttpsServerFixture servers;
+    private readonly string folder = Directory.CreateTempSubdirectory("http-trust-").FullName;
+
+    public HttpsTrustTests(HttpsServerFixture fixture)
+    {
+        servers = fixture;
+        MainThread.Bind();
+        Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, null);
+        HttpSettings.Reset();
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, null);
+        HttpSettings.Reset();
+        Directory.Delete(folder, true);
+    }
+
+    public enum Trust
+    {
+        Nothing,
+        OtherAuthority,
+        AddedRoot,
+        PemFile,
+        DerFile,
+        EnvironmentVariable,
+    }
+
+    [Theory]
+    [InlineData(Trust.Nothing, SslFailure)]
+    [InlineData(Trust.OtherAuthority, SslFailure)]
+    [InlineData(Trust.AddedRoot, null)]
+    [InlineData(Trust.PemFile, null)]
+    [InlineData(Trust.DerFile, null)]
+    [InlineData(Trust.EnvironmentVariable, null)]
+    public void A_server_certificate_is_accepted_only_when_its_root_is_trusted(Trust trust, string? error)
+    {
+        switch (trust)
+        {
+            case Trust.OtherAuthority:
+                HttpSettings.AddTrustedRoot(servers.Stranger.PublicRoot());
+                break;
+            case Trust.AddedRoot:
+                HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
+                break;
+            case Trust.PemFile:
+                HttpSettings.TrustedRootCertificatePath = WriteRoot("root.pem", servers.Authority.PublicRoot().ExportCertificatePem());
+                break;
+            case Trust.DerFile:
+                HttpSettings.TrustedRootCertificatePath = WriteRoot("root.cer", servers.Authority.PublicRoot().RawData);
+                break;
+            case Trust.EnvironmentVariable:
+                Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, WriteRoot("env.pem", servers.Authority.PublicRoot().ExportCertificatePem()));
+                HttpSettings.Reset();
+                break;
+        }
+
+        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url("/hello")));
+
+        Assert.Equal(error, request.error);
+        Assert.Equal(error is null ? HttpResult.Success : HttpResult.ConnectionError, request.result);
+        if (error is null)
+            Assert.Equal("héllo wörld", request.downloadHandler!.text);
+    }
+
+    [Fact]
+    public void A_trusted_root_does_not_excuse_a_certificate_for_another_name()
+    {
+        HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
+
+        using var request = Frames.Send(HttpRequest.Get(servers.WrongName.Url("/hello")));
+
+        Assert.Equal(HttpResult.ConnectionError, request.result);
+        Assert.Equal(SslFailure, request.error);
+    }
+
+    [Fact]
+    public void A_redirect_from_https_to_plain_http_is_not_followed()
+    {
+        HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
+        var target = Uri.EscapeDataString("http://127.0.0.1:1/hello");
+
+        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url($"/to?status=302&url={target}")));
+
+        Assert.Equal(HttpResult.ConnectionError, request.result);
+        Assert.Equal(302, request.responseCode);
+        Assert.Equal("Redirect from HTTPS to HTTP refused", request.error);
+    }
+
+    [Fact]
+    public void An_unreadable_root_file_fails_https_requests_with_an_error_text()
+    {
+        HttpSettings.TrustedRootCertificatePath = WriteRoot("broken.pem", "-----BEGIN CERTIFICATE-----\nnot base64\n-----END CERTIFICATE-----\n");
+
+        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url("/hello")));
+
+        Assert.Equal(HttpResult.ConnectionError, request.result);
+        Assert.Equal("Cannot load the trusted root certificate", request.error);
+    }
+
+    private string WriteRoot(string name, string pem)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, pem);
+        return path;
+    }
+
+    private string WriteRoot(string name, byte[] der)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, der);
+        return path;
+    }
+}
