@@ -2,6 +2,7 @@ using Content.Bundles;
 using Content.Catalogs;
 using Content.Transport;
 using Engine.Device;
+using Engine.Frames;
 using Engine.Threading;
 
 namespace Content;
@@ -22,6 +23,12 @@ public static partial class ContentSystem
     private static string? runtimePath;
     private static BundleCache? cache;
     private static IContentTransport? remoteTransport;
+
+    static ContentSystem()
+    {
+        // A host's reset (a new test, a restart of the runtime) starts the content system afresh too.
+        EngineReset.Register(Shutdown);
+    }
 
     /// <summary>
     /// The address transform: given a location about to be fetched (a bundle, a catalog or a
@@ -57,10 +64,10 @@ public static partial class ContentSystem
         set => cache = value;
     }
 
-    /// <summary>The transport of remote (http and https) addresses.</summary>
+    /// <summary>The transport of remote (http and https) addresses; the engine's HTTP client unless set.</summary>
     public static IContentTransport RemoteTransport
     {
-        get => remoteTransport ?? throw new InvalidOperationException("No transport for remote content is set.");
+        get => remoteTransport ??= new HttpContentTransport();
         set => remoteTransport = value ?? throw new ArgumentNullException(nameof(value));
     }
 
