@@ -29,7 +29,7 @@ public static partial class ContentSystem
         var transport = IsRemote(address) ? RemoteTransport : FileContentTransport.Instance;
         try
         {
-            return await MainThreadHop.Resume(transport.GetAsync(address, progress, cancellationToken)).ConfigureAwait(false);
+            return await MainThreadHop.Resume(transport.GetAsync(address, progress, cancellationToken)).OnMain();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -23,7 +23,7 @@ public static partial class ContentSystem
                 var id = locator.Catalog.Id;
                 if (!RemoteCatalogAddresses.TryGetValue(id, out var address))
                     continue;
-                var remoteHash = await FetchRemoteHash(id, address).ConfigureAwait(false);
+                var remoteHash = await FetchRemoteHash(id, address).OnMain();
                 if (remoteHash != locator.Hash)
                     updates.Add(id);
             }
@@ -53,7 +53,7 @@ public static partial class ContentSystem
                 {
                     var id = locator.Catalog.Id;
                     if (RemoteCatalogAddresses.TryGetValue(id, out var address)
-                        && await FetchRemoteHash(id, address).ConfigureAwait(false) != locator.Hash)
+                        && await FetchRemoteHash(id, address).OnMain() != locator.Hash)
                     {
                         ids = [.. ids, id];
                     }
@@ -66,8 +66,8 @@ public static partial class ContentSystem
                 if (index < 0 || !RemoteCatalogAddresses.TryGetValue(id, out var address))
                     throw new ContentException($"There is no updatable catalog '{id}'.");
                 if (!RemoteCatalogHashes.TryGetValue(id, out var expected))
-                    expected = await FetchRemoteHash(id, address).ConfigureAwait(false);
-                var bytes = await FetchData(CatalogLocation(id, address), default, null).ConfigureAwait(false);
+                    expected = await FetchRemoteHash(id, address).OnMain();
+                var bytes = await FetchData(CatalogLocation(id, address), default, null).OnMain();
                 var actual = ContentCatalog.ComputeHash(bytes);
                 if (actual != expected)
                 {
@@ -86,7 +86,7 @@ public static partial class ContentSystem
                 {
                     cache.StoreCatalog(locator.Catalog.Id, bytes);
                     return true;
-                })).ConfigureAwait(false);
+                })).OnMain();
             }
             foreach (var (index, locator, _) in fetched)
                 Locators[index] = locator;
@@ -99,7 +99,7 @@ public static partial class ContentSystem
     private static async Task<string> FetchRemoteHash(string catalogId, string catalogAddress)
     {
         var location = new ContentLocation(catalogId, catalogId + ".hash", HashAddressOf(catalogAddress), ContentKinds.CatalogHash, null);
-        var bytes = await FetchData(location, default, null).ConfigureAwait(false);
+        var bytes = await FetchData(location, default, null).OnMain();
         var hash = Encoding.UTF8.GetString(bytes).Trim();
         RemoteCatalogHashes[catalogId] = hash;
         return hash;

@@ -27,7 +27,7 @@ public static partial class ContentSystem
         var handle = new ContentHandle<long>("GetDownloadSize");
         Run(handle, async () =>
         {
-            var missing = await MissingBundles(BundlesOf(LocateOrThrow(list, MergeMode.Union, null))).ConfigureAwait(false);
+            var missing = await MissingBundles(BundlesOf(LocateOrThrow(list, MergeMode.Union, null))).OnMain();
             return missing.Sum(b => ((BundleOptions)b.Data!).Size);
         });
         return handle;
@@ -69,12 +69,12 @@ public static partial class ContentSystem
         Run(handle, async () =>
         {
             var bundles = BundlesOf(locate());
-            var missing = await MissingBundles(bundles).ConfigureAwait(false);
+            var missing = await MissingBundles(bundles).OnMain();
             Interlocked.Exchange(ref total, missing.Sum(b => ((BundleOptions)b.Data!).Size));
             foreach (var bundle in missing)
             {
                 var before = Interlocked.Read(ref done);
-                await DownloadBundle(bundle, received => Interlocked.Exchange(ref done, before + received)).ConfigureAwait(false);
+                await DownloadBundle(bundle, received => Interlocked.Exchange(ref done, before + received)).OnMain();
                 Interlocked.Exchange(ref done, before + ((BundleOptions)bundle.Data!).Size);
             }
             return bundles;
@@ -130,7 +130,7 @@ public static partial class ContentSystem
         byte[] bytes;
         try
         {
-            bytes = await MainThreadHop.Resume(RemoteTransport.GetAsync(address, progress, default)).ConfigureAwait(false);
+            bytes = await MainThreadHop.Resume(RemoteTransport.GetAsync(address, progress, default)).OnMain();
         }
         catch (Exception e)
         {
@@ -144,7 +144,7 @@ public static partial class ContentSystem
         {
             cache.Store(options, bytes);
             return true;
-        })).ConfigureAwait(false);
+        })).OnMain();
         return bytes;
     }
 
@@ -160,7 +160,7 @@ public static partial class ContentSystem
             }
             try
             {
-                loaded = await pending.ConfigureAwait(false);
+                loaded = await pending.OnMain();
             }
             finally
             {
@@ -190,12 +190,12 @@ public static partial class ContentSystem
         if (IsRemote(address))
         {
             var cache = Cache;
-            bytes = await MainThreadHop.Resume(Task.Run(() => cache.Read(options))).ConfigureAwait(false)
-                ?? await DownloadBundle(location, null).ConfigureAwait(false);
+            bytes = await MainThreadHop.Resume(Task.Run(() => cache.Read(options))).OnMain()
+                ?? await DownloadBundle(location, null).OnMain();
         }
         else
         {
-            bytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(address, null, default)).ConfigureAwait(false);
+            bytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(address, null, default)).OnMain();
         }
         var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
         var loaded = new LoadedBundle(location, bundle);

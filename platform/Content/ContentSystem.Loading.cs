@@ -52,7 +52,7 @@ public static partial class ContentSystem
             {
                 foreach (var location in locations)
                 {
-                    var lease = await Acquire<T>(location).ConfigureAwait(false);
+                    var lease = await Acquire<T>(location).OnMain();
                     leases.Add(lease);
                     callback?.Invoke(lease.Asset);
                 }
@@ -103,11 +103,20 @@ public static partial class ContentSystem
         handle.MarkReleased();
     }
 
-    /// <summary>Releases one load of an asset (the latest handle that still holds it). An object the content system does not hold throws.</summary>
+    /// <summary>
+    /// Releases one load of an asset (the latest handle that still holds it). An object the
+    /// content system does not hold throws. A handle passed here is released as a handle: the
+    /// generic overload is the better match for a typed handle.
+    /// </summary>
     public static void Release<T>(T asset) where T : class
     {
         MainThread.AssertCurrent();
         ArgumentNullException.ThrowIfNull(asset);
+        if (asset is ContentHandle handleGiven)
+        {
+            Release(handleGiven);
+            return;
+        }
         if (!AssetHandles.TryGetValue(asset, out var handles) || handles.FindLast(h => h.IsValid()) is not { } handle)
             throw new ArgumentException($"'{asset}' is not an asset the content system holds; it may have been released already.", nameof(asset));
         handle.MarkReleased();
@@ -119,7 +128,7 @@ public static partial class ContentSystem
 
     private static async Task<T> LoadOne<T>(ContentLocation location, ContentHandle<T> handle) where T : class
     {
-        var (asset, release) = await Acquire<T>(location).ConfigureAwait(false);
+        var (asset, release) = await Acquire<T>(location).OnMain();
         Track(handle, [asset], release);
         return asset;
     }
@@ -153,7 +162,7 @@ public static partial class ContentSystem
     {
         if (location.IsBundle)
         {
-            var own = await AcquireBundle(location).ConfigureAwait(false);
+            var own = await AcquireBundle(location).OnMain();
             if (own.Bundle is not T bundleAsset)
             {
                 ReleaseBundle(own);
@@ -165,7 +174,7 @@ public static partial class ContentSystem
         try
         {
             foreach (var dependency in location.Dependencies)
-                bundles.Add(await AcquireBundle(dependency).ConfigureAwait(false));
+                bundles.Add(await AcquireBundle(dependency).OnMain());
             var key = (location.CatalogId, location.PrimaryKey, typeof(T));
             if (!LoadedAssets.TryGetValue(key, out var loaded))
             {

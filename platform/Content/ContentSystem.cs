@@ -19,7 +19,7 @@ public static partial class ContentSystem
     private static readonly List<CatalogLocator> Locators = [];
     private static readonly Dictionary<string, string> RemoteCatalogAddresses = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> RemoteCatalogHashes = new(StringComparer.Ordinal);
-    private static Task? initialization;
+    private static Task<bool>? initialization;
     private static string? runtimePath;
     private static BundleCache? cache;
     private static IContentTransport? remoteTransport;
@@ -88,7 +88,7 @@ public static partial class ContentSystem
         var handle = new ContentHandle<bool>("Initialize");
         Run(handle, async () =>
         {
-            await EnsureInitialized().ConfigureAwait(false);
+            await EnsureInitialized().OnMain();
             return true;
         });
         return handle;
@@ -122,21 +122,21 @@ public static partial class ContentSystem
         LoadStarted = null;
     }
 
-    internal static Task EnsureInitialized()
+    internal static Task<bool> EnsureInitialized()
     {
         if (initialization is null || initialization.IsFaulted || initialization.IsCanceled)
             initialization = InitializeCore();
         return initialization;
     }
 
-    private static async Task InitializeCore()
+    private static async Task<bool> InitializeCore()
     {
         await MainThreadHop.Next;
         var settingsPath = Path.Combine(RuntimePath, CatalogSettings.FileName);
         byte[] settingsBytes;
         try
         {
-            settingsBytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(settingsPath, null, default)).ConfigureAwait(false);
+            settingsBytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(settingsPath, null, default)).OnMain();
         }
         catch (ContentException e)
         {
@@ -148,13 +148,13 @@ public static partial class ContentSystem
         foreach (var entry in settings.CatalogLocations)
         {
             var id = entry.CatalogId;
-            var bytes = await MainThreadHop.Resume(Task.Run(() => Cache.ReadCatalog(id))).ConfigureAwait(false);
+            var bytes = await MainThreadHop.Resume(Task.Run(() => Cache.ReadCatalog(id))).OnMain();
             if (bytes is null)
             {
                 var address = entry.LocalCopy is not null
                     ? Path.Combine(RuntimePath, entry.LocalCopy)
                     : CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
-                bytes = await FetchData(CatalogLocation(id, address), default, null).ConfigureAwait(false);
+                bytes = await FetchData(CatalogLocation(id, address), default, null).OnMain();
             }
             var catalog = ParseCatalog(bytes, id);
             locators.Add(new CatalogLocator(catalog, ContentCatalog.ComputeHash(bytes), RuntimePath));
@@ -166,6 +166,7 @@ public static partial class ContentSystem
         RemoteCatalogAddresses.Clear();
         foreach (var (id, address) in remotes)
             RemoteCatalogAddresses[id] = address;
+        return true;
     }
 
     private static ContentCatalog ParseCatalog(byte[] bytes, string expectedId)
@@ -193,8 +194,8 @@ public static partial class ContentSystem
         try
         {
             await MainThreadHop.Next;
-            await EnsureInitialized().ConfigureAwait(false);
-            result = await body().ConfigureAwait(false);
+            await EnsureInitialized().OnMain();
+            result = await body().OnMain();
         }
         catch (Exception e)
         {

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.ExceptionServices;
 using Engine.Threading;
 
 namespace Content;
@@ -24,20 +23,5 @@ internal readonly struct MainThreadHop : INotifyCompletion
     }
 
     /// <summary>Waits for a task from another world (a transport, the thread pool) and comes back on the main thread, with its result or its exception.</summary>
-    public static async Task<T> Resume<T>(Task<T> task)
-    {
-        ExceptionDispatchInfo? error = null;
-        var result = default(T);
-        try
-        {
-            result = await task.ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            error = ExceptionDispatchInfo.Capture(e);
-        }
-        await Next;
-        error?.Throw();
-        return result!;
-    }
+    public static async Task<T> Resume<T>(Task<T> task) => await task.OnMain();
 }
