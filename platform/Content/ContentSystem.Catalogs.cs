@@ -100,7 +100,7 @@ public static partial class ContentSystem
     {
         var location = new ContentLocation(catalogId, catalogId + ".hash", HashAddressOf(catalogAddress), ContentKinds.CatalogHash, null);
         var bytes = await FetchData(location, default, null).OnMain();
-        var hash = Encoding.UTF8.GetString(bytes).Trim();
+        var hash = Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF').ToLowerInvariant();
         RemoteCatalogHashes[catalogId] = hash;
         return hash;
     }

@@ -42,7 +42,10 @@ internal sealed class ContentFixture : IAsyncDisposable
         return fixture;
     }
 
-    /// <summary>Builds the source into a new output folder and serves its remote half.</summary>
+    /// <summary>The folder the server serves; like a content network it keeps older builds' bundles.</summary>
+    public string Served => Path.Combine(Root, "cdn");
+
+    /// <summary>Builds the source into a new output folder and publishes its remote half.</summary>
     public ContentBuildResult Publish(string buildId)
     {
         var result = new ContentBuilder(new ContentBuildOptions
@@ -54,7 +57,10 @@ internal sealed class ContentFixture : IAsyncDisposable
             Groups = [new BundleGroup { Name = "shipped", Folders = ["Shipped"], Local = true }],
             Labels = key => key.StartsWith("Prefabs/", StringComparison.Ordinal) ? ["prefabs"] : [],
         }).Build();
-        Server.Folder = result.RemoteFolder;
+        Directory.CreateDirectory(Served);
+        foreach (var file in Directory.EnumerateFiles(result.RemoteFolder))
+            File.Copy(file, Path.Combine(Served, Path.GetFileName(file)), overwrite: true);
+        Server.Folder = Served;
         return result;
     }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Content.Bundles;
 using Content.Catalogs;
 using Engine.Storage;
@@ -117,7 +116,7 @@ public sealed class ContentBuilder
         foreach (var folder in new[] { remoteFolder, localFolder })
         {
             File.WriteAllBytes(Path.Combine(folder, CatalogFileName), catalogBytes);
-            File.WriteAllText(Path.Combine(folder, HashFileName), catalogHash, Encoding.UTF8);
+            File.WriteAllText(Path.Combine(folder, HashFileName), catalogHash);
         }
         var settings = new CatalogSettings
         {
