@@ -20,6 +20,7 @@ internal static class SampleContent
             }
             """);
         WriteFile(folder, "Prefabs/Crate.prefab.json", """{ "name": "Crate" }""");
+        WriteFile(folder, "Broken/bad.prefab.json", """{ "name": "Bad", "children": [ { "name": "Part", "components": [ { "type": "No.Such.Component" } ] } ] }""");
         WriteFile(folder, "Scenes/Arena.scene.json", """{ "name": "Arena", "roots": [ { "name": "Floor" }, { "name": "Light" } ] }""");
     }
 

@@ -1,29 +1,28 @@
 using System.IO.Compression;
 using System.Text.Json;
 using Content.Catalogs;
+using Engine;
 
 namespace Content.Bundles;
 
 /// <summary>
 /// A loaded bundle: a zip archive whose "manifest.json" lists its assets by entry name and
 /// kind. Bundles come from the content system (reference counted, unloaded when their last asset
-/// is released) or straight from bytes through <see cref="LoadFromMemory"/>. Main thread only.
+/// is released) or straight from bytes through <see cref="LoadFromMemory"/>. An engine object, so
+/// that tools can list the bundles held open; unloading destroys it. Main thread only.
 /// </summary>
-public sealed class ContentBundle : IDisposable
+public sealed class ContentBundle : EngineObject, IDisposable
 {
     private readonly ZipArchive archive;
     private readonly Dictionary<string, BundleAsset> assets;
 
-    private ContentBundle(string name, ZipArchive archive, BundleManifest manifest)
+    private ContentBundle(string bundleName, ZipArchive archive, BundleManifest manifest)
     {
-        this.name = name;
+        name = bundleName;
         this.archive = archive;
         Manifest = manifest;
         assets = manifest.Assets.ToDictionary(a => a.Name, StringComparer.Ordinal);
     }
-
-    /// <summary>The bundle's name: the manifest's, else the one it was loaded under.</summary>
-    public string name { get; }
 
     public BundleManifest Manifest { get; }
 
@@ -100,11 +99,10 @@ public sealed class ContentBundle : IDisposable
             return;
         isUnloaded = true;
         archive.Dispose();
+        DestroyImmediate(this);
     }
 
     public void Dispose() => Unload();
-
-    public override string ToString() => name + " (ContentBundle)";
 
     private static BundleManifest ReadManifest(ZipArchive archive, string fallbackName)
     {

@@ -1,21 +1,20 @@
 using System.Text.Json;
+using Engine;
 
 namespace Content.Objects;
 
 /// <summary>
 /// A prefab asset: the description of an object tree that instantiating copies into the scene.
-/// Loaded from a ".prefab.json" entry; the asset itself never enters a scene.
+/// Loaded from a ".prefab.json" entry; the asset itself never enters a scene. Its name is the
+/// entry name without folders and extension.
 /// </summary>
-public sealed class Prefab
+public sealed class Prefab : EngineObject
 {
-    public Prefab(string name, ObjectDescription root)
+    public Prefab(string prefabName, ObjectDescription root)
     {
-        this.name = name;
+        name = prefabName;
         Root = root;
     }
-
-    /// <summary>The asset's name (its entry name without folders and extension).</summary>
-    public string name { get; }
 
     public ObjectDescription Root { get; }
 
@@ -37,5 +36,4 @@ public sealed class Prefab
         return new Prefab(name, root);
     }
 
-    public override string ToString() => name + " (Prefab)";
 }
