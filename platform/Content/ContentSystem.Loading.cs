@@ -1,4 +1,5 @@
 using Content.Catalogs;
+using Engine;
 using Engine.Threading;
 
 namespace Content;
@@ -185,8 +186,14 @@ public static partial class ContentSystem
             return ((T)loaded.Asset, Once(() =>
             {
                 loaded.ReferenceCount--;
-                if (loaded.ReferenceCount <= 0 && LoadedAssets.TryGetValue(key, out var current) && current == loaded)
-                    LoadedAssets.Remove(key);
+                if (loaded.ReferenceCount <= 0)
+                {
+                    if (LoadedAssets.TryGetValue(key, out var current) && current == loaded)
+                        LoadedAssets.Remove(key);
+                    // An engine asset nobody holds is unloaded, so tools that list live assets agree.
+                    if (loaded.Asset is EngineObject engineAsset)
+                        EngineObject.DestroyImmediate(engineAsset);
+                }
                 foreach (var bundle in bundles)
                     ReleaseBundle(bundle);
             }));

@@ -70,7 +70,7 @@ internal sealed class ContentFixture : IAsyncDisposable
     /// </summary>
     public void StartClient(ContentBuildResult? package = null)
     {
-        Host = HeadlessHost.Start(new HostOptions { LogToConsole = true });
+        Host = HeadlessHost.Start();
         Application.persistentDataPath = Persistent;
         Build = package ?? Build;
         ContentSystem.RuntimePath = Build.LocalFolder;

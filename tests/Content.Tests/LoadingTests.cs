@@ -1,5 +1,6 @@
 using Content.Bundles;
 using Content.Objects;
+using Engine;
 
 namespace Content.Tests;
 
@@ -22,8 +23,12 @@ public sealed class LoadingTests : IAsyncLifetime
         Assert.Equal(SampleContent.Blob, f.Await(ContentSystem.LoadAsset<byte[]>("Data/blob.bytes")));
         var record = f.Await(ContentSystem.LoadAsset<TestRecord>("Config/Settings.asset"));
         Assert.Equal((7, "Arena"), (record.code, record.title));
-        var prefab = f.Await(ContentSystem.LoadAsset<Prefab>("Prefabs/Hero.prefab.json"));
+        var prefabHandle = ContentSystem.LoadAsset<Prefab>("Prefabs/Hero.prefab.json");
+        var prefab = f.Await(prefabHandle);
         Assert.Equal(("Hero", "Sword"), (prefab.name, prefab.Root.Children[0].Name));
+        Assert.Contains(prefab, EngineObject.FindAllObjects<Prefab>());
+        ContentSystem.Release(prefabHandle);
+        Assert.True(prefab == null);
         Assert.Equal("from the package", f.Await(ContentSystem.LoadAsset<string>("Shipped/local.txt")));
     }
 
@@ -47,6 +52,22 @@ public sealed class LoadingTests : IAsyncLifetime
         var late = 0;
         handle.Completed += _ => late++;
         Assert.Equal(1, late);
+
+        var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
+        waiter.StartStep(waiter.Wait(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
+        f.Pump(() => waiter.seen is not null);
+        Assert.Equal("hello", waiter.seen);
+    }
+
+    private sealed class Waiter : ScriptBehaviour
+    {
+        public string? seen;
+
+        public System.Collections.IEnumerator Wait(ContentHandle<string> handle)
+        {
+            yield return handle;
+            seen = handle.Result;
+        }
     }
 
     [Theory]
