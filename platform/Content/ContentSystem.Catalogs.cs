@@ -82,9 +82,10 @@ public static partial class ContentSystem
             var cache = Cache;
             foreach (var (_, locator, bytes) in fetched)
             {
+                var packagedHash = PackagedCatalogHashes.GetValueOrDefault(locator.Catalog.Id, "");
                 await MainThreadHop.Resume(Task.Run(() =>
                 {
-                    cache.StoreCatalog(locator.Catalog.Id, bytes);
+                    cache.StoreCatalog(locator.Catalog.Id, bytes, packagedHash);
                     return true;
                 })).OnMain();
             }

@@ -19,6 +19,7 @@ public static partial class ContentSystem
     private static readonly List<CatalogLocator> Locators = [];
     private static readonly Dictionary<string, string> RemoteCatalogAddresses = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> RemoteCatalogHashes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> PackagedCatalogHashes = new(StringComparer.Ordinal);
     private static Task<bool>? initialization;
     private static string? runtimePath;
     private static BundleCache? cache;
@@ -79,7 +80,8 @@ public static partial class ContentSystem
 
     /// <summary>
     /// Reads "settings.json" and each catalog it names: a copy updated earlier and kept in the
-    /// cache when there is one, else the package's copy, else the catalog's address. Calling it
+    /// cache when there is one (and the package's own copy is still the one it replaced), else
+    /// the package's copy, else the catalog's address. Calling it
     /// again after success succeeds at once; after a failure it tries again.
     /// </summary>
     public static ContentHandle<bool> Initialize()
@@ -113,6 +115,7 @@ public static partial class ContentSystem
         Locators.Clear();
         RemoteCatalogAddresses.Clear();
         RemoteCatalogHashes.Clear();
+        PackagedCatalogHashes.Clear();
         initialization = null;
         runtimePath = null;
         cache = null;
@@ -145,17 +148,19 @@ public static partial class ContentSystem
         var settings = CatalogSettings.Parse(settingsBytes);
         var locators = new List<CatalogLocator>();
         var remotes = new Dictionary<string, string>(StringComparer.Ordinal);
+        var packagedHashes = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in settings.CatalogLocations)
         {
             var id = entry.CatalogId;
-            var bytes = await MainThreadHop.Resume(Task.Run(() => Cache.ReadCatalog(id))).OnMain();
-            if (bytes is null)
-            {
-                var address = entry.LocalCopy is not null
-                    ? Path.Combine(RuntimePath, entry.LocalCopy)
-                    : CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
-                bytes = await FetchData(CatalogLocation(id, address), default, null).OnMain();
-            }
+            byte[]? packaged = null;
+            if (entry.LocalCopy is not null)
+                packaged = await FetchData(CatalogLocation(id, Path.Combine(RuntimePath, entry.LocalCopy)), default, null).OnMain();
+            var packagedHash = packaged is null ? "" : ContentCatalog.ComputeHash(packaged);
+            packagedHashes[id] = packagedHash;
+            var cache = Cache;
+            var bytes = await MainThreadHop.Resume(Task.Run(() => cache.ReadCatalog(id, packagedHash))).OnMain()
+                ?? packaged
+                ?? await FetchData(CatalogLocation(id, CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath)), default, null).OnMain();
             var catalog = ParseCatalog(bytes, id);
             locators.Add(new CatalogLocator(catalog, ContentCatalog.ComputeHash(bytes), RuntimePath));
             if (!string.IsNullOrEmpty(entry.InternalId))
@@ -166,6 +171,9 @@ public static partial class ContentSystem
         RemoteCatalogAddresses.Clear();
         foreach (var (id, address) in remotes)
             RemoteCatalogAddresses[id] = address;
+        PackagedCatalogHashes.Clear();
+        foreach (var (id, hash) in packagedHashes)
+            PackagedCatalogHashes[id] = hash;
         return true;
     }
 

@@ -48,6 +48,30 @@ public sealed class UpdateTests : IAsyncLifetime
         f.Initialize();
         Assert.Equal("new content", f.Await(ContentSystem.LoadAsset<string>("News/today.txt")));
         Assert.Equal(catalogRequests, f.Server.CountOf(p => p.EndsWith("/catalog.json")));
+
+        // A newer package installed over it brings a newer first copy, which the older update must not hide.
+        SampleContent.WriteFile(f.Source, "Config/greeting.txt", "from the new package");
+        f.StartClient(f.Publish("v3"));
+        f.Initialize();
+        Assert.Equal("from the new package", f.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
+    }
+
+    [Fact]
+    public void A_failed_start_reports_why_and_can_be_retried()
+    {
+        f.StartClient();
+        ContentSystem.RuntimePath = Path.Combine(f.Root, "no-package");
+        var start = ContentSystem.Initialize();
+        f.Pump(() => start.IsDone);
+        Assert.Equal(ContentStatus.Failed, start.Status);
+        Assert.Contains("settings", start.Error!.Message);
+        var load = ContentSystem.LoadAsset<string>("Config/greeting.txt");
+        f.Pump(() => load.IsDone);
+        Assert.Equal(ContentStatus.Failed, load.Status);
+
+        ContentSystem.RuntimePath = f.Build.LocalFolder;
+        f.Initialize();
+        Assert.Equal("hello", f.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
     }
 
     [Fact]

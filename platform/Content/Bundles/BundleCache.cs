@@ -81,17 +81,23 @@ public sealed class BundleCache
         }
     }
 
-    /// <summary>The stored catalog's bytes when they match the hash stored with them, else null.</summary>
-    internal byte[]? ReadCatalog(string catalogId)
+    /// <summary>
+    /// The stored catalog's bytes when they match the hash stored with them and were stored over
+    /// the same packaged copy (<paramref name="packagedHash"/>; empty for a catalog without one),
+    /// else null: a newer package brings a newer first copy, which an older update must not hide.
+    /// </summary>
+    internal byte[]? ReadCatalog(string catalogId, string packagedHash)
     {
         var json = AtomicFile.ReadAllBytes(CatalogPath(catalogId, ".json"));
         var hash = AtomicFile.ReadAllText(CatalogPath(catalogId, ".hash"))?.Trim();
-        return json is not null && hash is not null && ContentCatalog.ComputeHash(json) == hash ? json : null;
+        var basis = AtomicFile.ReadAllText(CatalogPath(catalogId, ".base"))?.Trim() ?? "";
+        return json is not null && hash is not null && basis == packagedHash && ContentCatalog.ComputeHash(json) == hash ? json : null;
     }
 
-    internal void StoreCatalog(string catalogId, byte[] json)
+    internal void StoreCatalog(string catalogId, byte[] json, string packagedHash)
     {
         // The hash goes last: a catalog without its matching hash is ignored at the next start.
+        AtomicFile.WriteAllText(CatalogPath(catalogId, ".base"), packagedHash);
         AtomicFile.WriteAllBytes(CatalogPath(catalogId, ".json"), json);
         AtomicFile.WriteAllText(CatalogPath(catalogId, ".hash"), ContentCatalog.ComputeHash(json));
     }
