@@ -113,17 +113,7 @@ public static class AssetDecoders
 
     private static object DecodeRecord(AssetSource source, Type type)
     {
-        object? record;
-        try
-        {
-            record = JsonSerializer.Deserialize(source.Bytes, type, RecordOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"Record '{source.Name}' is not valid {type.Name} JSON: {e.Message}", e);
-        }
-        if (record is null)
-            throw new ContentException($"Record '{source.Name}' is empty.");
+        var record = ContentJson.Read(source.Bytes, type, $"Record '{source.Name}' ({type.Name})", RecordOptions);
         // Engine assets are named after their file when the record does not say otherwise.
         var nameProperty = type.GetProperty("name", BindingFlags.Public | BindingFlags.Instance);
         if (nameProperty is { CanWrite: true } && nameProperty.PropertyType == typeof(string)

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Text.Json;
 using Content.Catalogs;
 using Engine;
 
@@ -71,11 +70,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
         ObjectDisposedException.ThrowIf(isUnloaded, this);
         if (!assets.ContainsKey(assetName))
             throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
-        var entry = archive.GetEntry(assetName)!;
-        using var stream = entry.Open();
-        var buffer = new MemoryStream(checked((int)entry.Length));
-        stream.CopyTo(buffer);
-        return buffer.ToArray();
+        return ReadEntry(archive.GetEntry(assetName)!);
     }
 
     /// <summary>Decodes an asset as <typeparamref name="T"/> through <see cref="AssetDecoders"/>.</summary>
@@ -108,18 +103,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
     {
         var entry = archive.GetEntry(BundleManifest.EntryName)
             ?? throw new ContentException($"Bundle '{fallbackName}' has no {BundleManifest.EntryName}.");
-        BundleManifest? manifest;
-        try
-        {
-            using var stream = entry.Open();
-            manifest = JsonSerializer.Deserialize<BundleManifest>(stream);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"Bundle '{fallbackName}' has a bad manifest: {e.Message}", e);
-        }
-        if (manifest is null)
-            throw new ContentException($"Bundle '{fallbackName}' has an empty manifest.");
+        var manifest = ContentJson.Read<BundleManifest>(ReadEntry(entry), $"The manifest of bundle '{fallbackName}'");
         manifest.Assets ??= [];
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var asset in manifest.Assets)
@@ -130,5 +114,13 @@ public sealed class ContentBundle : EngineObject, IDisposable
                 throw new ContentException($"Bundle '{fallbackName}' lists asset '{asset.Name}', which it does not hold once.");
         }
         return manifest;
+    }
+
+    private static byte[] ReadEntry(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        var buffer = new MemoryStream(checked((int)entry.Length));
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
     }
 }

@@ -25,16 +25,8 @@ public sealed class CatalogSettings
     /// <summary>Reads and checks the settings; bad input throws <see cref="ContentException"/>.</summary>
     public static CatalogSettings Parse(byte[] utf8Json)
     {
-        CatalogSettings? settings;
-        try
-        {
-            settings = JsonSerializer.Deserialize<CatalogSettings>(utf8Json);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException("The content settings are not valid JSON: " + e.Message, e);
-        }
-        if (settings?.CatalogLocations is not { Count: > 0 })
+        var settings = ContentJson.Read<CatalogSettings>(utf8Json, "The content settings");
+        if (settings.CatalogLocations is not { Count: > 0 })
             throw new ContentException("The content settings name no catalog.");
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in settings.CatalogLocations)

@@ -19,7 +19,6 @@ public sealed class ContentCatalog
     public const string RuntimePathToken = "{RuntimePath}";
 
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
-    private static readonly JsonSerializerOptions ReadOptions = new() { AllowTrailingCommas = false };
 
     [JsonPropertyName("version")]
     public int Version { get; set; } = CurrentVersion;
@@ -63,17 +62,7 @@ public sealed class ContentCatalog
     /// <summary>Reads and checks a catalog. Bad input throws <see cref="ContentException"/> with what is wrong.</summary>
     public static ContentCatalog Parse(byte[] utf8Json)
     {
-        ContentCatalog? catalog;
-        try
-        {
-            catalog = JsonSerializer.Deserialize<ContentCatalog>(utf8Json, ReadOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException("The catalog is not valid JSON: " + e.Message, e);
-        }
-        if (catalog is null)
-            throw new ContentException("The catalog is empty.");
+        var catalog = ContentJson.Read<ContentCatalog>(utf8Json, "The catalog");
         catalog.Validate();
         return catalog;
     }

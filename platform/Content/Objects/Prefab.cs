@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine;
 
 namespace Content.Objects;
@@ -21,17 +20,7 @@ public sealed class Prefab : EngineObject
     /// <summary>Reads a prefab's JSON; bad input throws <see cref="ContentException"/>.</summary>
     public static Prefab Parse(string name, byte[] utf8Json)
     {
-        ObjectDescription? root;
-        try
-        {
-            root = JsonSerializer.Deserialize<ObjectDescription>(utf8Json);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"Prefab '{name}' is not valid JSON: {e.Message}", e);
-        }
-        if (root is null)
-            throw new ContentException($"Prefab '{name}' is empty.");
+        var root = ContentJson.Read<ObjectDescription>(utf8Json, $"Prefab '{name}'");
         root.Validate();
         return new Prefab(name, root);
     }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Content.Objects;
@@ -15,17 +14,7 @@ public sealed class SceneDescription
     /// <summary>Reads a scene's JSON; bad input throws <see cref="ContentException"/>. A scene without a name takes <paramref name="fallbackName"/>.</summary>
     public static SceneDescription Parse(string fallbackName, byte[] utf8Json)
     {
-        SceneDescription? scene;
-        try
-        {
-            scene = JsonSerializer.Deserialize<SceneDescription>(utf8Json);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"Scene '{fallbackName}' is not valid JSON: {e.Message}", e);
-        }
-        if (scene is null)
-            throw new ContentException($"Scene '{fallbackName}' is empty.");
+        var scene = ContentJson.Read<SceneDescription>(utf8Json, $"Scene '{fallbackName}'");
         if (string.IsNullOrEmpty(scene.Name))
             scene.Name = fallbackName;
         scene.Roots ??= [];
