@@ -20,13 +20,17 @@ public static partial class ContentSystem
     private static string Rewrite(string address) => RemoteAddressRewrite?.Invoke(address) ?? address;
 
     /// <summary>
-    /// Fetches a catalog or a hash: the address transform, then the rewrite, then a request or a
-    /// file read, whichever the final address calls for.
+    /// Fetches a catalog or a hash: the address transform, then, for a remote address, the
+    /// rewrite, then a request or a file read. Local paths are never rewritten: a path keyword
+    /// such as "/Release/" can be part of the folder the package is installed in.
     /// </summary>
     private static async Task<byte[]> FetchData(ContentLocation location, CancellationToken cancellationToken, Action<long>? progress)
     {
-        var address = Rewrite(TransformInternalId(location));
-        var transport = IsRemote(address) ? RemoteTransport : FileContentTransport.Instance;
+        var address = TransformInternalId(location);
+        var remote = IsRemote(address);
+        if (remote)
+            address = Rewrite(address);
+        var transport = remote ? RemoteTransport : FileContentTransport.Instance;
         try
         {
             return await MainThreadHop.Resume(transport.GetAsync(address, progress, cancellationToken)).OnMain();

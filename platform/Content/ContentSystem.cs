@@ -39,9 +39,8 @@ public static partial class ContentSystem
     public static Func<ContentLocation, string>? InternalIdTransformFunc { get; set; }
 
     /// <summary>
-    /// The remote-address rewrite: applied to the address of every bundle fetched over the
-    /// network right before its request, and to the address of every catalog and hash request
-    /// (after the address transform, before the choice between a request and a file read).
+    /// The remote-address rewrite: applied, after the address transform, to the address of every
+    /// bundle, catalog and catalog hash fetched over the network, right before its request.
     /// </summary>
     public static Func<string, string>? RemoteAddressRewrite { get; set; }
 

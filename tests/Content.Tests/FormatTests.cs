@@ -122,5 +122,25 @@ public sealed class FormatTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("https://cdn.example/Release/a.txt", true)]
+    [InlineData("https://cdn.example/Release/sub%2Fb.txt", true)]
+    [InlineData("https://cdn.example/Release/../secret.txt", false)]
+    [InlineData("https://cdn.example/Release/%2E%2E/secret.txt", false)]
+    [InlineData("https://other.example/Release/a.txt", false)]
+    public async Task A_folder_transport_serves_only_its_folder(string address, bool served)
+    {
+        var folder = Path.Combine(root, "served");
+        SampleContent.WriteFile(folder, "a.txt", "a");
+        SampleContent.WriteFile(folder, "sub/b.txt", "b");
+        SampleContent.WriteFile(root, "secret.txt", "secret");
+        var transport = new Transport.FolderTransport("https://cdn.example/Release", folder);
+        var fetch = transport.GetAsync(address, null, default);
+        if (served)
+            Assert.NotEmpty(await fetch);
+        else
+            await Assert.ThrowsAsync<ContentException>(() => fetch);
+    }
+
     private sealed record FakeTexture(string Name, int Length);
 }

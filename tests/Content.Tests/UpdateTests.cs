@@ -199,10 +199,26 @@ public sealed class UpdateTests : IAsyncLifetime
                 ? Path.Combine(copy, location.PrimaryKey)
                 : location.InternalId;
         f.Initialize();
+        Assert.Equal(0, rewrites);
         var before = rewrites;
         Assert.Equal(0, f.Await(ContentSystem.GetDownloadSize("Config/greeting.txt")));
         Assert.Equal("hello", f.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
         Assert.Equal(before, rewrites);
         Assert.DoesNotContain(f.Server.Requests, p => p.EndsWith(bundle.Bundle.PrimaryKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_package_installed_under_a_folder_named_like_a_path_keyword_still_reads_its_own_files()
+    {
+        f.StartClient();
+        var installed = Path.Combine(f.Root, "bin", "Release", "Content");
+        Directory.CreateDirectory(Path.GetDirectoryName(installed)!);
+        Directory.Move(f.Build.LocalFolder, installed);
+        ContentSystem.RuntimePath = installed;
+        ContentSystem.RemoteAddressRewrite = a => a.Replace("/Release/", "/Uat/", StringComparison.Ordinal);
+        f.Server.Prefix = "/Uat/";
+        f.Initialize();
+        Assert.Equal("from the package", f.Await(ContentSystem.LoadAsset<string>("Shipped/local.txt")));
+        Assert.Equal("hello", f.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
     }
 }
