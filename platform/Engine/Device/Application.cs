@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Reflection;
@@ -35,6 +36,7 @@ public static class Application
     private static long reachabilityCheckedAt;
     private static volatile bool playing;
     private static volatile bool quitAsked;
+    private static int quitRaised;
 
     /// <summary>The application's version text. Set by the host from its packaged configuration;
     /// until then the entry assembly's informational version without its build metadata.</summary>
@@ -105,6 +107,7 @@ public static class Application
     /// <see cref="identifier"/>. The folder exists once this returns (when the disk allows).
     /// Setting null goes back to the environment or the default.
     /// </summary>
+    [AllowNull]
     public static string persistentDataPath
     {
         get
@@ -123,6 +126,7 @@ public static class Application
     /// setter, the environment variable <see cref="ContentVariable"/>, the "Content" folder next
     /// to the executable. Setting null goes back to the environment or the default.
     /// </summary>
+    [AllowNull]
     public static string streamingAssetsPath
     {
         get => streamingAssetsPathValue
@@ -195,9 +199,12 @@ public static class Application
     internal static void RaiseLowMemory() => RaiseEach(lowMemory, nameof(lowMemory));
 
     /// <summary>Raises <see cref="quitting"/>, then writes the stored preferences out. Called
-    /// by the frame driver on the main thread once, as the application ends.</summary>
+    /// by the frame driver on the main thread as the application ends; later calls do nothing,
+    /// so a host that ends along more than one path still notifies once.</summary>
     internal static void RaiseQuitting()
     {
+        if (Interlocked.Exchange(ref quitRaised, 1) == 1)
+            return;
         RaiseEach(quitting, nameof(quitting));
         Preferences.Flush();
     }
@@ -284,6 +291,7 @@ public static class Application
             targetFrameRate = -1;
             quitHandler = null;
             quitAsked = false;
+            quitRaised = 0;
             playing = false;
             lowMemory = null;
             quitting = null;
@@ -328,7 +336,7 @@ public static class Application
         return RuntimePlatform.LinuxPlayer;
     }
 
-    private static string DefaultPersistentDataPath()
+    internal static string DefaultPersistentDataPath()
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.DoNotVerify);

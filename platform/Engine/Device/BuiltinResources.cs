@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Storage;
@@ -34,6 +35,7 @@ public static class BuiltinResources
 
     /// <summary>The folder of packaged record files: "Resources" next to the executable unless
     /// set. Setting null goes back to the default. Changing it drops the cache.</summary>
+    [AllowNull]
     public static string path
     {
         get

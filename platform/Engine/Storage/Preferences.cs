@@ -35,6 +35,14 @@ public static class Preferences
     private static long changes;
     private static long saved;
 
+    // Set when a file could be neither read nor moved aside: writing would destroy its bytes.
+    private static bool keepOffFile;
+
+    // Warnings met under the lock wait here and are reported once it is released, so that a
+    // log handler never runs inside it.
+    private static readonly List<string> Pending = [];
+    private static int pendingCount;
+
     private enum Kind
     {
         Int,
@@ -47,8 +55,10 @@ public static class Preferences
     {
         get
         {
+            string? loaded;
             lock (Gate)
-                return loadedFrom ?? DefaultFilePath();
+                loaded = loadedFrom;
+            return loaded ?? DefaultFilePath();
         }
     }
 
@@ -91,6 +101,7 @@ public static class Preferences
             if (Loaded().Remove(key))
                 changes++;
         }
+        ReportPending();
     }
 
     public static void DeleteAll()
@@ -98,11 +109,13 @@ public static class Preferences
         lock (Gate)
         {
             var all = Loaded();
-            if (all.Count == 0)
-                return;
-            all.Clear();
-            changes++;
+            if (all.Count > 0)
+            {
+                all.Clear();
+                changes++;
+            }
         }
+        ReportPending();
     }
 
     /// <summary>Writes the preferences to disk when they changed since the last write. A disk
@@ -118,16 +131,21 @@ public static class Preferences
     {
         lock (SaveGate)
         {
-            byte[] bytes;
+            byte[]? bytes;
             string path;
             long generation;
             lock (Gate)
             {
                 if (values is null || changes == saved)
                     return true;
-                bytes = Serialize(values);
                 path = loadedFrom!;
+                bytes = keepOffFile ? null : Serialize(values);
                 generation = changes;
+            }
+            if (bytes is null)
+            {
+                ServiceWarnings.Report($"Stored preferences are not written over the unreadable file '{path}'.");
+                return false;
             }
             try
             {
@@ -159,6 +177,9 @@ public static class Preferences
                 loadedFrom = null;
                 changes = 0;
                 saved = 0;
+                keepOffFile = false;
+                Pending.Clear();
+                pendingCount = 0;
             }
         }
     }
@@ -166,8 +187,11 @@ public static class Preferences
     private static Value? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Value? found;
         lock (Gate)
-            return Loaded().TryGetValue(key, out var value) ? value : null;
+            found = Loaded().TryGetValue(key, out var value) ? value : null;
+        ReportPending();
+        return found;
     }
 
     private static void Store(string key, Value value)
@@ -176,17 +200,41 @@ public static class Preferences
         lock (Gate)
         {
             var all = Loaded();
-            if (all.TryGetValue(key, out var old) && old.Equals(value))
-                return;
-            all[key] = value;
-            changes++;
+            if (!all.TryGetValue(key, out var old) || !old.Equals(value))
+            {
+                all[key] = value;
+                changes++;
+            }
         }
+        ReportPending();
+    }
+
+    // Called under Gate.
+    private static void Warn(string text)
+    {
+        Pending.Add(text);
+        pendingCount = Pending.Count;
+    }
+
+    private static void ReportPending()
+    {
+        if (Volatile.Read(ref pendingCount) == 0)
+            return;
+        string[] texts;
+        lock (Gate)
+        {
+            texts = [.. Pending];
+            Pending.Clear();
+            pendingCount = 0;
+        }
+        foreach (var text in texts)
+            ServiceWarnings.Report(text);
     }
 
     private static string DefaultFilePath() =>
         Path.Combine(Application.persistentDataPath, FolderName, FileName);
 
-    // Called under Gate.
+    // Called under Gate; callers report what it met once they release it.
     private static Dictionary<string, Value> Loaded()
     {
         if (values is not null)
@@ -206,7 +254,7 @@ public static class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            KeepAside(path, e.Message);
+            keepOffFile = !KeepAside(path, e.Message);
             return new Dictionary<string, Value>(StringComparer.Ordinal);
         }
         if (bytes is null)
@@ -217,24 +265,26 @@ public static class Preferences
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            KeepAside(path, e.Message);
+            keepOffFile = !KeepAside(path, e.Message);
             return new Dictionary<string, Value>(StringComparer.Ordinal);
         }
     }
 
-    private static void KeepAside(string path, string reason)
+    private static bool KeepAside(string path, string reason)
     {
         var aside = $"{path}.{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture)}.corrupt";
         try
         {
             File.Move(path, aside, overwrite: false);
-            ServiceWarnings.Report(
+            Warn(
                 $"Stored preferences in '{path}' could not be read ({reason}); the file was kept as '{aside}' and the preferences start empty.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ServiceWarnings.Report(
-                $"Stored preferences in '{path}' could not be read ({reason}) nor kept aside ({e.Message}); the preferences start empty.");
+            Warn(
+                $"Stored preferences in '{path}' could not be read ({reason}) nor kept aside ({e.Message}); the preferences start empty and are not saved in this process.");
+            return false;
         }
     }
 
