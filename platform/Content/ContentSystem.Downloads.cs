@@ -1,6 +1,7 @@
 using Content.Bundles;
 using Content.Catalogs;
 using Content.Transport;
+using Engine.Logging;
 using Engine.Threading;
 
 namespace Content;
@@ -140,11 +141,21 @@ public static partial class ContentSystem
         if (hash != options.Hash)
             throw new ContentException($"Bundle '{bundle.PrimaryKey}' from '{address}' does not match its hash (expected {options.Hash}, got {hash}).");
         var cache = Cache;
-        await MainThreadHop.Resume(Task.Run(() =>
+        var stored = await MainThreadHop.Resume(Task.Run(() =>
         {
-            cache.Store(options, bytes);
-            return true;
+            try
+            {
+                cache.Store(options, bytes);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e.Message;
+            }
         })).OnMain();
+        // A full or read-only disk costs the next start a download, not this load its bundle.
+        if (stored is not null)
+            Log.Warning($"Bundle '{bundle.PrimaryKey}' could not be cached: {stored}");
         return bytes;
     }
 

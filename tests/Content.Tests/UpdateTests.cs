@@ -153,6 +153,17 @@ public sealed class UpdateTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_cache_that_cannot_be_written_costs_a_download_next_time_not_the_load()
+    {
+        f.StartClient();
+        var blocked = Path.Combine(f.Root, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        ContentSystem.Cache = new Bundles.BundleCache(blocked);
+        Assert.Equal(SampleContent.Blob, f.Await(ContentSystem.LoadAsset<byte[]>("Data/blob.bytes")));
+        Assert.True(f.Await(ContentSystem.GetDownloadSize("Data/blob.bytes")) > 0);
+    }
+
+    [Fact]
     public void The_address_transform_runs_first_and_the_rewrite_sees_its_result()
     {
         f.StartClient();
