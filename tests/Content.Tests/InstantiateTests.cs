@@ -3,14 +3,8 @@ using Engine.Mathematics;
 
 namespace Content.Tests;
 
-public sealed class InstantiateTests : IAsyncLifetime
+public sealed class InstantiateTests : ServedContentTests
 {
-    private ContentFixture f = null!;
-
-    public async Task InitializeAsync() => f = await ContentFixture.StartAsync();
-
-    public async Task DisposeAsync() => await f.DisposeAsync();
-
     [Fact]
     public void An_instance_is_built_under_its_parent_with_its_fields_set_before_it_wakes()
     {

@@ -4,14 +4,8 @@ using Engine;
 
 namespace Content.Tests;
 
-public sealed class LoadingTests : IAsyncLifetime
+public sealed class LoadingTests : ServedContentTests
 {
-    private ContentFixture f = null!;
-
-    public async Task InitializeAsync() => f = await ContentFixture.StartAsync();
-
-    public async Task DisposeAsync() => await f.DisposeAsync();
-
     [Fact]
     public void Every_kind_loads_by_key_and_completes_on_a_later_frame()
     {

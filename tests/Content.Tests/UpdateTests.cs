@@ -3,14 +3,8 @@ using Content.Catalogs;
 
 namespace Content.Tests;
 
-public sealed class UpdateTests : IAsyncLifetime
+public sealed class UpdateTests : ServedContentTests
 {
-    private ContentFixture f = null!;
-
-    public async Task InitializeAsync() => f = await ContentFixture.StartAsync();
-
-    public async Task DisposeAsync() => await f.DisposeAsync();
-
     [Fact]
     public void The_settings_file_names_the_remote_catalog_where_the_boot_reads_it()
     {
