@@ -83,7 +83,7 @@ public static partial class ContentSystem
             foreach (var (_, locator, bytes) in fetched)
             {
                 var packagedHash = PackagedCatalogHashes.GetValueOrDefault(locator.Catalog.Id, "");
-                await MainThreadHop.Resume(Task.Run(() =>
+                await (Task.Run(() =>
                 {
                     cache.StoreCatalog(locator.Catalog.Id, bytes, packagedHash);
                     return true;
