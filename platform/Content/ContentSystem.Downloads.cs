@@ -131,7 +131,7 @@ public static partial class ContentSystem
         byte[] bytes;
         try
         {
-            bytes = await (RemoteTransport.GetAsync(address, progress, default)).OnMain();
+            bytes = await RemoteTransport.GetAsync(address, progress, default).OnMain();
         }
         catch (Exception e)
         {
@@ -141,7 +141,7 @@ public static partial class ContentSystem
         if (hash != options.Hash)
             throw new ContentException($"Bundle '{bundle.PrimaryKey}' from '{address}' does not match its hash (expected {options.Hash}, got {hash}).");
         var cache = Cache;
-        var stored = await (Task.Run(() =>
+        var stored = await Task.Run(() =>
         {
             try
             {
@@ -152,7 +152,7 @@ public static partial class ContentSystem
             {
                 return e.Message;
             }
-        })).OnMain();
+        }).OnMain();
         // A full or read-only disk costs the next start a download, not this load its bundle.
         if (stored is not null)
             Log.Warning($"Bundle '{bundle.PrimaryKey}' could not be cached: {stored}");
@@ -201,12 +201,12 @@ public static partial class ContentSystem
         if (IsRemote(address))
         {
             var cache = Cache;
-            bytes = await (Task.Run(() => cache.Read(options))).OnMain()
+            bytes = await Task.Run(() => cache.Read(options)).OnMain()
                 ?? await DownloadBundle(location, null).OnMain();
         }
         else
         {
-            bytes = await (FileContentTransport.Instance.GetAsync(address, null, default)).OnMain();
+            bytes = await FileContentTransport.Instance.GetAsync(address, null, default).OnMain();
         }
         var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
         var loaded = new LoadedBundle(location, bundle);

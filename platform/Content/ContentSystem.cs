@@ -139,7 +139,7 @@ public static partial class ContentSystem
         byte[] settingsBytes;
         try
         {
-            settingsBytes = await (FileContentTransport.Instance.GetAsync(settingsPath, null, default)).OnMain();
+            settingsBytes = await FileContentTransport.Instance.GetAsync(settingsPath, null, default).OnMain();
         }
         catch (ContentException e)
         {
@@ -158,7 +158,7 @@ public static partial class ContentSystem
             var packagedHash = packaged is null ? "" : ContentCatalog.ComputeHash(packaged);
             packagedHashes[id] = packagedHash;
             var cache = Cache;
-            var cached = await (Task.Run(() => cache.ReadCatalog(id, packagedHash))).OnMain();
+            var cached = await Task.Run(() => cache.ReadCatalog(id, packagedHash)).OnMain();
             ContentCatalog? catalog = null;
             var bytes = cached;
             if (cached is not null)
