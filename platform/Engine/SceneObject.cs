@@ -176,12 +176,8 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, depth first; objects inactive in the hierarchy only when asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var found = new List<T>(1);
-        CollectInTree(found, includeInactive, firstOnly: true);
-        return found.Count > 0 ? found[0] : null;
-    }
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        FirstInTree<T>(includeInactive, includeSelf: false);
 
     /// <summary>The components of type <typeparamref name="T"/> on this object and below it, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -246,6 +242,28 @@ public sealed partial class SceneObject : EngineObject
         for (var i = 0; i < t.childCount; i++)
         {
             var hit = t.GetChild(i).gameObject.FindActiveInTree(objectName);
+            if (hit is not null)
+                return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The first component (or, when <paramref name="includeSelf"/>, the object itself) of type <typeparamref name="T"/> in this subtree, depth first, allocating nothing.</summary>
+    internal T? FirstInTree<T>(bool includeInactive, bool includeSelf) where T : class
+    {
+        if (!includeInactive && !activeInHierarchyFlag)
+            return null;
+        if (includeSelf && this is T self)
+            return self;
+        foreach (var c in components)
+        {
+            if (c is T t)
+                return t;
+        }
+        var tr = transform;
+        for (var i = 0; i < tr.childCount; i++)
+        {
+            var hit = tr.GetChild(i).gameObject.FirstInTree<T>(includeInactive, includeSelf);
             if (hit is not null)
                 return hit;
         }
