@@ -233,6 +233,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>The GL texture to sample for an engine texture, uploading or creating it when needed.</summary>
     private GlTexture? Sampled(Texture? texture)
     {
+        // A texture destroyed while a material still holds it samples as if none were set.
+        if (texture is not null && !texture)
+            return null;
         switch (texture)
         {
             case null:
