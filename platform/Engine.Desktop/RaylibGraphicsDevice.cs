@@ -118,10 +118,11 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         Flush();
         Rlgl.DisableScissorTest();
         Color32 c = color;
-        // The GL layer clears colour and depth together. Depth-only clears are skipped: UI,
-        // blits and overlay cameras draw without depth testing here.
         if (!clearColor)
+        {
+            GlDirect.ClearDepth();
             return;
+        }
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
         Rlgl.ClearScreenBuffers();
     }

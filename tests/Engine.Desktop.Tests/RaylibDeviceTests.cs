@@ -192,6 +192,33 @@ public sealed class RaylibDeviceTests
         EngineObject.DestroyImmediate(hidden);
     }
 
+    [DisplayFact]
+    public void A_depth_only_clear_keeps_the_colour_and_lets_far_geometry_through_again()
+    {
+        using var host = Open();
+        if (host is null)
+            return;
+        var device = host.device;
+        var target = new RenderTexture(16, 16, 24);
+        var near = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(1f, 0f, 0f, 1f) };
+        var far = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(0f, 0f, 1f, 1f) };
+        device.SetRenderTarget(target);
+        device.SetViewProjection(Matrix4x4.identity, Matrix4x4.Ortho(0f, 16f, 0f, 16f, -10f, 10f));
+        device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
+        var quad = Quad(0f, 0f, 16f, 16f, new Color32(255, 255, 255, 255));
+        device.DrawMesh(quad, Matrix4x4.Translate(new Vector3(0f, 0f, 1f)), near);
+        device.DrawMesh(quad, Matrix4x4.Translate(new Vector3(0f, 0f, -1f)), far);
+        var occluded = device.ReadPixels(target, 8, 8, 1, 1)[0];
+        device.Clear(true, false, new Color(0f, 1f, 0f, 1f));
+        var kept = device.ReadPixels(target, 8, 8, 1, 1)[0];
+        device.DrawMesh(quad, Matrix4x4.Translate(new Vector3(0f, 0f, -1f)), far);
+        var after = device.ReadPixels(target, 8, 8, 1, 1)[0];
+
+        Assert.True(occluded.r > 0 && occluded.b == 0, $"the near quad should hide the far one: {occluded}");
+        Assert.Equal(occluded, kept);
+        Assert.True(after.b > 0 && after.r == 0, $"after the depth clear the far quad shows: {after}");
+    }
+
     private static Mesh Cube()
     {
         var vertices = new List<Vector3>();
