@@ -93,8 +93,8 @@ public sealed class Font : EngineObject
 
     /// <summary>
     /// The glyph at a pixel size. On a device that rasterises, the glyph is rasterised into the
-    /// atlas if it was not yet; on the headless device the box comes from the outline table (or
-    /// the advance-by-line box for outlines that have no box table).
+    /// atlas if it was not yet; on the headless device the box comes from the glyph's outline (or
+    /// is the advance-by-line box when the outline cannot be read).
     /// </summary>
     public GlyphInfo GetGlyph(int codepoint, int size)
     {
