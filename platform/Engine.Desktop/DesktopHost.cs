@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Device;
 using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -88,6 +89,21 @@ public sealed class DesktopHost : IDisposable
         GraphicsDevice.current = device;
         Screen.currentResolution = new Resolution(options.referenceWidth, options.referenceHeight, 60);
         Screen.resolutionHandler = device.ResizeScreen;
+        var (vendor, renderer, version) = GlDirect.DriverStrings();
+        SystemInfo.SetGraphicsDevice(new GraphicsDeviceDescription
+        {
+            name = renderer.Length > 0 ? renderer : "OpenGL device",
+            vendor = vendor,
+            type = GraphicsDeviceType.OpenGLCore,
+            version = version.Length > 0 ? "OpenGL " + version : "OpenGL 3.3",
+            shaderLevel = 45,
+            maxTextureSize = 16384,
+            copyTextureSupport = CopyTextureSupport.Basic,
+        });
+        // The application quits through the window's loop unless the client chose its own way.
+        if (Application.quitHandler is null)
+            Application.quitHandler = host.quitThroughLoop;
+        Application.isPlaying = true;
         open = host;
         return host;
     }
@@ -119,6 +135,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Asks the loop to stop after the current frame. Main thread.</summary>
     public void RequestQuit() => quitRequested = true;
 
+    private Action<int> quitThroughLoop => field ??= _ => RequestQuit();
+
     /// <summary>Saves the engine's last drawn frame as PNG (written whole, then moved into place). Main thread, after a frame.</summary>
     public void SaveScreenshot(string path)
     {
@@ -138,6 +156,9 @@ public sealed class DesktopHost : IDisposable
             return;
         disposed = true;
         Screen.resolutionHandler = null;
+        if (Application.quitHandler == quitThroughLoop)
+            Application.quitHandler = null;
+        Application.isPlaying = false;
         if (ReferenceEquals(GraphicsDevice.current, device))
             GraphicsDevice.current = new HeadlessGraphicsDevice(device.screenWidth, device.screenHeight);
         device.Dispose();

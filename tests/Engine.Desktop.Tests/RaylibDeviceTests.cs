@@ -113,6 +113,24 @@ public sealed class RaylibDeviceTests
     }
 
     [DisplayFact]
+    public void Opening_the_window_reports_the_GL_driver_and_lets_the_application_quit_the_loop()
+    {
+        Engine.Device.Application.quitHandler = null;
+        using var host = Open();
+        if (host is null)
+            return;
+        Assert.Equal(Engine.Device.GraphicsDeviceType.OpenGLCore, Engine.Device.SystemInfo.graphicsDeviceType);
+        Assert.NotEqual("Null Device", Engine.Device.SystemInfo.graphicsDeviceName);
+        Assert.StartsWith("OpenGL", Engine.Device.SystemInfo.graphicsDeviceVersion, StringComparison.Ordinal);
+        Assert.True(Engine.Device.Application.isPlaying);
+
+        Assert.False(host.shouldQuit);
+        Engine.Device.Application.Quit(0);
+        Assert.True(host.shouldQuit);
+        Engine.Device.Application.quitHandler = null;
+    }
+
+    [DisplayFact]
     public void Material_keywords_compile_their_own_variant_and_values_reach_the_uniforms()
     {
         using var host = Open();
