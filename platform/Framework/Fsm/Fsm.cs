@@ -37,7 +37,7 @@ public sealed class Fsm<TOwner> : FsmBase, IFsm<TOwner> where TOwner : class
         if (fsm.order.Count == 0)
             throw new ArgumentException("A machine needs at least one state.", nameof(states));
         foreach (var state in fsm.order)
-            state.OnInit(fsm);
+            state.CallInit(fsm);
         return fsm;
     }
 
@@ -70,7 +70,7 @@ public sealed class Fsm<TOwner> : FsmBase, IFsm<TOwner> where TOwner : class
         var state = Require(stateType);
         currentTime = 0f;
         current = state;
-        state.OnEnter(this);
+        state.CallEnter(this);
     }
 
     public bool HasState<TState>() where TState : FsmState<TOwner> => states.ContainsKey(typeof(TState));
@@ -108,7 +108,7 @@ public sealed class Fsm<TOwner> : FsmBase, IFsm<TOwner> where TOwner : class
         if (current is null || destroyed)
             return;
         currentTime += elapseSeconds;
-        current.OnUpdate(this, elapseSeconds, realElapseSeconds);
+        current.CallUpdate(this, elapseSeconds, realElapseSeconds);
     }
 
     public override void Shutdown()
@@ -120,10 +120,10 @@ public sealed class Fsm<TOwner> : FsmBase, IFsm<TOwner> where TOwner : class
         {
             var leaving = current;
             current = null;
-            leaving.OnLeave(this, true);
+            leaving.CallLeave(this, true);
         }
         foreach (var state in order)
-            state.OnDestroy(this);
+            state.CallDestroy(this);
         states.Clear();
         order.Clear();
         data.Clear();
@@ -136,10 +136,10 @@ public sealed class Fsm<TOwner> : FsmBase, IFsm<TOwner> where TOwner : class
         if (current is null)
             throw new InvalidOperationException($"Machine '{name}' is not running: start it before changing state.");
         var next = Require(stateType);
-        current.OnLeave(this, false);
+        current.CallLeave(this, false);
         currentTime = 0f;
         current = next;
-        next.OnEnter(this);
+        next.CallEnter(this);
     }
 
     private FsmState<TOwner> Require(Type stateType)

@@ -8,20 +8,31 @@ namespace Framework.Fsm;
 /// </summary>
 public abstract class FsmState<TOwner> where TOwner : class
 {
-    protected internal virtual void OnInit(IFsm<TOwner> fsm) { }
+    protected virtual void OnInit(IFsm<TOwner> fsm) { }
 
-    protected internal virtual void OnEnter(IFsm<TOwner> fsm) { }
+    protected virtual void OnEnter(IFsm<TOwner> fsm) { }
 
     /// <param name="fsm">The owning machine.</param>
     /// <param name="elapseSeconds">Scaled seconds of the last frame.</param>
     /// <param name="realElapseSeconds">Unscaled seconds of the last frame.</param>
-    protected internal virtual void OnUpdate(IFsm<TOwner> fsm, float elapseSeconds, float realElapseSeconds) { }
+    protected virtual void OnUpdate(IFsm<TOwner> fsm, float elapseSeconds, float realElapseSeconds) { }
 
     /// <param name="fsm">The owning machine.</param>
     /// <param name="isShutdown">True when the machine is shutting down rather than changing state.</param>
-    protected internal virtual void OnLeave(IFsm<TOwner> fsm, bool isShutdown) { }
+    protected virtual void OnLeave(IFsm<TOwner> fsm, bool isShutdown) { }
 
-    protected internal virtual void OnDestroy(IFsm<TOwner> fsm) { }
+    protected virtual void OnDestroy(IFsm<TOwner> fsm) { }
+
+    // The machine reaches the protected steps through these.
+    internal void CallInit(IFsm<TOwner> fsm) => OnInit(fsm);
+
+    internal void CallEnter(IFsm<TOwner> fsm) => OnEnter(fsm);
+
+    internal void CallUpdate(IFsm<TOwner> fsm, float elapse, float realElapse) => OnUpdate(fsm, elapse, realElapse);
+
+    internal void CallLeave(IFsm<TOwner> fsm, bool isShutdown) => OnLeave(fsm, isShutdown);
+
+    internal void CallDestroy(IFsm<TOwner> fsm) => OnDestroy(fsm);
 
     /// <summary>Leaves this state and enters <typeparamref name="TState"/> of the same machine, at once.</summary>
     protected void ChangeState<TState>(IFsm<TOwner> fsm) where TState : FsmState<TOwner> =>

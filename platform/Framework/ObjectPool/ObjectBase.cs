@@ -36,11 +36,17 @@ public abstract class ObjectBase
     }
 
     /// <summary>Called when the pool hands the object out.</summary>
-    protected internal virtual void OnSpawn() { }
+    protected virtual void OnSpawn() { }
 
     /// <summary>Called when the object comes back to the pool.</summary>
-    protected internal virtual void OnUnspawn() { }
+    protected virtual void OnUnspawn() { }
 
     /// <summary>Frees the object; it leaves the pool. <paramref name="isShutdown"/> is true when the whole pool goes.</summary>
-    protected internal abstract void Release(bool isShutdown);
+    protected abstract void Release(bool isShutdown);
+
+    internal void CallSpawn() => OnSpawn();
+
+    internal void CallUnspawn() => OnUnspawn();
+
+    internal void CallRelease(bool isShutdown) => Release(isShutdown);
 }

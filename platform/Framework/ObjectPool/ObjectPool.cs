@@ -91,7 +91,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             throw new InvalidOperationException($"Pool '{name}': the object was not handed out.");
         slot.spawnCount--;
         slot.obj.LastUseTime = Time.unscaledTime;
-        slot.obj.OnUnspawn();
+        slot.obj.CallUnspawn();
         if (order.Count > capacity && slot.spawnCount == 0)
             Release();
     }
@@ -119,7 +119,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     internal override void Shutdown()
     {
         foreach (var slot in order)
-            slot.obj.Release(true);
+            slot.obj.CallRelease(true);
         order.Clear();
         slots.Clear();
     }
@@ -143,7 +143,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
             var slot = candidates[i];
             slots.Remove(slot.obj.Target);
             order.Remove(slot);
-            slot.obj.Release(false);
+            slot.obj.CallRelease(false);
         }
     }
 
@@ -173,7 +173,7 @@ internal sealed class ObjectPool<T> : ObjectPoolBase, IObjectPool<T> where T : O
     {
         slot.spawnCount++;
         slot.obj.LastUseTime = Time.unscaledTime;
-        slot.obj.OnSpawn();
+        slot.obj.CallSpawn();
     }
 
     private Slot Require(object target)

@@ -181,7 +181,7 @@ public sealed class UIComponent : FrameworkComponent
     {
         ArgumentNullException.ThrowIfNull(uiForm);
         uiForm.UIGroup.Refocus(uiForm);
-        uiForm.Logic.OnRefocus(userData);
+        uiForm.Logic.CallRefocus(userData);
     }
 
     protected override void Update()
@@ -198,7 +198,7 @@ public sealed class UIComponent : FrameworkComponent
                 continue;
             try
             {
-                form.Logic.OnUpdate(elapse, real);
+                form.Logic.CallUpdate(elapse, real);
             }
             catch (Exception e)
             {
@@ -236,9 +236,9 @@ public sealed class UIComponent : FrameworkComponent
         form.covered = false;
         form.paused = false;
         logic.Bind(form);
-        logic.OnInit(userData);
+        logic.CallInit(userData);
         group.Add(form);
-        logic.OnOpen(userData);
+        logic.CallOpen(userData);
         openUIFormSuccess?.Invoke(form);
     }
 
@@ -246,7 +246,7 @@ public sealed class UIComponent : FrameworkComponent
     {
         var group = form.UIGroup;
         group.Remove(form);
-        form.Logic.OnClose(isShutdown, userData);
+        form.Logic.CallClose(isShutdown, userData);
         if (form.fromLoader && formLoader is not null)
             formLoader.ReleaseForm(form.UIFormAssetName, form.gameObject);
         else

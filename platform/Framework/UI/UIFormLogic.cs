@@ -24,23 +24,43 @@ public abstract class UIFormLogic : ScriptBehaviour
 
     internal void Bind(UIForm owner) => form = owner;
 
-    protected internal virtual void OnInit(object? userData) { }
+    protected virtual void OnInit(object? userData) { }
 
-    protected internal virtual void OnOpen(object? userData) => Visible = true;
+    protected virtual void OnOpen(object? userData) => Visible = true;
 
-    protected internal virtual void OnClose(bool isShutdown, object? userData) => Visible = false;
+    protected virtual void OnClose(bool isShutdown, object? userData) => Visible = false;
 
-    protected internal virtual void OnPause() { }
+    protected virtual void OnPause() { }
 
-    protected internal virtual void OnResume() { }
+    protected virtual void OnResume() { }
 
-    protected internal virtual void OnCover() { }
+    protected virtual void OnCover() { }
 
-    protected internal virtual void OnReveal() { }
+    protected virtual void OnReveal() { }
 
-    protected internal virtual void OnRefocus(object? userData) { }
+    protected virtual void OnRefocus(object? userData) { }
 
-    protected internal virtual void OnUpdate(float elapseSeconds, float realElapseSeconds) { }
+    protected virtual void OnUpdate(float elapseSeconds, float realElapseSeconds) { }
 
-    protected internal virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup) { }
+    protected virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup) { }
+
+    internal void CallInit(object? userData) => OnInit(userData);
+
+    internal void CallOpen(object? userData) => OnOpen(userData);
+
+    internal void CallClose(bool isShutdown, object? userData) => OnClose(isShutdown, userData);
+
+    internal void CallPause() => OnPause();
+
+    internal void CallResume() => OnResume();
+
+    internal void CallCover() => OnCover();
+
+    internal void CallReveal() => OnReveal();
+
+    internal void CallRefocus(object? userData) => OnRefocus(userData);
+
+    internal void CallUpdate(float elapseSeconds, float realElapseSeconds) => OnUpdate(elapseSeconds, realElapseSeconds);
+
+    internal void CallDepthChanged(int uiGroupDepth, int depthInUIGroup) => OnDepthChanged(uiGroupDepth, depthInUIGroup);
 }

@@ -75,24 +75,24 @@ public sealed class UIGroup
             var form = forms[i];
             form.transform.SetSiblingIndex(i);
             form.DepthInUIGroup = i;
-            form.Logic.OnDepthChanged(depth, i);
+            form.Logic.CallDepthChanged(depth, i);
 
             var covered = i < forms.Count - 1;
             if (covered != form.covered)
             {
                 form.covered = covered;
                 if (covered)
-                    form.Logic.OnCover();
+                    form.Logic.CallCover();
                 else
-                    form.Logic.OnReveal();
+                    form.Logic.CallReveal();
             }
             if (pausing != form.paused)
             {
                 form.paused = pausing;
                 if (pausing)
-                    form.Logic.OnPause();
+                    form.Logic.CallPause();
                 else
-                    form.Logic.OnResume();
+                    form.Logic.CallResume();
             }
             pausing |= form.PauseCoveredUIForm;
         }
