@@ -38,6 +38,11 @@ public static class Preferences
     // Set when a file could be neither read nor moved aside: writing would destroy its bytes.
     private static bool keepOffFile;
 
+    // Warnings met under the lock wait here and are reported once it is released, so that a
+    // log handler never runs inside it.
+    private static readonly List<string> Pending = [];
+    private static int pendingCount;
+
     private enum Kind
     {
         Int,
@@ -50,8 +55,10 @@ public static class Preferences
     {
         get
         {
+            string? loaded;
             lock (Gate)
-                return loadedFrom ?? DefaultFilePath();
+                loaded = loadedFrom;
+            return loaded ?? DefaultFilePath();
         }
     }
 
@@ -94,6 +101,7 @@ public static class Preferences
             if (Loaded().Remove(key))
                 changes++;
         }
+        ReportPending();
     }
 
     public static void DeleteAll()
@@ -101,11 +109,13 @@ public static class Preferences
         lock (Gate)
         {
             var all = Loaded();
-            if (all.Count == 0)
-                return;
-            all.Clear();
-            changes++;
+            if (all.Count > 0)
+            {
+                all.Clear();
+                changes++;
+            }
         }
+        ReportPending();
     }
 
     /// <summary>Writes the preferences to disk when they changed since the last write. A disk
@@ -121,21 +131,21 @@ public static class Preferences
     {
         lock (SaveGate)
         {
-            byte[] bytes;
+            byte[]? bytes;
             string path;
             long generation;
             lock (Gate)
             {
                 if (values is null || changes == saved)
                     return true;
-                if (keepOffFile)
-                {
-                    ServiceWarnings.Report($"Stored preferences are not written over the unreadable file '{loadedFrom}'.");
-                    return false;
-                }
-                bytes = Serialize(values);
                 path = loadedFrom!;
+                bytes = keepOffFile ? null : Serialize(values);
                 generation = changes;
+            }
+            if (bytes is null)
+            {
+                ServiceWarnings.Report($"Stored preferences are not written over the unreadable file '{path}'.");
+                return false;
             }
             try
             {
@@ -168,6 +178,8 @@ public static class Preferences
                 changes = 0;
                 saved = 0;
                 keepOffFile = false;
+                Pending.Clear();
+                pendingCount = 0;
             }
         }
     }
@@ -175,8 +187,11 @@ public static class Preferences
     private static Value? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Value? found;
         lock (Gate)
-            return Loaded().TryGetValue(key, out var value) ? value : null;
+            found = Loaded().TryGetValue(key, out var value) ? value : null;
+        ReportPending();
+        return found;
     }
 
     private static void Store(string key, Value value)
@@ -185,17 +200,41 @@ public static class Preferences
         lock (Gate)
         {
             var all = Loaded();
-            if (all.TryGetValue(key, out var old) && old.Equals(value))
-                return;
-            all[key] = value;
-            changes++;
+            if (!all.TryGetValue(key, out var old) || !old.Equals(value))
+            {
+                all[key] = value;
+                changes++;
+            }
         }
+        ReportPending();
+    }
+
+    // Called under Gate.
+    private static void Warn(string text)
+    {
+        Pending.Add(text);
+        pendingCount = Pending.Count;
+    }
+
+    private static void ReportPending()
+    {
+        if (Volatile.Read(ref pendingCount) == 0)
+            return;
+        string[] texts;
+        lock (Gate)
+        {
+            texts = [.. Pending];
+            Pending.Clear();
+            pendingCount = 0;
+        }
+        foreach (var text in texts)
+            ServiceWarnings.Report(text);
     }
 
     private static string DefaultFilePath() =>
         Path.Combine(Application.persistentDataPath, FolderName, FileName);
 
-    // Called under Gate.
+    // Called under Gate; callers report what it met once they release it.
     private static Dictionary<string, Value> Loaded()
     {
         if (values is not null)
@@ -237,13 +276,13 @@ public static class Preferences
         try
         {
             File.Move(path, aside, overwrite: false);
-            ServiceWarnings.Report(
+            Warn(
                 $"Stored preferences in '{path}' could not be read ({reason}); the file was kept as '{aside}' and the preferences start empty.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ServiceWarnings.Report(
+            Warn(
                 $"Stored preferences in '{path}' could not be read ({reason}) nor kept aside ({e.Message}); the preferences start empty and are not saved in this process.");
             return false;
         }
