@@ -5,8 +5,8 @@ namespace Engine.Mathematics;
 /// <para>
 /// Frame: left-handed, x right, y up, z forward. A positive angle about an axis turns clockwise
 /// when looking along the axis towards the origin (the left-hand rule): a positive turn about
-/// up takes forward towards right, about right takes up towards forward, about forward takes
-/// right towards up... that is, (1, 0, 0) towards (0, 1, 0).
+/// up takes forward towards right, about right takes up towards forward, and about forward
+/// takes right towards up.
 /// </para>
 /// <para>
 /// Euler angles (pitch x, yaw y, roll z, in degrees) apply z first, then x, then y:
@@ -196,26 +196,27 @@ public struct Quaternion : IEquatable<Quaternion>
         return dot > 1f - kEpsilon ? 0f : MathF.Acos(dot) * 2f * Mathx.Rad2Deg;
     }
 
-    /// <summary>The shortest rotation that turns fromDirection into toDirection.</summary>
+    /// <summary>The shortest rotation that turns fromDirection into toDirection; identity when either has no length.</summary>
     public static Quaternion FromToRotation(Vector3 fromDirection, Vector3 toDirection)
     {
-        var from = fromDirection.normalized;
-        var to = toDirection.normalized;
-        if (from.sqrMagnitude == 0f || to.sqrMagnitude == 0f)
+        // In double: for nearly opposite directions the axis is a tiny cross product.
+        double fx = fromDirection.x, fy = fromDirection.y, fz = fromDirection.z;
+        double tx = toDirection.x, ty = toDirection.y, tz = toDirection.z;
+        var lengths = Math.Sqrt((fx * fx + fy * fy + fz * fz) * (tx * tx + ty * ty + tz * tz));
+        if (lengths < 1e-30 || !double.IsFinite(lengths))
             return identity;
-        var cosine = Vector3.Dot(from, to);
-        if (cosine >= 1f - kEpsilon)
-            return identity;
-        if (cosine <= -1f + kEpsilon)
+        var w = lengths + (fx * tx + fy * ty + fz * tz);
+        double cx = fy * tz - fz * ty, cy = fz * tx - fx * tz, cz = fx * ty - fy * tx;
+        if (w < 1e-12 * lengths)
         {
-            // Opposite directions: half a turn about any axis at right angles to from.
-            var axis = Vector3.Cross(Vector3.right, from);
-            if (axis.sqrMagnitude < 1e-6f)
-                axis = Vector3.Cross(Vector3.up, from);
+            // Exactly opposite: half a turn about any axis at right angles to from.
+            var axis = Vector3.Cross(Vector3.right, fromDirection);
+            if (axis.sqrMagnitude < 1e-6f * fromDirection.sqrMagnitude)
+                axis = Vector3.Cross(Vector3.up, fromDirection);
             return AngleAxis(180f, axis);
         }
-        var cross = Vector3.Cross(from, to);
-        return Normalize(new Quaternion(cross.x, cross.y, cross.z, 1f + cosine));
+        var norm = Math.Sqrt(cx * cx + cy * cy + cz * cz + w * w);
+        return new Quaternion((float)(cx / norm), (float)(cy / norm), (float)(cz / norm), (float)(w / norm));
     }
 
     /// <summary>
@@ -360,5 +361,5 @@ public struct Quaternion : IEquatable<Quaternion>
     /// <summary>"(x, y, z, w)" with five decimals (two say little about unit components), in the invariant culture.</summary>
     public override readonly string ToString() => ToString("F5");
 
-    public readonly string ToString(string? format) => Format.Components(format, x, y, z, w);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y, z, w);
 }

@@ -92,25 +92,13 @@ public struct Vector2 : IEquatable<Vector2>
 
     public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
 
-    public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDistanceDelta)
-    {
-        var toTarget = target - current;
-        var sqrDistance = toTarget.sqrMagnitude;
-        if (sqrDistance == 0f || (maxDistanceDelta >= 0f && sqrDistance <= maxDistanceDelta * maxDistanceDelta))
-            return target;
-        return current + toTarget / MathF.Sqrt(sqrDistance) * maxDistanceDelta;
-    }
+    public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDistanceDelta) =>
+        Vector3.MoveTowards(current, target, maxDistanceDelta);
 
     public static Vector2 Scale(Vector2 a, Vector2 b) => new(a.x * b.x, a.y * b.y);
 
     /// <summary>The part of vector along onNormal; zero when onNormal has no direction.</summary>
-    public static Vector2 Project(Vector2 vector, Vector2 onNormal)
-    {
-        var sqrLength = Dot(onNormal, onNormal);
-        if (sqrLength < Mathx.Epsilon)
-            return zero;
-        return onNormal * (Dot(vector, onNormal) / sqrLength);
-    }
+    public static Vector2 Project(Vector2 vector, Vector2 onNormal) => Vector3.Project(vector, onNormal);
 
     /// <summary>The part of vector along the line through the origin at right angles to planeNormal.</summary>
     public static Vector2 ProjectOnPlane(Vector2 vector, Vector2 planeNormal) => vector - Project(vector, planeNormal);
@@ -119,14 +107,7 @@ public struct Vector2 : IEquatable<Vector2>
         -2f * Dot(inNormal, inDirection) * inNormal + inDirection;
 
     /// <summary>The unsigned angle in degrees between the two directions, in [0, 180]; 0 when either has no length.</summary>
-    public static float Angle(Vector2 from, Vector2 to)
-    {
-        var denominator = MathF.Sqrt(from.sqrMagnitude * to.sqrMagnitude);
-        if (denominator < kEpsilonNormalSqrt)
-            return 0f;
-        var cosine = Mathx.Clamp(Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(cosine) * Mathx.Rad2Deg;
-    }
+    public static float Angle(Vector2 from, Vector2 to) => Vector3.Angle(from, to);
 
     /// <summary>The angle in degrees from `from` to `to`: positive anticlockwise, negative clockwise.</summary>
     public static float SignedAngle(Vector2 from, Vector2 to) => Angle(from, to) * Mathx.Sign(Cross(from, to));
@@ -135,13 +116,7 @@ public struct Vector2 : IEquatable<Vector2>
 
     public static Vector2 Max(Vector2 a, Vector2 b) => new(MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
 
-    public static Vector2 ClampMagnitude(Vector2 vector, float maxLength)
-    {
-        var sqrLength = vector.sqrMagnitude;
-        if (sqrLength <= maxLength * maxLength)
-            return vector;
-        return vector / MathF.Sqrt(sqrLength) * maxLength;
-    }
+    public static Vector2 ClampMagnitude(Vector2 vector, float maxLength) => Vector3.ClampMagnitude(vector, maxLength);
 
     /// <summary>See <see cref="Vector3.SmoothDamp"/>; a deltaTime of zero or less changes nothing.</summary>
     public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float maxSpeed, float deltaTime)
@@ -181,5 +156,5 @@ public struct Vector2 : IEquatable<Vector2>
     /// <summary>"(x, y)" with two decimals, in the invariant culture.</summary>
     public override readonly string ToString() => ToString("F2");
 
-    public readonly string ToString(string? format) => Format.Components(format, x, y);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y);
 }

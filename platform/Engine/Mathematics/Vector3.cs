@@ -222,5 +222,5 @@ public struct Vector3 : IEquatable<Vector3>
     public override readonly string ToString() => ToString("F2");
 
     /// <summary>"(x, y, z)" with each component in the given numeric format, in the invariant culture.</summary>
-    public readonly string ToString(string? format) => Format.Components(format, x, y, z);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y, z);
 }

@@ -153,5 +153,5 @@ public struct Vector4 : IEquatable<Vector4>
     /// <summary>"(x, y, z, w)" with two decimals, in the invariant culture.</summary>
     public override readonly string ToString() => ToString("F2");
 
-    public readonly string ToString(string? format) => Format.Components(format, x, y, z, w);
+    public readonly string ToString(string? format) => ComponentText.Of(format, x, y, z, w);
 }
