@@ -23,6 +23,9 @@ public abstract partial class Tween
     public static Tweener<Vector4> To(TweenGetter<Vector4> getter, TweenSetter<Vector4> setter, Vector4 endValue, float duration) =>
         Make(getter, setter, endValue, duration, Vector4.LerpUnclamped);
 
+    public static Tweener<Color> To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
+        Make(getter, setter, endValue, duration, Color.LerpUnclamped);
+
     /// <summary>A new, empty sequence.</summary>
     public static Sequence Sequence()
     {
