@@ -192,6 +192,20 @@ public sealed class TweenTests : FrameworkTest
     }
 
     [Fact]
+    public void Tweens_keep_running_across_a_scene_load()
+    {
+        Scenes.Register("Next", () => new SceneObject("in the next scene"));
+        Tween.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);
+        host.Frame(0.25f);
+
+        Scenes.Load("Next");
+        host.Frame(0.25f);
+
+        Assert.Equal(0.5f, value, 4);
+        Assert.NotNull(SceneObject.Find("[Tweens]"));
+    }
+
+    [Fact]
     public void Vectors_are_tweened_per_component()
     {
         var position = new Vector3(1, 2, 3);
