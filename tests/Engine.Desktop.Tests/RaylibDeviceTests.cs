@@ -111,6 +111,35 @@ public sealed class RaylibDeviceTests
     }
 
     [DisplayFact]
+    public void Run_with_a_quit_time_draws_at_least_one_frame_and_saves_the_screenshot_before_quitting()
+    {
+        var path = Path.Combine(ScreensFolder(), "run-quit.png");
+        File.Delete(path);
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960, quitAfterSeconds = 0, screenshotPath = path });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host)
+        {
+            var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = new Color(1f, 0f, 1f, 1f);
+            var frames = Time.frameCount;
+            host.Run();
+            Assert.True(Time.frameCount > frames);
+            var texture = new Texture2D(1, 1);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(path)));
+            Assert.Equal(new Color32(255, 0, 255, 255), (Color32)texture.GetPixel(270, 480));
+            EngineObject.DestroyImmediate(camera.gameObject);
+        }
+    }
+
+    [DisplayFact]
     public void Material_keywords_compile_their_own_variant_and_values_reach_the_uniforms()
     {
         DesktopHost host;
@@ -161,6 +190,71 @@ public sealed class RaylibDeviceTests
             material.DisableKeyword("_RED_ON");
             Assert.Equal(plain, Draw());
         }
+    }
+
+    [DisplayFact]
+    public void A_perspective_camera_draws_a_lit_cube_in_front_of_it_into_its_target()
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host)
+        {
+            var target = RenderTexture.GetTemporary(new RenderTextureDescriptor(86, 69, RenderTextureFormat.ARGB32, 24));
+            var camera = new SceneObject("Capture Camera").AddComponent<Camera>();
+            camera.targetTexture = target;
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = new Color(0f, 0f, 0f, 1f);
+            camera.cullingMask = 1 << 2;
+            camera.transform.position = new Vector3(0f, 0f, -4f);
+            var cube = new SceneObject("Cube") { layer = 2 };
+            cube.AddComponent<MeshFilter>().sharedMesh = Cube();
+            cube.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(1f, 0.5f, 0f, 1f) };
+            cube.transform.rotation = Quaternion.Euler(20f, 30f, 0f);
+            var hidden = new SceneObject("Elsewhere");
+            hidden.AddComponent<MeshFilter>().sharedMesh = Cube();
+            hidden.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = new Color(1f, 1f, 1f, 1f) };
+            hidden.transform.position = new Vector3(1.4f, 0f, -2f);
+
+            host.RunFrame();
+            var pixels = host.device.ReadPixels(target, 0, 0, 86, 69);
+            Save("lit-cube.png", pixels, 86, 69);
+            Color32 At(int x, int y) => pixels[(y * 86) + x];
+            var centre = At(43, 34);
+            Assert.True(centre.r > 60 && centre.b < 10 && centre.r > centre.g, $"the cube's centre is {centre}");
+            Assert.Equal(new Color32(0, 0, 0, 255), At(2, 2));
+            Assert.DoesNotContain(pixels, p => p.r > 250 && p.g > 250 && p.b > 250);
+            RenderTexture.ReleaseTemporary(target);
+            EngineObject.DestroyImmediate(camera.gameObject);
+            EngineObject.DestroyImmediate(cube);
+            EngineObject.DestroyImmediate(hidden);
+        }
+    }
+
+    private static Mesh Cube()
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        Vector3[] axes = [Vector3.right, Vector3.left, Vector3.up, Vector3.down, Vector3.forward, Vector3.back];
+        foreach (var n in axes)
+        {
+            var u = Math.Abs(n.y) > 0.5f ? Vector3.right : Vector3.up;
+            var v = Vector3.Cross(n, u);
+            var i = vertices.Count;
+            vertices.AddRange([(n - u - v) * 0.5f, (n + u - v) * 0.5f, (n + u + v) * 0.5f, (n - u + v) * 0.5f]);
+            triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        var mesh = new Mesh();
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(triangles, 0);
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     private sealed class QuadCanvas : ICanvasRenderer
@@ -247,9 +341,9 @@ public sealed class RaylibDeviceTests
         return folder;
     }
 
-    private static void Save(string name, Color32[] pixels)
+    private static void Save(string name, Color32[] pixels, int width = Size, int height = Size)
     {
-        var texture = new Texture2D(Size, Size);
+        var texture = new Texture2D(width, height);
         texture.SetPixels32(pixels);
         File.WriteAllBytes(Path.Combine(ScreensFolder(), name), texture.EncodeToPNG());
     }
