@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Engine.Networking;
 using Engine.Threading;
 
@@ -25,10 +26,54 @@ internal static class EngineClient
         return Send(request);
     }
 
+    /// <summary>
+    /// Runs an asynchronous start or stop on the main thread, as the frame loop would: its
+    /// continuations arrive through the main-thread queue, which is drained until it is done.
+    /// </summary>
+    public static T Run<T>(Func<Task<T>> flow, double seconds = 20)
+    {
+        T? value = default;
+        Exception? failure = null;
+        var done = false;
+        async Task Flow()
+        {
+            try
+            {
+                value = await flow();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            finally
+            {
+                Volatile.Write(ref done, true);
+            }
+        }
+
+        _ = Flow();
+        Pump(() => Volatile.Read(ref done), seconds);
+        if (failure is not null)
+            ExceptionDispatchInfo.Throw(failure);
+        return value!;
+    }
+
+    public static void Run(Func<Task> flow, double seconds = 20) => Run(async () =>
+    {
+        await flow();
+        return true;
+    }, seconds);
+
     /// <summary>Sends <paramref name="request"/> and pumps the queue until it ends; <paramref name="onFrame"/> sees it between drains.</summary>
     public static HttpRequest Send(HttpRequest request, Action<HttpRequest>? onFrame = null, double seconds = 20)
     {
         var operation = request.SendRequest();
+        Pump(() => operation.isDone, seconds, () => onFrame?.Invoke(request), request.url);
+        return request;
+    }
+
+    private static void Pump(Func<bool> done, double seconds, Action? onFrame = null, string what = "the flow")
+    {
         var errors = new List<Exception>();
         var deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         while (true)
@@ -36,11 +81,11 @@ internal static class EngineClient
             MainThread.Drain(errors.Add);
             if (errors.Count > 0)
                 throw new AggregateException(errors);
-            if (operation.isDone)
-                return request;
-            onFrame?.Invoke(request);
+            if (done())
+                return;
+            onFrame?.Invoke();
             if (Stopwatch.GetTimestamp() > deadline)
-                throw new TimeoutException($"{request.url} did not end within {seconds} s");
+                throw new TimeoutException($"{what} did not end within {seconds} s");
             Thread.Sleep(1);
         }
     }

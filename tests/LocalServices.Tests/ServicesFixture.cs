@@ -38,7 +38,7 @@ public sealed class ServicesFixture : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(content, "Release", "Android", "big.bundle"), Enumerable.Range(0, BigBundleSize).Select(i => (byte)i).ToArray());
         File.WriteAllText(Path.Combine(content, "secret.txt"), "outside every keyword");
 
-        Host = await LocalServicesHost.StartAsync(Options());
+        Host = await LocalServicesHost.StartAsync(Options()).ConfigureAwait(false);
     }
 
     public LocalServicesOptions Options() => new()
@@ -62,7 +62,7 @@ public sealed class ServicesFixture : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        await Host.DisposeAsync();
+        await Host.DisposeAsync().ConfigureAwait(false);
         Directory.Delete(Folder, true);
     }
 }

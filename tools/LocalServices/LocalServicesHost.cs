@@ -149,7 +149,8 @@ public sealed class LocalServicesHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = ServiceRequests.MaxPostBytes + 1;
+            // Posts are bounded where they are read, with a reply that says so.
+            kestrel.Limits.MaxRequestBodySize = null;
             kestrel.Listen(plan.FirstHttp);
             kestrel.Listen(plan.FirstHttps, listen => listen.UseHttps(authority.ServerCertificate));
             kestrel.Listen(plan.SecondHttp);

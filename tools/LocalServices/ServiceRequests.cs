@@ -27,6 +27,7 @@ internal sealed class ServiceRequests : IDisposable
     private static readonly FrozenSet<string> StatisticsEndpoints =
         new[] { "reportInitProcessData", "reportBasicInfoData", "reportFreshmanGuideData", "reportMainStageData", "dataReport" }.ToFrozenSet(StringComparer.Ordinal);
 
+    private static readonly string TooLarge = $"the body is larger than {MaxPostBytes} bytes";
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private static readonly byte[] Accepted = "{\"code\":200}"u8.ToArray();
 
@@ -228,8 +229,8 @@ internal sealed class ServiceRequests : IDisposable
         var (body, problem) = await ReadJsonObjectAsync(context, exchange);
         if (body is null)
         {
-            await Rejected(context, problem!);
-            posts.Add(Post(domain, PostService.Statistics, context, endpoint, exchange.Body ?? string.Empty, null));
+            posts.Add(Post(domain, PostService.Statistics, context, endpoint, exchange.Body ?? string.Empty, null, RefusalStatus(problem!)));
+            await Refuse(context, problem!);
             return;
         }
         var status = 200;
@@ -252,8 +253,8 @@ internal sealed class ServiceRequests : IDisposable
         var (body, problem) = await ReadJsonObjectAsync(context, exchange);
         if (body is null)
         {
-            await Rejected(context, problem!);
-            posts.Add(Post(domain, PostService.Collector, context, "dataReport", exchange.Body ?? string.Empty, null));
+            posts.Add(Post(domain, PostService.Collector, context, "dataReport", exchange.Body ?? string.Empty, null, RefusalStatus(problem!)));
+            await Refuse(context, problem!);
             return;
         }
         // A client that lost the reply sends the same event again; it is taken once and acknowledged each time.
@@ -415,7 +416,7 @@ internal sealed class ServiceRequests : IDisposable
         ["body"] = post.Body,
     };
 
-    private static RecordedPost Post(ServiceDomain domain, PostService service, HttpContext context, string endpoint, string text, JsonObject? body, int status = 400)
+    private static RecordedPost Post(ServiceDomain domain, PostService service, HttpContext context, string endpoint, string text, JsonObject? body, int status)
     {
         string? Text(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
         return new RecordedPost(DateTimeOffset.UtcNow, domain, service, context.Request.Path.Value ?? "/", endpoint, status, text,
@@ -426,7 +427,7 @@ internal sealed class ServiceRequests : IDisposable
     private static async Task<(JsonObject? Body, string? Problem)> ReadJsonObjectAsync(HttpContext context, Exchange exchange)
     {
         if (context.Request.ContentLength > MaxPostBytes)
-            return (null, $"the body is larger than {MaxPostBytes} bytes");
+            return (null, TooLarge);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         while (true)
@@ -435,7 +436,7 @@ internal sealed class ServiceRequests : IDisposable
             if (read == 0)
                 break;
             if (buffer.Length + read > MaxPostBytes)
-                return (null, $"the body is larger than {MaxPostBytes} bytes");
+                return (null, TooLarge);
             buffer.Write(chunk, 0, read);
         }
         string text;
@@ -459,8 +460,13 @@ internal sealed class ServiceRequests : IDisposable
         }
     }
 
-    private static Task Rejected(HttpContext context, string problem) =>
-        Bytes(context, 400, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["code"] = 400, ["message"] = problem }), "application/json; charset=utf-8");
+    private static int RefusalStatus(string problem) => ReferenceEquals(problem, TooLarge) ? 413 : 400;
+
+    private static Task Refuse(HttpContext context, string problem)
+    {
+        var status = RefusalStatus(problem);
+        return Bytes(context, status, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["code"] = status, ["message"] = problem }), "application/json; charset=utf-8");
+    }
 
     private static bool IsRead(HttpContext context) => HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method);
 
