@@ -17,7 +17,7 @@ public sealed class ContentTests(ServicesFixture fixture) : TrustedClientTests(f
 
         Assert.Equal(HttpResult.Success, request.result);
         Assert.Equal("bundle of " + keyword, request.downloadHandler!.text);
-        var entry = Host.Log.Entries.Last(e => e.Path == path);
+        var entry = Logged(path);
         Assert.Equal((domain, keyword, 200), (entry.Domain, entry.Keyword, entry.Status));
     }
 

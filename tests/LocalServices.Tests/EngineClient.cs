@@ -52,7 +52,7 @@ internal static class EngineClient
         }
 
         _ = Flow();
-        Pump(() => Volatile.Read(ref done), seconds);
+        Until(() => Volatile.Read(ref done), seconds);
         if (failure is not null)
             ExceptionDispatchInfo.Throw(failure);
         return value!;
@@ -68,11 +68,12 @@ internal static class EngineClient
     public static HttpRequest Send(HttpRequest request, Action<HttpRequest>? onFrame = null, double seconds = 20)
     {
         var operation = request.SendRequest();
-        Pump(() => operation.isDone, seconds, () => onFrame?.Invoke(request), request.url);
+        Until(() => operation.isDone, seconds, () => onFrame?.Invoke(request), request.url);
         return request;
     }
 
-    private static void Pump(Func<bool> done, double seconds, Action? onFrame = null, string what = "the flow")
+    /// <summary>Drains the main-thread queue until <paramref name="done"/> holds.</summary>
+    public static void Until(Func<bool> done, double seconds = 20, Action? onFrame = null, string what = "the flow")
     {
         var errors = new List<Exception>();
         var deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);

@@ -23,13 +23,15 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
         Assert.Equal(200, JsonDocument.Parse(request.downloadHandler!.text!).RootElement.GetProperty("code").GetInt32());
         var post = Assert.Single(Host.Posts);
         Assert.Equal((PostService.Statistics, endpoint, ServiceDomain.Second, 200, body, "show_launch"), (post.Service, post.Endpoint, post.Domain, post.Status, post.Body, post.EventName));
-        Assert.Equal(body, Host.Log.Entries.Last().Body);
+        Assert.Equal(body, Logged("/statistics/" + endpoint).Body);
     }
 
     [Fact]
     public void A_repeated_collector_event_is_acknowledged_each_time_and_recorded_once()
     {
         var url = Services.Url(ServiceDomain.First, Collector);
+        int Logged(Func<RequestLogEntry, bool> which) => Host.Log.Entries.Count(e => e.Path == Collector && which(e));
+        var (sent, repeated) = (Logged(_ => true), Logged(IsRepeat));
         string Event(string id) => $"{{\"event_name\":\"client_exception\",\"data\":{{\"eventId\":\"{id}\",\"exceptionType\":\"managed_exception\"}}}}";
 
         var replies = new[] { Event("aa"), Event("aa"), Event("bb"), Event("aa") }.Select(body =>
@@ -41,8 +43,11 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
         Assert.All(replies, reply => Assert.Equal((200L, "{\"code\":200}"), reply));
         Assert.Equal(["aa", "bb"], Host.Posts.Select(p => p.EventId));
         Assert.All(Host.Posts, p => Assert.Equal(PostService.Collector, p.Service));
-        Assert.Equal(2, Host.Log.Entries.Count(e => e.Note?.Contains("repeated eventId", StringComparison.Ordinal) == true));
+        EngineClient.Until(() => Logged(_ => true) == sent + 4);
+        Assert.Equal(repeated + 2, Logged(IsRepeat));
     }
+
+    private static bool IsRepeat(RequestLogEntry entry) => entry.Note?.Contains("repeated eventId", StringComparison.Ordinal) == true;
 
     [Theory]
     [InlineData("/statistics/reportBasicInfoData", "not json")]

@@ -19,6 +19,16 @@ public abstract class TrustedClientTests : IClassFixture<ServicesFixture>, IDisp
 
     protected LocalServicesHost Host => Services.Host;
 
+    /// <summary>
+    /// The latest log entry for <paramref name="path"/>, once it is there: a reply can reach the
+    /// client before the server has logged it.
+    /// </summary>
+    protected RequestLogEntry Logged(string path)
+    {
+        EngineClient.Until(() => Host.Log.Entries.Any(e => e.Path == path));
+        return Host.Log.Entries.Last(e => e.Path == path);
+    }
+
     public void Dispose()
     {
         Services.Reset();
