@@ -55,8 +55,9 @@ public sealed class LoopbackTests : IDisposable
         using (EngineClient.Get(services.Endpoints.FirstHttp + "/Version/version.json"))
         {
         }
-        Assert.Equal([ServiceDomain.Second, ServiceDomain.Second, ServiceDomain.First], services.Host.Log.Entries.Select(e => e.Domain));
-        Assert.Equal(["https", "http", "http"], services.Host.Log.Entries.Select(e => e.Scheme));
+        EngineClient.Until(() => services.Host.Log.Entries.Count == 3);
+        var entries = services.Host.Log.Entries.OrderBy(e => e.Time).ToArray();
+        Assert.Equal([(ServiceDomain.Second, "https"), (ServiceDomain.Second, "http"), (ServiceDomain.First, "http")], entries.Select(e => (e.Domain, e.Scheme)));
     }
 
     [Fact]
