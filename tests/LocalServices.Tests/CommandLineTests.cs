@@ -34,7 +34,7 @@ public sealed class CommandLineTests
         {
             var options = CommandLine.Parse([
                 "--fault", "first-domain-down", "--fault", "bundles-slow", "--versions", rows, "--package-version", "1020304",
-                "--slow-seconds", "2.5", "--bundle-rate", "100", "--statistics-base", "/stats/", "--single-address", "--content", "c", "--state", "s", "--log", "l.jsonl",
+                "--slow-seconds", "2.5", "--bundle-rate", "100", "--statistics-base", "/stats/", "--single-address", "--content", Path.GetTempPath(), "--state", "s", "--log", "l.jsonl",
             ]);
 
             Assert.Equal([ServiceFault.FirstDomainDown, ServiceFault.BundlesSlow], options.Faults);
@@ -58,6 +58,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--statistics-base", "stats" }, "must start and end with")]
     [InlineData(new[] { "--versions", "/nonexistent/rows.json" }, "/nonexistent/rows.json")]
     [InlineData(new[] { "--verbose" }, "Unknown option \"--verbose\"")]
+    [InlineData(new[] { "--content", "/nonexistent/content" }, "does not exist")]
     public void Bad_arguments_are_refused_with_a_message_for_a_person(string[] args, string message)
     {
         var error = Assert.ThrowsAny<ArgumentException>(() => CommandLine.Parse(args));

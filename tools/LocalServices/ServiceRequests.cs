@@ -48,10 +48,7 @@ internal sealed class ServiceRequests : IDisposable
         this.log = log;
         this.stopping = stopping;
         if (options.ContentPath is not null)
-        {
-            Directory.CreateDirectory(options.ContentPath);
             content = new PhysicalFileProvider(Path.GetFullPath(options.ContentPath));
-        }
     }
 
     /// <summary>Which local endpoint belongs to which domain; set before the server starts.</summary>
