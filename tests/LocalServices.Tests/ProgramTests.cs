@@ -1,30 +1,15 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Engine.Networking;
-using Engine.Threading;
 
 namespace LocalServices.Tests;
 
-public sealed class ProgramTests : IDisposable
+public sealed class ProgramTests : OwnFolderTests
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("local-program-").FullName;
-
-    public ProgramTests()
-    {
-        MainThread.Bind();
-        HttpSettings.Reset();
-    }
-
-    public void Dispose()
-    {
-        HttpSettings.Reset();
-        Directory.Delete(folder, true);
-    }
-
     [Fact]
     public void The_program_reports_its_addresses_first_and_serves_with_the_faults_it_was_given()
     {
-        using var process = Start(false, "--port", "0", "--state", Path.Combine(folder, "state"), "--fault", "version-404", "--package-version", "42");
+        using var process = Start(false, "--port", "0", "--state", Path.Combine(Folder, "state"), "--fault", "version-404", "--package-version", "42");
 
         var first = process.StandardOutput.ReadLine();
 

@@ -1,16 +1,9 @@
 using Engine.Networking;
-using Engine.Threading;
 
 namespace LocalServices.Tests;
 
-public sealed class ShutdownTests : IDisposable
+public sealed class ShutdownTests : OwnFolderTests
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("local-shutdown-").FullName;
-
-    public ShutdownTests() => MainThread.Bind();
-
-    public void Dispose() => Directory.Delete(folder, true);
-
     [Fact]
     public void Stopping_ends_a_reply_held_back_by_version_slow()
     {
@@ -18,7 +11,7 @@ public sealed class ShutdownTests : IDisposable
         {
             HttpPort = 0,
             HttpsPort = 0,
-            StatePath = folder,
+            StatePath = Folder,
             Faults = [ServiceFault.VersionSlow],
             SlowVersionDelay = TimeSpan.FromMinutes(10),
         });

@@ -170,18 +170,24 @@ internal sealed class ServiceRequests : IDisposable
         return Task.CompletedTask;
     }
 
-    private async Task VersionAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
+    /// <summary>Answers what is not a read, and drops reads on a down domain; true when the request is done with.</summary>
+    private async Task<bool> TurnedAwayAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
     {
         if (!IsRead(context))
         {
             await NotAllowed(context, "GET, HEAD");
-            return;
+            return true;
         }
-        if (IsDown(domain, exchange))
-        {
-            await CloseWithoutReply(context, exchange);
+        if (!IsDown(domain, exchange))
+            return false;
+        await CloseWithoutReply(context, exchange);
+        return true;
+    }
+
+    private async Task VersionAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
+    {
+        if (await TurnedAwayAsync(context, domain, exchange))
             return;
-        }
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         if (faults.IsOn(ServiceFault.VersionSlow))
         {
@@ -262,16 +268,8 @@ internal sealed class ServiceRequests : IDisposable
 
     private async Task ContentAsync(HttpContext context, ServiceDomain domain, string path, Exchange exchange)
     {
-        if (!IsRead(context))
-        {
-            await NotAllowed(context, "GET, HEAD");
+        if (await TurnedAwayAsync(context, domain, exchange))
             return;
-        }
-        if (IsDown(domain, exchange))
-        {
-            await CloseWithoutReply(context, exchange);
-            return;
-        }
         // The provider refuses paths that climb out of the tree, and hidden files.
         var file = content?.GetFileInfo(path);
         if (file is not { Exists: true, IsDirectory: false } || file.PhysicalPath is null)
