@@ -7,7 +7,7 @@ public sealed class ShutdownTests : OwnFolderTests
     [Fact]
     public void Stopping_ends_a_reply_held_back_by_version_slow()
     {
-        var services = RunningServices.Start(new LocalServicesOptions
+        using var services = RunningServices.Start(new LocalServicesOptions
         {
             HttpPort = 0,
             HttpsPort = 0,
@@ -15,7 +15,7 @@ public sealed class ShutdownTests : OwnFolderTests
             Faults = [ServiceFault.VersionSlow],
             SlowVersionDelay = TimeSpan.FromMinutes(10),
         });
-        var request = HttpRequest.Get(services.Endpoints.FirstHttp + "/Version/version.json");
+        using var request = HttpRequest.Get(services.Endpoints.FirstHttp + "/Version/version.json");
         request.timeout = 0;
         var operation = request.SendRequest();
         EngineClient.Until(() => RequestArrived(services));
@@ -25,7 +25,6 @@ public sealed class ShutdownTests : OwnFolderTests
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal("cancelled by shutdown", Assert.Single(services.Host.Log.Entries).Note);
-        request.Dispose();
     }
 
     // The held request is logged only when it ends, so its arrival is seen on the socket: one
