@@ -306,11 +306,11 @@ internal sealed class ServiceRequests : IDisposable
         await context.Response.SendFileAsync(file.PhysicalPath, cancel.Token);
     }
 
-    // Ten pieces a second at the configured rate, each flushed, so the client's progress moves in steps.
+    // Ten chunks a second at the configured rate, each flushed, so the client's progress moves in steps.
     private async Task StreamSlowlyAsync(HttpContext context, string path, CancellationToken cancel)
     {
-        var piece = Math.Max(1, options.SlowBundleBytesPerSecond / 10);
-        var buffer = new byte[piece];
+        var chunk = Math.Max(1, options.SlowBundleBytesPerSecond / 10);
+        var buffer = new byte[chunk];
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, true);
         await context.Response.StartAsync(cancel);
         while (true)
