@@ -1,3 +1,2 @@
-// The engine is one process-wide runtime (time, scenes, the main thread), as on the device:
-// its tests take turns instead of sharing it.
+// The engine is one process-wide runtime: tests that drive it must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,129 @@
+using Engine.Logging;
+using Engine.Steps;
+using Engine.Threading;
+
+namespace Engine.Frames;
+
+/// <summary>
+/// Runs one frame of the engine, in this order, on the main thread:
+/// <list type="number">
+/// <item>clock: scaled and unscaled time and delta, real time since start, frame count;</item>
+/// <item>input: the injected state becomes this frame's;</item>
+/// <item>main-thread queue: posted callbacks and <c>await</c> continuations;</item>
+/// <item>Start of the components enabled since the last frame;</item>
+/// <item>per-frame callbacks (Update);</item>
+/// <item>steps waiting for the next frame, for time or for a condition;</item>
+/// <item>late per-frame callbacks (LateUpdate);</item>
+/// <item>render (<see cref="render"/>);</item>
+/// <item>steps waiting for the end of the frame;</item>
+/// <item>present (<see cref="present"/>), deferred destruction, a pending scene load.</item>
+/// </list>
+/// The application's notifications (<see cref="NotifyFocus"/> and the others) come between frames.
+/// </summary>
+public static class FrameDriver
+{
+    private static readonly Action<Exception> LogError = Log.Exception;
+
+    /// <summary>True while a frame runs.</summary>
+    public static bool inFrame { get; private set; }
+
+    /// <summary>The render stage; the rendering layer plugs in here. Main thread, after LateUpdate.</summary>
+    public static event Action? render;
+
+    /// <summary>The present stage; the window swaps its buffers here. Main thread, after the end-of-frame steps.</summary>
+    public static event Action? present;
+
+    /// <summary>Runs one frame. Main thread; not from inside a frame.</summary>
+    public static void RunFrame()
+    {
+        MainThread.AssertCurrent();
+        if (inFrame)
+            throw new InvalidOperationException("A frame is already running: frames do not nest.");
+        inFrame = true;
+        try
+        {
+            Time.BeginFrame();
+            Input.BeginFrame();
+            MainThread.Drain(LogError);
+            ScriptRuntime.RunStarts();
+            ScriptRuntime.Updates.Run();
+            StepScheduler.RunFrameSteps();
+            ScriptRuntime.LateUpdates.Run();
+            Raise(render);
+            StepScheduler.RunEndOfFrame();
+            Raise(present);
+            Destruction.RunDue();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+        // Outside the frame, so the new scene's builder may itself load a scene at once.
+        Scenes.RunPendingLoads();
+    }
+
+    /// <summary>The application gained or lost the focus: OnApplicationFocus on every enabled script that has it. Any thread; runs on the main thread.</summary>
+    public static void NotifyFocus(bool focused)
+    {
+        if (Defer(() => NotifyFocus(focused)))
+            return;
+        ScriptRuntime.Notify(focused ? static s => s.CallFocus(true) : static s => s.CallFocus(false));
+    }
+
+    /// <summary>The application went to the background (true) or came back (false): OnApplicationPause. Any thread; runs on the main thread.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        if (Defer(() => NotifyPause(paused)))
+            return;
+        ScriptRuntime.Notify(paused ? static s => s.CallPause(true) : static s => s.CallPause(false));
+    }
+
+    /// <summary>The application is about to quit: OnApplicationQuit. Any thread; runs on the main thread.</summary>
+    public static void NotifyQuit()
+    {
+        if (Defer(NotifyQuit))
+            return;
+        ScriptRuntime.Notify(static s => s.CallQuit());
+    }
+
+    /// <summary>The device is low on memory: OnLowMemory. Any thread; runs on the main thread.</summary>
+    public static void NotifyLowMemory()
+    {
+        if (Defer(NotifyLowMemory))
+            return;
+        ScriptRuntime.Notify(static s => s.CallLowMemory());
+    }
+
+    internal static void Reset()
+    {
+        inFrame = false;
+        render = null;
+        present = null;
+    }
+
+    /// <summary>Off the main thread, a notification waits for the next frame's queue.</summary>
+    private static bool Defer(Action again)
+    {
+        if (!MainThread.IsBound || MainThread.IsCurrent)
+            return false;
+        MainThread.Post(again);
+        return true;
+    }
+
+    private static void Raise(Action? stage)
+    {
+        if (stage is null)
+            return;
+        foreach (var handler in Delegate.EnumerateInvocationList(stage))
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using Engine.Logging;
+using Engine.Steps;
+using Engine.Threading;
+
+namespace Engine.Frames;
+
+/// <summary>
+/// Runs the engine without a window, frame by frame with a chosen delta on a
+/// <see cref="ManualClock"/>. <see cref="Start"/> resets the whole process-wide runtime and binds
+/// the calling thread as the main thread; <see cref="Dispose"/> destroys everything. One host at a
+/// time; use it on the thread that started it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private static HeadlessHost? current;
+    private readonly float defaultDelta;
+    private bool disposed;
+
+    private HeadlessHost(HostOptions options)
+    {
+        clock = new ManualClock(options.StartUtc, options.TimeZone);
+        defaultDelta = options.DefaultDelta;
+    }
+
+    /// <summary>The clock the frames advance; tests may also move the wall clock or the time zone.</summary>
+    public ManualClock clock { get; }
+
+    /// <summary>Resets the runtime (objects, scenes, time, input, log handlers, steps, main-thread queue, registered resets) and binds this thread.</summary>
+    public static HeadlessHost Start(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        current?.Dispose();
+        var host = new HeadlessHost(options);
+        MainThread.Bind();
+        ResetRuntime(host.clock, options.LogToConsole);
+        current = host;
+        return host;
+    }
+
+    /// <summary>Advances the clock by <paramref name="delta"/> seconds and runs one frame.</summary>
+    public void Frame(float? delta = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var d = delta ?? defaultDelta;
+        if (!(d >= 0f) || float.IsInfinity(d))
+            throw new ArgumentOutOfRangeException(nameof(delta), d, "A frame lasts a finite, non-negative time.");
+        clock.Advance(d);
+        FrameDriver.RunFrame();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void Frames(int count, float? delta = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        for (var i = 0; i < count; i++)
+            Frame(delta);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame and after the last), at most <paramref name="maxFrames"/>; returns whether it held.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames, float? delta = null)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Frame(delta);
+        }
+        return condition();
+    }
+
+    /// <summary>Destroys every object (with their callbacks) and leaves the runtime empty.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (ReferenceEquals(current, this))
+            current = null;
+        try
+        {
+            Scenes.DestroyAll();
+        }
+        finally
+        {
+            ResetRuntime(new ManualClock(), console: false);
+        }
+    }
+
+    private static void ResetRuntime(Clock clock, bool console)
+    {
+        Log.Reset(console);
+        FrameDriver.Reset();
+        StepScheduler.Reset();
+        ScriptRuntime.Reset();
+        Destruction.Clear();
+        ObjectRegistry.Clear();
+        Scenes.Reset();
+        Time.Reset(clock);
+        Input.Reset();
+        EngineReset.Run();
+    }
+}

@@ -1,0 +1,166 @@
+using Engine.Mathematics;
+using Engine.Threading;
+
+namespace Engine;
+
+/// <summary>
+/// This frame's input, fixed at the input stage of the frame from the last injected
+/// <see cref="InputState"/>. Without a new injection the last state holds: fingers that began or
+/// moved become stationary, ended ones are gone, held buttons and keys stay held. Main thread.
+/// </summary>
+public static class Input
+{
+    private static readonly List<Touch> Current = [];
+    private static readonly List<Touch> Previous = [];
+    private static readonly bool[] Held = new bool[InputState.MouseButtonCount];
+    private static readonly bool[] HeldBefore = new bool[InputState.MouseButtonCount];
+    private static readonly HashSet<KeyCode> Keys = [];
+    private static readonly HashSet<KeyCode> KeysBefore = [];
+    private static InputState? pending;
+
+    /// <summary>The number of fingers on the screen this frame.</summary>
+    public static int touchCount => Current.Count;
+
+    /// <summary>This frame's touches (a new array on each call).</summary>
+    public static Touch[] touches => [.. Current];
+
+    public static bool touchSupported => true;
+
+    public static bool multiTouchEnabled { get; set; } = true;
+
+    public static Vector3 mousePosition { get; private set; }
+
+    public static Vector2 mouseScrollDelta { get; private set; }
+
+    /// <summary>The text typed this frame.</summary>
+    public static string inputString { get; private set; } = "";
+
+    /// <summary>Any key or mouse button held this frame.</summary>
+    public static bool anyKey => Keys.Count > 0 || Array.IndexOf(Held, true) >= 0;
+
+    public static Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)Current.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {Current.Count} touches this frame.");
+        return Current[index];
+    }
+
+    /// <summary>True while the mouse button is held (0 primary, 1 secondary, 2 middle).</summary>
+    public static bool GetMouseButton(int button)
+    {
+        InputState.CheckButton(button);
+        return Held[button];
+    }
+
+    /// <summary>True in the frame the button was pressed.</summary>
+    public static bool GetMouseButtonDown(int button)
+    {
+        InputState.CheckButton(button);
+        return Held[button] && !HeldBefore[button];
+    }
+
+    /// <summary>True in the frame the button was released.</summary>
+    public static bool GetMouseButtonUp(int button)
+    {
+        InputState.CheckButton(button);
+        return !Held[button] && HeldBefore[button];
+    }
+
+    public static bool GetKey(KeyCode key) => Keys.Contains(key);
+
+    public static bool GetKeyDown(KeyCode key) => Keys.Contains(key) && !KeysBefore.Contains(key);
+
+    public static bool GetKeyUp(KeyCode key) => !Keys.Contains(key) && KeysBefore.Contains(key);
+
+    /// <summary>Hands the device's input to the engine for the next frame; the state is copied. Main thread.</summary>
+    public static void Inject(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        MainThread.AssertCurrent();
+        pending = state.Clone();
+    }
+
+    /// <summary>The input stage of the frame.</summary>
+    internal static void BeginFrame()
+    {
+        Previous.Clear();
+        Previous.AddRange(Current);
+        Array.Copy(Held, HeldBefore, Held.Length);
+        KeysBefore.Clear();
+        KeysBefore.UnionWith(Keys);
+        var state = pending;
+        pending = null;
+        if (state is null)
+        {
+            CarryOver();
+            return;
+        }
+        Current.Clear();
+        var dt = Time.unscaledDeltaTime;
+        foreach (var injected in state.touches)
+        {
+            var touch = injected;
+            touch.deltaPosition = touch.phase == TouchPhase.Began || !TryPrevious(touch.fingerId, out var before)
+                ? Vector2.zero
+                : touch.position - before.position;
+            touch.deltaTime = dt;
+            Current.Add(touch);
+        }
+        for (var i = 0; i < Held.Length; i++)
+            Held[i] = state.GetMouseButton(i);
+        Keys.Clear();
+        Keys.UnionWith(state.HeldKeys);
+        mousePosition = state.mousePosition;
+        mouseScrollDelta = state.mouseScrollDelta;
+        inputString = state.inputString;
+    }
+
+    internal static void Reset()
+    {
+        Current.Clear();
+        Previous.Clear();
+        Array.Clear(Held);
+        Array.Clear(HeldBefore);
+        Keys.Clear();
+        KeysBefore.Clear();
+        pending = null;
+        mousePosition = Vector3.zero;
+        mouseScrollDelta = Vector2.zero;
+        inputString = "";
+        multiTouchEnabled = true;
+    }
+
+    /// <summary>A frame without new input: what was held stays, what happened once does not happen again.</summary>
+    private static void CarryOver()
+    {
+        mouseScrollDelta = Vector2.zero;
+        inputString = "";
+        if (Current.Count == 0)
+            return;
+        var write = 0;
+        for (var read = 0; read < Current.Count; read++)
+        {
+            var touch = Current[read];
+            if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+                continue;
+            touch.phase = TouchPhase.Stationary;
+            touch.deltaPosition = Vector2.zero;
+            Current[write++] = touch;
+        }
+        Current.RemoveRange(write, Current.Count - write);
+    }
+
+    private static bool TryPrevious(int fingerId, out Touch touch)
+    {
+        foreach (var t in Previous)
+        {
+            if (t.fingerId == fingerId)
+            {
+                touch = t;
+                return true;
+            }
+        }
+        touch = default;
+        return false;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Text;
+using Engine.Threading;
+
+namespace Engine.Logging;
+
+/// <summary>
+/// The engine's log. Any thread may log. Each message goes to the console (stderr) unless
+/// <see cref="writeToConsole"/> is off, to <see cref="messageReceivedThreaded"/> on the logging
+/// thread, and, when logged on the main thread, to <see cref="messageReceived"/>. No engine lock is
+/// held while a handler runs. A handler that throws is reported on the console and the others
+/// still run; a message logged from inside a handler is written to the console only, so a handler
+/// can never recurse into itself.
+/// </summary>
+public static class Log
+{
+    // Guards only the add and remove of handlers; raising reads the delegate fields without it.
+    private static readonly Lock HandlerGate = new();
+    private static volatile bool isEnabled = true;
+    private static volatile bool consoleOn = true;
+    private static volatile LogCallback? mainThreadHandlers;
+    private static volatile LogCallback? threadedHandlers;
+    [ThreadStatic] private static int handlerDepth;
+
+    /// <summary>Off: nothing is written nor raised.</summary>
+    public static bool enabled
+    {
+        get => isEnabled;
+        set => isEnabled = value;
+    }
+
+    /// <summary>Whether messages are also written to stderr, one compact line each (exceptions with their stack).</summary>
+    public static bool writeToConsole
+    {
+        get => consoleOn;
+        set => consoleOn = value;
+    }
+
+    /// <summary>Raised for messages logged on the main thread, on the main thread.</summary>
+    public static event LogCallback? messageReceived
+    {
+        add
+        {
+            lock (HandlerGate)
+                mainThreadHandlers += value;
+        }
+        remove
+        {
+            lock (HandlerGate)
+                mainThreadHandlers -= value;
+        }
+    }
+
+    /// <summary>Raised for every message, on the thread that logged it, with no engine lock held.</summary>
+    public static event LogCallback? messageReceivedThreaded
+    {
+        add
+        {
+            lock (HandlerGate)
+                threadedHandlers += value;
+        }
+        remove
+        {
+            lock (HandlerGate)
+                threadedHandlers -= value;
+        }
+    }
+
+    /// <summary>Logs an information line.</summary>
+    public static void Info(object? message) => Write(LogType.Log, Text(message), null);
+
+    /// <summary>Logs a warning.</summary>
+    public static void Warning(object? message) => Write(LogType.Warning, Text(message), null);
+
+    /// <summary>Logs an error.</summary>
+    public static void Error(object? message) => Write(LogType.Error, Text(message), null);
+
+    /// <summary>Logs an assertion message when <paramref name="condition"/> is false.</summary>
+    public static void Assert(bool condition, string? message = null)
+    {
+        if (!condition)
+            Write(LogType.Assert, message ?? "Assertion failed", null);
+    }
+
+    /// <summary>Logs an exception with its own stack trace.</summary>
+    public static void Exception(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", StackOf(exception));
+    }
+
+    /// <summary>Drops every handler and turns the log and the console back on; the host's reset.</summary>
+    internal static void Reset(bool console)
+    {
+        lock (HandlerGate)
+        {
+            mainThreadHandlers = null;
+            threadedHandlers = null;
+        }
+        isEnabled = true;
+        consoleOn = console;
+    }
+
+    private static string Text(object? message) => message switch
+    {
+        null => "Null",
+        string s => s,
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => message.ToString() ?? "Null",
+    };
+
+    private static string StackOf(Exception exception)
+    {
+        var stack = new StringBuilder(exception.StackTrace ?? "");
+        for (var inner = exception.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            stack.Append('\n').Append("Caused by ").Append(inner.GetType().Name).Append(": ").Append(inner.Message);
+            if (inner.StackTrace is { } innerStack)
+                stack.Append('\n').Append(innerStack);
+        }
+        return stack.ToString();
+    }
+
+    private static void Write(LogType type, string condition, string? stackTrace)
+    {
+        if (!isEnabled)
+            return;
+        // Skip this method and the public entry point, so the text starts at the caller.
+        stackTrace ??= new StackTrace(2, false).ToString();
+        if (consoleOn)
+            WriteConsole(type, condition, stackTrace);
+        if (handlerDepth > 0)
+            return;
+        var main = mainThreadHandlers;
+        var threaded = threadedHandlers;
+        if (main is null && threaded is null)
+            return;
+        handlerDepth++;
+        try
+        {
+            if (main is not null && (!MainThread.IsBound || MainThread.IsCurrent))
+                Raise(main, condition, stackTrace, type);
+            if (threaded is not null)
+                Raise(threaded, condition, stackTrace, type);
+        }
+        finally
+        {
+            handlerDepth--;
+        }
+    }
+
+    private static void Raise(LogCallback handlers, string condition, string stackTrace, LogType type)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(condition, stackTrace, type);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"[Log] a log handler threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    private static void WriteConsole(LogType type, string condition, string stackTrace)
+    {
+        var line = type switch
+        {
+            LogType.Log => condition,
+            LogType.Warning => "warning: " + condition,
+            LogType.Error => "error: " + condition,
+            LogType.Assert => "assert: " + condition,
+            _ => "exception: " + condition + "\n" + stackTrace,
+        };
+        Console.Error.WriteLine(line);
+    }
+}

@@ -1,0 +1,97 @@
+namespace Engine;
+
+/// <summary>
+/// Every live <see cref="EngineObject"/>, scene objects and assets alike. Objects may be created
+/// on any thread (assets decoded in the background), so the registry takes a lock; the lock is
+/// never held while user code runs.
+/// </summary>
+internal static class ObjectRegistry
+{
+    private static readonly Lock Gate = new();
+    private static readonly List<EngineObject?> Slots = [];
+    private static int liveCount;
+    private static int nextId;
+
+    public static int Count
+    {
+        get
+        {
+            lock (Gate)
+                return liveCount;
+        }
+    }
+
+    public static int NextInstanceId() => Interlocked.Increment(ref nextId);
+
+    public static void Add(EngineObject obj)
+    {
+        lock (Gate)
+        {
+            obj.registrySlot = Slots.Count;
+            Slots.Add(obj);
+            liveCount++;
+        }
+    }
+
+    public static void Remove(EngineObject obj)
+    {
+        lock (Gate)
+        {
+            var slot = obj.registrySlot;
+            if (slot < 0)
+                return;
+            Slots[slot] = null;
+            obj.registrySlot = -1;
+            liveCount--;
+            // Keep creation order for listings: compact only when holes dominate.
+            if (Slots.Count > 64 && liveCount < Slots.Count / 2)
+                Compact();
+        }
+    }
+
+    /// <summary>The live objects assignable to <paramref name="type"/>, in creation order.</summary>
+    public static List<EngineObject> FindAll(Type type)
+    {
+        var found = new List<EngineObject>();
+        lock (Gate)
+        {
+            foreach (var obj in Slots)
+            {
+                if (obj is not null && type.IsInstanceOfType(obj))
+                    found.Add(obj);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Forgets every object without running any callback; the host's reset uses it after destroying the scenes.</summary>
+    public static void Clear()
+    {
+        lock (Gate)
+        {
+            foreach (var obj in Slots)
+            {
+                if (obj is null)
+                    continue;
+                obj.registrySlot = -1;
+                obj.MarkDestroyed();
+            }
+            Slots.Clear();
+            liveCount = 0;
+        }
+    }
+
+    private static void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < Slots.Count; read++)
+        {
+            var obj = Slots[read];
+            if (obj is null)
+                continue;
+            obj.registrySlot = write;
+            Slots[write++] = obj;
+        }
+        Slots.RemoveRange(write, Slots.Count - write);
+    }
+}

@@ -1,0 +1,96 @@
+using Engine.Logging;
+
+namespace Engine;
+
+/// <summary>
+/// The script components the frame driver calls: those waiting for Start, the per-frame and
+/// late per-frame lists, and those that listen to the application's notifications. Main thread.
+/// </summary>
+internal static class ScriptRuntime
+{
+    private static List<ScriptBehaviour> startQueue = [];
+    private static List<ScriptBehaviour> startSpare = [];
+    private static readonly HashSet<ScriptBehaviour> ApplicationListeners = [];
+
+    public static CallbackList Updates { get; } = new(CallbackKind.Update);
+
+    public static CallbackList LateUpdates { get; } = new(CallbackKind.LateUpdate);
+
+    public static void QueueStart(ScriptBehaviour script)
+    {
+        if (script.startQueued)
+            return;
+        script.startQueued = true;
+        startQueue.Add(script);
+    }
+
+    /// <summary>
+    /// Starts the components enabled since the last run, in the order they were enabled; those
+    /// enabled by a Start wait for the next frame.
+    /// </summary>
+    public static void RunStarts()
+    {
+        if (startQueue.Count == 0)
+            return;
+        var running = startQueue;
+        startQueue = startSpare;
+        foreach (var script in running)
+        {
+            script.startQueued = false;
+            if (script.started || !script.enabledCalled)
+                continue;
+            script.started = true;
+            if (script.Type.HasStart)
+            {
+                try
+                {
+                    script.CallStart();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+            if (script.enabledCalled)
+                script.JoinFrameLists();
+        }
+        running.Clear();
+        startSpare = running;
+    }
+
+    public static void AddListener(ScriptBehaviour script) => ApplicationListeners.Add(script);
+
+    public static void RemoveListener(ScriptBehaviour script) => ApplicationListeners.Remove(script);
+
+    /// <summary>Calls a notification on every enabled listener; rare, so a snapshot keeps it safe against changes.</summary>
+    public static void Notify(Action<ScriptBehaviour> callback)
+    {
+        if (ApplicationListeners.Count == 0)
+            return;
+        var listeners = new ScriptBehaviour[ApplicationListeners.Count];
+        ApplicationListeners.CopyTo(listeners);
+        Array.Sort(listeners, static (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID()));
+        foreach (var script in listeners)
+        {
+            if (!script.enabledCalled)
+                continue;
+            try
+            {
+                callback(script);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    public static void Reset()
+    {
+        startQueue.Clear();
+        startSpare.Clear();
+        ApplicationListeners.Clear();
+        Updates.Clear();
+        LateUpdates.Clear();
+    }
+}

@@ -1,0 +1,294 @@
+using System.Collections;
+using Engine.Logging;
+using Engine.Threading;
+
+namespace Engine.Steps;
+
+/// <summary>
+/// Runs the steps. Every live step sits in one list in start order; the frame driver resumes
+/// those waiting for the next frame, for time or for a condition after the per-frame callbacks,
+/// and those waiting for the end of the frame after rendering. A step resumes at most once per
+/// frame in that pass, and never in the frame it last ran, so a step started during a frame
+/// first resumes in the next. Main thread.
+/// </summary>
+internal static class StepScheduler
+{
+    private static readonly List<Step?> Active = [];
+    private static List<Step> endOfFrame = [];
+    private static List<Step> endOfFrameSpare = [];
+    private static int holes;
+    private static int passes;
+
+    /// <summary>The number of live steps.</summary>
+    public static int Count => Active.Count - holes;
+
+    public static Step Start(ScriptBehaviour host, IEnumerator routine)
+    {
+        MainThread.AssertCurrent();
+        var step = new Step(host, routine);
+        if (!host.isActiveAndEnabled)
+        {
+            Log.Warning($"A step cannot start on \"{host.name}\" ({host.GetType().Name}): the component is disabled or its object inactive.");
+            step.wait = StepWait.Done;
+            return step;
+        }
+        Track(step);
+        Advance(step);
+        return step;
+    }
+
+    /// <summary>Ends a step without resuming it again; steps waiting on it resume in the next frame.</summary>
+    public static void Stop(Step step) => End(step, resumeWaitersNow: false);
+
+    /// <summary>Resumes the steps waiting for the next frame, for time or for a condition.</summary>
+    public static void RunFrameSteps()
+    {
+        var frame = Time.frameCount;
+        var now = Time.timeAsDouble;
+        var realNow = Time.realtimeSinceStartupAsDouble;
+        passes++;
+        try
+        {
+            var count = Active.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var step = Active[i];
+                if (step is null || step.lastResumeFrame == frame)
+                    continue;
+                switch (step.wait)
+                {
+                    case StepWait.NextFrame:
+                        break;
+                    case StepWait.ScaledTime:
+                        if (now < step.until)
+                            continue;
+                        break;
+                    case StepWait.RealTime:
+                        if (realNow < step.until)
+                            continue;
+                        break;
+                    case StepWait.Condition:
+                        if (StillWaiting(step))
+                            continue;
+                        break;
+                    default:
+                        continue;
+                }
+                step.lastResumeFrame = frame;
+                Advance(step);
+            }
+        }
+        finally
+        {
+            passes--;
+        }
+        if (passes == 0 && holes > 0)
+            Compact();
+    }
+
+    /// <summary>Resumes the steps that yielded <see cref="WaitForEndOfFrame"/> before this pass began.</summary>
+    public static void RunEndOfFrame()
+    {
+        if (endOfFrame.Count == 0)
+            return;
+        var frame = Time.frameCount;
+        var running = endOfFrame;
+        endOfFrame = endOfFrameSpare;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var step = running[i];
+            if (step.wait != StepWait.EndOfFrame)
+                continue;
+            step.lastResumeFrame = frame;
+            Advance(step);
+        }
+        running.Clear();
+        endOfFrameSpare = running;
+    }
+
+    public static void Reset()
+    {
+        Active.Clear();
+        endOfFrame.Clear();
+        endOfFrameSpare.Clear();
+        holes = 0;
+        passes = 0;
+    }
+
+    private static void Track(Step step)
+    {
+        step.host.AttachStep(step);
+        step.slot = Active.Count;
+        step.lastResumeFrame = Time.frameCount;
+        Active.Add(step);
+    }
+
+    private static bool StillWaiting(Step step)
+    {
+        try
+        {
+            var keep = step.condition!.keepWaiting;
+            // The poll itself may have stopped the step.
+            return keep || step.wait != StepWait.Condition;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            End(step, resumeWaitersNow: true);
+            return true;
+        }
+    }
+
+    private static void Advance(Step step)
+    {
+        bool more;
+        step.advancing = true;
+        try
+        {
+            more = step.routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            step.advancing = false;
+            Log.Exception(e);
+            End(step, resumeWaitersNow: true);
+            return;
+        }
+        step.advancing = false;
+        // The routine may have stopped itself (or switched its host off) while it ran.
+        if (step.wait == StepWait.Done)
+            return;
+        if (!more)
+        {
+            End(step, resumeWaitersNow: true);
+            return;
+        }
+        Suspend(step, step.routine.Current);
+    }
+
+    private static void Suspend(Step step, object? yielded)
+    {
+        step.condition = null;
+        switch (yielded)
+        {
+            case null:
+                step.wait = StepWait.NextFrame;
+                break;
+            case WaitForSeconds w:
+                step.wait = StepWait.ScaledTime;
+                step.until = Time.timeAsDouble + w.seconds;
+                break;
+            case WaitForRealSeconds w:
+                step.wait = StepWait.RealTime;
+                step.until = Time.realtimeSinceStartupAsDouble + w.seconds;
+                break;
+            case WaitForEndOfFrame:
+                step.wait = StepWait.EndOfFrame;
+                endOfFrame.Add(step);
+                break;
+            case CustomWait c:
+                step.wait = StepWait.Condition;
+                step.condition = c;
+                break;
+            case Step other:
+                if (other.isDone || ReferenceEquals(other, step))
+                {
+                    step.wait = StepWait.NextFrame;
+                    break;
+                }
+                step.wait = StepWait.OtherStep;
+                AddWaiter(other, step);
+                break;
+            case IEnumerator routine:
+                var child = new Step(step.host, routine);
+                step.wait = StepWait.OtherStep;
+                step.ownedChild = child;
+                AddWaiter(child, step);
+                Track(child);
+                // A child that ends in its first part lets the parent go on next frame, not
+                // inside this call: a loop over instant children must not spin the frame.
+                step.advancing = true;
+                Advance(child);
+                step.advancing = false;
+                break;
+            default:
+                step.wait = StepWait.NextFrame;
+                break;
+        }
+    }
+
+    private static void AddWaiter(Step target, Step waiter)
+    {
+        if (target.waiter is null)
+        {
+            target.waiter = waiter;
+            return;
+        }
+        target.moreWaiters ??= [];
+        target.moreWaiters.Add(waiter);
+    }
+
+    private static void End(Step step, bool resumeWaitersNow)
+    {
+        if (step.wait == StepWait.Done)
+            return;
+        step.wait = StepWait.Done;
+        step.condition = null;
+        if (step.slot >= 0)
+        {
+            Active[step.slot] = null;
+            step.slot = -1;
+            holes++;
+        }
+        step.host.DetachStep(step);
+        if (step.ownedChild is { } child)
+        {
+            step.ownedChild = null;
+            End(child, resumeWaitersNow: false);
+        }
+        var first = step.waiter;
+        var more = step.moreWaiters;
+        step.waiter = null;
+        step.moreWaiters = null;
+        if (first is not null)
+            Wake(first, step, resumeWaitersNow);
+        if (more is not null)
+        {
+            foreach (var waiter in more)
+                Wake(waiter, step, resumeWaitersNow);
+        }
+    }
+
+    /// <summary>A step that waited for <paramref name="ended"/> goes on: at once when that one finished by itself, else next frame.</summary>
+    private static void Wake(Step waiter, Step ended, bool now)
+    {
+        if (waiter.wait != StepWait.OtherStep)
+            return;
+        if (ReferenceEquals(waiter.ownedChild, ended))
+            waiter.ownedChild = null;
+        if (now && !waiter.advancing)
+        {
+            waiter.lastResumeFrame = Time.frameCount;
+            Advance(waiter);
+        }
+        else
+        {
+            waiter.wait = StepWait.NextFrame;
+        }
+    }
+
+    private static void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < Active.Count; read++)
+        {
+            var step = Active[read];
+            if (step is null)
+                continue;
+            step.slot = write;
+            Active[write++] = step;
+        }
+        Active.RemoveRange(write, Active.Count - write);
+        holes = 0;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Engine;
+
+/// <summary>Where a touch is in its life during this frame.</summary>
+public enum TouchPhase
+{
+    /// <summary>The finger touched the screen this frame.</summary>
+    Began,
+
+    /// <summary>The finger moved this frame.</summary>
+    Moved,
+
+    /// <summary>The finger is down and did not move this frame.</summary>
+    Stationary,
+
+    /// <summary>The finger left the screen this frame.</summary>
+    Ended,
+
+    /// <summary>The system took the touch away (a call, too many fingers).</summary>
+    Canceled,
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using Engine.Frames;
+using Engine.Steps;
+using Engine.Threading;
+
+namespace Engine.Tests.Frames;
+
+public class FrameOrderTests : EngineTest
+{
+    private static readonly List<string> Order = [];
+
+    private sealed class StageProbe : ScriptBehaviour
+    {
+        protected override void Start() => Order.Add("start");
+
+        protected override void Update()
+        {
+            Order.Add("update");
+            MainThread.Post(() => Order.Add("queue"));
+        }
+
+        protected override void LateUpdate() => Order.Add("late");
+
+        public IEnumerator NextFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                Order.Add("step:null");
+            }
+        }
+
+        public IEnumerator Seconds()
+        {
+            while (true)
+            {
+                yield return new WaitForSeconds(0f);
+                Order.Add("step:seconds");
+            }
+        }
+
+        public IEnumerator Condition()
+        {
+            while (true)
+            {
+                yield return new WaitUntil(() => true);
+                Order.Add("step:until");
+            }
+        }
+
+        public IEnumerator EndOfFrame()
+        {
+            while (true)
+            {
+                yield return new WaitForEndOfFrame();
+                Order.Add("step:end");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_frame_runs_its_stages_in_the_agreed_order()
+    {
+        Order.Clear();
+        var probe = new SceneObject("probe").AddComponent<StageProbe>();
+        FrameDriver.render += () => Order.Add("render");
+        FrameDriver.present += () =>
+        {
+            Order.Add("present");
+            Order.Add($"time:{Time.frameCount}");
+        };
+
+        host.Frame(0.25f);
+        probe.StartStep(probe.NextFrame());
+        probe.StartStep(probe.Seconds());
+        probe.StartStep(probe.Condition());
+        probe.StartStep(probe.EndOfFrame());
+        Order.Clear();
+        host.Frame(0.25f);
+
+        Assert.Equal(
+            ["queue", "update", "step:null", "step:seconds", "step:until", "late", "render", "step:end", "present", "time:2"],
+            Order);
+    }
+
+    [Fact]
+    public void Start_runs_in_the_first_frame_and_before_the_first_update()
+    {
+        Order.Clear();
+        new SceneObject("probe").AddComponent<StageProbe>();
+        Assert.Empty(Order);
+
+        host.Frame();
+
+        Assert.Equal(["start", "update", "late"], Order);
+    }
+}

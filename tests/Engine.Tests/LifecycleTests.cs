@@ -1,0 +1,168 @@
+using Engine.Frames;
+using Engine.Logging;
+
+namespace Engine.Tests;
+
+public class LifecycleTests : EngineTest
+{
+    public LifecycleTests() => Recorder.calls.Clear();
+
+    [Fact]
+    public void A_component_on_an_active_object_wakes_at_once_and_starts_in_the_next_frame()
+    {
+        var obj = new SceneObject("a");
+        obj.AddComponent<Recorder>();
+        Assert.Equal(["a:Awake", "a:OnEnable"], Recorder.calls);
+
+        host.Frames(2);
+
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:Update", "a:LateUpdate"], Recorder.calls);
+    }
+
+    [Fact]
+    public void Activating_a_parent_wakes_the_subtree_parents_first_and_only_once()
+    {
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        var child = new SceneObject("c");
+        child.transform.SetParent(parent.transform);
+        parent.AddComponent<Recorder>();
+        child.AddComponent<Recorder>();
+        Assert.Empty(Recorder.calls);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+
+        parent.SetActive(true);
+        Assert.Equal(["p:Awake", "p:OnEnable", "c:Awake", "c:OnEnable"], Recorder.calls);
+
+        host.Frame();
+        parent.SetActive(false);
+        parent.SetActive(true);
+        host.Frame();
+
+        Assert.Equal(
+            ["p:Awake", "p:OnEnable", "c:Awake", "c:OnEnable",
+             "p:Start", "c:Start", "p:Update", "c:Update", "p:LateUpdate", "c:LateUpdate",
+             "p:OnDisable", "c:OnDisable", "p:OnEnable", "c:OnEnable",
+             "p:Update", "c:Update", "p:LateUpdate", "c:LateUpdate"],
+            Recorder.calls);
+    }
+
+    [Fact]
+    public void A_disabled_component_wakes_but_starts_only_once_enabled()
+    {
+        var obj = new SceneObject("a");
+        obj.SetActive(false);
+        var script = obj.AddComponent<Recorder>();
+        script.enabled = false;
+        obj.SetActive(true);
+        host.Frame();
+        Assert.Equal(["a:Awake"], Recorder.calls);
+
+        script.enabled = true;
+        host.Frame();
+
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], Recorder.calls);
+    }
+
+    private sealed class Spawner : ScriptBehaviour
+    {
+        public SceneObject? victim;
+        public bool spawn;
+
+        protected override void Update()
+        {
+            Recorder.calls.Add("spawner:Update");
+            if (victim is not null)
+                EngineObject.DestroyImmediate(victim);
+            if (spawn)
+            {
+                spawn = false;
+                new SceneObject("spawned", typeof(Recorder));
+            }
+        }
+    }
+
+    [Fact]
+    public void Destroying_and_adding_during_updates_skips_nothing_and_doubles_nothing()
+    {
+        var spawner = new SceneObject("s").AddComponent<Spawner>();
+        host.Frame();
+        var before = new SceneObject("before", typeof(Recorder));
+        var victim = new SceneObject("victim", typeof(Recorder));
+        var after = new SceneObject("after", typeof(Recorder));
+        host.Frame();
+        Recorder.calls.Clear();
+        spawner.victim = victim;
+        spawner.spawn = true;
+
+        host.Frame();
+
+        var updates = Recorder.calls.Where(c => c.EndsWith(":Update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["spawner:Update", "before:Update", "after:Update"], updates);
+        Assert.Contains("spawned:Awake", Recorder.calls);
+        Assert.DoesNotContain("spawned:Start", Recorder.calls);
+
+        Recorder.calls.Clear();
+        spawner.victim = null;
+        host.Frame();
+        Assert.Equal(["spawned:Start", "spawner:Update", "before:Update", "after:Update", "spawned:Update"],
+            Recorder.calls.Where(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
+    }
+
+    private sealed class Thrower : ScriptBehaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
+    {
+        new SceneObject("t", typeof(Thrower));
+        new SceneObject("r", typeof(Recorder));
+
+        host.Frame();
+
+        Assert.Contains("r:Update", Recorder.calls);
+        Assert.Contains(logged, m => m.Type == LogType.Exception && m.Text == "InvalidOperationException: boom");
+    }
+
+    private sealed class OnlyLate : ScriptBehaviour
+    {
+        protected override void LateUpdate() { }
+    }
+
+    [Fact]
+    public void Only_components_that_override_a_callback_are_listed_for_it()
+    {
+        new SceneObject("a", typeof(OnlyLate));
+        new SceneObject("b", typeof(ScriptBehaviour));
+        host.Frame();
+
+        Assert.Equal(0, ScriptRuntime.Updates.Count);
+        Assert.Equal(1, ScriptRuntime.LateUpdates.Count);
+    }
+
+    [Fact]
+    public void Application_notifications_reach_enabled_scripts_and_come_over_from_other_threads()
+    {
+        new SceneObject("on", typeof(Recorder));
+        var off = new SceneObject("off", typeof(Recorder)).GetComponent<Recorder>()!;
+        off.enabled = false;
+        Recorder.calls.Clear();
+
+        FrameDriver.NotifyPause(true);
+        FrameDriver.NotifyFocus(false);
+        FrameDriver.NotifyLowMemory();
+        FrameDriver.NotifyQuit();
+        Assert.Equal(["on:Pause(True)", "on:Focus(False)", "on:LowMemory", "on:Quit"], Recorder.calls);
+
+        Recorder.calls.Clear();
+        var worker = new Thread(() => FrameDriver.NotifyPause(false));
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        Assert.Empty(Recorder.calls);
+        host.Frame();
+        Assert.Contains("on:Pause(False)", Recorder.calls);
+    }
+}
