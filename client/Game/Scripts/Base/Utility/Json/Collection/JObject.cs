@@ -1,0 +1,87 @@
+namespace TavPlugin.Data.Json;
+
+/// <summary>
+/// A JSON object: members by name (ordinal, case-sensitive) in insertion order; replacing a
+/// member's node keeps its place. A missing member reads as a new <see cref="JNone"/> that is not stored.
+/// </summary>
+public class JObject : JCollection, IToJson
+{
+    private readonly OrderedDictionary<string, JToken> _dict = new();
+
+    public JObject()
+        : base(JType.Object)
+    {
+    }
+
+    /// <summary>The member names in member order.</summary>
+    public ICollection<string> Keys => _dict.Keys;
+
+    public override int Count => _dict.Count;
+
+    /// <summary>The stored node, or a new <see cref="JNone"/> carrying <paramref name="name"/>.</summary>
+    /// <remarks>Setting stores an absent value as a <see cref="JNull"/> and names the stored node <paramref name="name"/>.</remarks>
+    public override JToken this[string name]
+    {
+        get => name is not null && _dict.TryGetValue(name, out var node) ? node : new JNone(name);
+        set => Set(name, value);
+    }
+
+    /// <summary>The member named with the index's decimal text.</summary>
+    public override JToken this[int index]
+    {
+        get => this[index.ToString(CultureInfo.InvariantCulture)];
+        set => this[index.ToString(CultureInfo.InvariantCulture)] = value;
+    }
+
+    public void Add(string name, JToken value) => Set(name, value);
+
+    /// <returns>Whether there was such a member.</returns>
+    public bool Remove(string name) => _dict.Remove(name);
+
+    public void Clear() => _dict.Clear();
+
+    public JObject ToJson() => this;
+
+    public override JObject AsObject() => this;
+
+    public override JObject? GetObject() => this;
+
+    public override JObject? OptObject(JObject? def) => this;
+
+    /// <summary>
+    /// Writes each member under the name it is stored under. A node shared by two members, or
+    /// renamed after it was stored, still writes every member under its own key.
+    /// </summary>
+    public override void Write(JsonWriter writer)
+    {
+        writer.WriteObjectStart();
+        foreach (var (name, node) in _dict)
+        {
+            writer.WritePropertyName(name);
+            node.Write(writer);
+        }
+        writer.WriteObjectEnd();
+    }
+
+    protected override IEnumerator<JToken> GetChildEnumerator() => _dict.Values.GetEnumerator();
+
+    /// <summary>The object of <paramref name="json"/>; absent when the text holds no value or another kind.</summary>
+    /// <exception cref="JsonException">The text is not JSON of the accepted dialect.</exception>
+    public static new JObject? Parse(string json) => JToken.Parse(json) as JObject;
+
+    /// <summary>The object of <paramref name="json"/>, or a new empty object for any other outcome.</summary>
+    public static JObject OptParse(string json) => JToken.OptParse(json) as JObject ?? new JObject();
+
+    /// <summary>The object of <paramref name="json"/>, or <paramref name="def"/> for any other outcome.</summary>
+    public static JObject? OptParse(string json, JObject? def) => JToken.OptParse(json) as JObject ?? def;
+
+    public static explicit operator JObject?(string json) => Parse(json);
+
+    internal void Set(string name, JToken? value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        value ??= new JNull();
+        _dict[name] = value;
+        value.Name = name;
+    }
+}

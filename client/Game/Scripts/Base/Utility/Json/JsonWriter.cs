@@ -1,0 +1,378 @@
+using System.Buffers;
+
+namespace TavPlugin.Data.Json;
+
+/// <summary>
+/// A push writer of JSON text. The caller announces container starts and ends, property names
+/// and values; the writer adds separators, escapes strings, writes numbers in the invariant
+/// culture and, with <see cref="PrettyPrint"/>, breaks lines and indents with tabs. With
+/// <see cref="Validate"/> on (the default) a call that would make malformed text is refused
+/// with a <see cref="JsonException"/> and writes nothing.
+/// </summary>
+/// <remarks>
+/// One document per writer, or per <see cref="Reset"/>. Used from one thread at a time. NaN and
+/// the infinities have no JSON form and are refused whatever <see cref="Validate"/> says, and so
+/// is nesting deeper than <see cref="JsonLimits.MaxNestingDepth"/>, which is also what stops a
+/// tree that contains itself.
+/// </remarks>
+public class JsonWriter
+{
+    private static readonly NumberFormatInfo number_format = NumberFormatInfo.InvariantInfo;
+
+    // Characters written as they are: printable ASCII apart from the two that need a backslash.
+    private static readonly SearchValues<char> plain_chars = SearchValues.Create(
+        " !#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]^_`abcdefghijklmnopqrstuvwxyz{|}~");
+
+    private readonly List<WriterContext> ctx_stack = [];
+    private int ctx_count;
+    private WriterContext context;
+    private bool has_reached_end;
+    private int indentation;
+    private int indent_value = 1;
+    private int indent_levels;
+    private readonly StringBuilder? inst_string_builder;
+    private bool pretty_print;
+    private bool validate = true;
+    private TextWriter? writer;
+
+    // Where text goes when the sink is a string builder: appended directly, not through a TextWriter.
+    private readonly StringBuilder? sink;
+
+    // Whether anything was written since the start or Reset: the line-break rule asks this, so a
+    // writer over an outside sink breaks lines exactly like one over its own buffer.
+    private bool written;
+
+    /// <summary>A writer into its own buffer, read with <see cref="ToString"/>.</summary>
+    public JsonWriter()
+    {
+        inst_string_builder = new StringBuilder();
+        sink = inst_string_builder;
+        context = PushContext(false, false);
+    }
+
+    /// <summary>A writer that appends to <paramref name="sb"/>; <see cref="ToString"/> is then "".</summary>
+    public JsonWriter(StringBuilder sb)
+    {
+        ArgumentNullException.ThrowIfNull(sb);
+        sink = sb;
+        context = PushContext(false, false);
+    }
+
+    /// <summary>A writer into <paramref name="writer"/>; <see cref="ToString"/> is then "".</summary>
+    public JsonWriter(TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        this.writer = writer;
+        if (writer.GetType() == typeof(StringWriter)) sink = ((StringWriter)writer).GetStringBuilder();
+        context = PushContext(false, false);
+    }
+
+    /// <summary>Tabs per nesting level (default 1); setting it rescales the current indentation.</summary>
+    public int IndentValue
+    {
+        get => indent_value;
+        set
+        {
+            indent_value = value;
+            indentation = indent_levels * value;
+        }
+    }
+
+    public bool PrettyPrint
+    {
+        get => pretty_print;
+        set => pretty_print = value;
+    }
+
+    public bool Validate
+    {
+        get => validate;
+        set => validate = value;
+    }
+
+    public TextWriter TextWriter => writer ??= new StringWriter(sink!, CultureInfo.InvariantCulture);
+
+    /// <summary>The text written into the writer's own buffer; "" for a writer over an outside sink.</summary>
+    public override string ToString() => inst_string_builder?.ToString() ?? string.Empty;
+
+    /// <summary>Starts a new document: the structure is forgotten and the own buffer emptied; the modes stay.</summary>
+    public void Reset()
+    {
+        has_reached_end = false;
+        ctx_count = 0;
+        context = PushContext(false, false);
+        inst_string_builder?.Clear();
+        written = false;
+
+        // An abandoned document must not leave its indentation to the next one.
+        indentation = 0;
+        indent_levels = 0;
+    }
+
+    public void WriteObjectStart() => Open(false, '{');
+
+    public void WriteArrayStart() => Open(true, '[');
+
+    public void WriteObjectEnd()
+    {
+        DoValidation(Condition.InObject);
+        Close('}');
+    }
+
+    public void WriteArrayEnd()
+    {
+        DoValidation(Condition.InArray);
+        Close(']');
+    }
+
+    public void WritePropertyName(string property_name)
+    {
+        ArgumentNullException.ThrowIfNull(property_name);
+        DoValidation(Condition.Property);
+        PutNewline(true);
+        PutString(property_name);
+        Emit(pretty_print ? ": " : ":");
+        context.ExpectingValue = true;
+    }
+
+    public void Write(bool boolean) => PutValue(boolean ? "true" : "false");
+
+    public void Write(int number)
+    {
+        Span<char> text = stackalloc char[16];
+        number.TryFormat(text, out var n, default, number_format);
+        PutValue(text[..n]);
+    }
+
+    public void Write(long number)
+    {
+        Span<char> text = stackalloc char[24];
+        number.TryFormat(text, out var n, default, number_format);
+        PutValue(text[..n]);
+    }
+
+    public void Write(ulong number)
+    {
+        Span<char> text = stackalloc char[24];
+        number.TryFormat(text, out var n, default, number_format);
+        PutValue(text[..n]);
+    }
+
+    /// <summary>The decimal's standard text, scale digits included (1.50 stays 1.50).</summary>
+    public void Write(decimal number)
+    {
+        Span<char> text = stackalloc char[40];
+        number.TryFormat(text, out var n, default, number_format);
+        PutValue(text[..n]);
+    }
+
+    /// <summary>At most 7 significant digits; ".0" is appended when the text would read back as an integer.</summary>
+    /// <exception cref="JsonException">NaN or an infinity.</exception>
+    public void Write(float number)
+    {
+        if (!float.IsFinite(number)) throw NoJsonForm(number.ToString(number_format));
+        Span<char> text = stackalloc char[32];
+        number.TryFormat(text, out var n, "G7", number_format);
+        PutReal(text, n);
+    }
+
+    /// <summary>At most 15 significant digits; ".0" is appended when the text would read back as an integer.</summary>
+    /// <exception cref="JsonException">NaN or an infinity.</exception>
+    public void Write(double number)
+    {
+        if (!double.IsFinite(number)) throw NoJsonForm(number.ToString(number_format));
+        Span<char> text = stackalloc char[40];
+        number.TryFormat(text, out var n, "G15", number_format);
+        PutReal(text, n);
+    }
+
+    /// <summary>The quoted, escaped string; null for an absent one.</summary>
+    public void Write(string? str)
+    {
+        if (str is null)
+        {
+            PutValue("null");
+            return;
+        }
+        DoValidation(Condition.Value);
+        PutNewline(true);
+        PutString(str);
+        context.ExpectingValue = false;
+    }
+
+    private void Open(bool array, char bracket)
+    {
+        if (ctx_count > JsonLimits.MaxNestingDepth) throw JsonLimits.TooDeep("to write");
+        DoValidation(Condition.NotAProperty);
+        PutNewline(true);
+        Put(bracket);
+        context = PushContext(array, !array);
+        if (pretty_print)
+        {
+            indentation += indent_value;
+            indent_levels++;
+        }
+    }
+
+    private void Close(char bracket)
+    {
+        PutNewline(false);
+
+        // Without validation an unmatched end has nothing to pop: the root stays.
+        if (ctx_count > 1) ctx_count--;
+        if (ctx_count == 1)
+        {
+            has_reached_end = true;
+        }
+        else
+        {
+            context = ctx_stack[ctx_count - 1];
+            context.ExpectingValue = false;
+        }
+        if (pretty_print)
+        {
+            indentation -= indent_value;
+            indent_levels--;
+        }
+        Put(bracket);
+    }
+
+    private WriterContext PushContext(bool inArray, bool inObject)
+    {
+        // Contexts are reused from one container to the next: a document allocates one per level.
+        if (ctx_count == ctx_stack.Count) ctx_stack.Add(new WriterContext());
+        var ctx = ctx_stack[ctx_count++];
+        ctx.Init(inArray, inObject);
+        return ctx;
+    }
+
+    // A refused call changes nothing, so that no later item gets a separator for it.
+    private void DoValidation(Condition cond)
+    {
+        if (validate)
+        {
+            if (has_reached_end) throw new JsonException("A complete JSON symbol has already been written");
+            var message = cond switch
+            {
+                Condition.InArray when !context.InArray => "Can't close an array here",
+                Condition.InObject when !context.InObject || context.ExpectingValue => "Can't close an object here",
+                Condition.NotAProperty when context.InObject && !context.ExpectingValue => "Expected a property",
+                Condition.Property when !context.InObject || context.ExpectingValue => "Can't add a property here",
+                Condition.Value when !context.InArray && !(context.InObject && context.ExpectingValue) => "Can't add a value here",
+                _ => null,
+            };
+            if (message is not null) throw new JsonException(message);
+        }
+        if (!context.ExpectingValue) context.Count++;
+    }
+
+    private void PutValue(ReadOnlySpan<char> text)
+    {
+        DoValidation(Condition.Value);
+        PutNewline(true);
+        Put(text);
+        context.ExpectingValue = false;
+    }
+
+    private void PutReal(Span<char> text, int n)
+    {
+        if (text[..n].IndexOfAny('.', 'E') < 0)
+        {
+            text[n++] = '.';
+            text[n++] = '0';
+        }
+        PutValue(text[..n]);
+    }
+
+    private void PutNewline(bool add_comma)
+    {
+        if (add_comma && !context.ExpectingValue && context.Count > 1) Emit(',');
+        if (pretty_print && written && !context.ExpectingValue) Emit('\n');
+    }
+
+    private void Indent()
+    {
+        if (!pretty_print || context.ExpectingValue || indentation <= 0) return;
+        if (sink is not null)
+        {
+            sink.Append('\t', indentation);
+        }
+        else
+        {
+            for (var i = 0; i < indentation; i++)
+                writer!.Write('\t');
+        }
+        written = true;
+    }
+
+    private void Put(ReadOnlySpan<char> text)
+    {
+        Indent();
+        Emit(text);
+    }
+
+    private void Put(char c)
+    {
+        Indent();
+        Emit(c);
+    }
+
+    private void PutString(string str)
+    {
+        Indent();
+        Emit('"');
+        var rest = str.AsSpan();
+        while (true)
+        {
+            var i = rest.IndexOfAnyExcept(plain_chars);
+            if (i < 0)
+            {
+                Emit(rest);
+                break;
+            }
+            Emit(rest[..i]);
+            Escape(rest[i]);
+            rest = rest[(i + 1)..];
+        }
+        Emit('"');
+    }
+
+    private void Escape(char c)
+    {
+        switch (c)
+        {
+            case '\b': Emit("\\b"); break;
+            case '\t': Emit("\\t"); break;
+            case '\n': Emit("\\n"); break;
+            case '\f': Emit("\\f"); break;
+            case '\r': Emit("\\r"); break;
+            case '"': Emit("\\\""); break;
+            case '\\': Emit("\\\\"); break;
+            default:
+                Span<char> hex_seq = stackalloc char[6];
+                hex_seq[0] = '\\';
+                hex_seq[1] = 'u';
+                ((int)c).TryFormat(hex_seq[2..], out _, "X4", number_format);
+                Emit(hex_seq);
+                break;
+        }
+    }
+
+    private void Emit(char c)
+    {
+        if (sink is not null) sink.Append(c);
+        else writer!.Write(c);
+        written = true;
+    }
+
+    private void Emit(ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty) return;
+        if (sink is not null) sink.Append(text);
+        else writer!.Write(text);
+        written = true;
+    }
+
+    private static JsonException NoJsonForm(string number) =>
+        new(string.Format(CultureInfo.InvariantCulture, "Can't write {0}: JSON has no form for NaN or an infinity", number));
+}

@@ -1,0 +1,465 @@
+namespace TavPlugin.Data.Json;
+
+/// <summary>
+/// The character lexer under <see cref="JsonReader"/>: a 28-state machine that cuts JSON text into
+/// grammar symbols. State numbers and their transitions are the accepted dialect; each state is a
+/// case of <see cref="NextToken"/>, and the states that read in a loop scan their run of
+/// characters in one go.
+/// </summary>
+/// <remarks>
+/// The text of a string or number is not copied while it is scanned: it stays a slice of the
+/// source and becomes a string only when the reader asks for it, which it does before the next
+/// <see cref="NextToken"/>. Only escapes and slices that cross a block of a reader source go
+/// through <see cref="string_buffer"/>.
+/// </remarks>
+internal sealed class Lexer
+{
+    private const int Dq = '"';
+    private const int Sq = '\'';
+    private const int ReaderBlockSize = 4096;
+    private const int NameCacheSize = 256;
+    private const int NameCacheMaxLength = 48;
+
+    // Property names repeat across the records of an array; a reader that has seen this many
+    // starts sharing their strings.
+    private const int NameCacheThreshold = 32;
+
+    // The symbol each state completes with, state n at index n - 1; 0 for states that never do.
+    private static readonly int[] fsm_return_table =
+    [
+        (int)ParserToken.Char, 0, (int)ParserToken.Number, (int)ParserToken.Number, 0, (int)ParserToken.Number, 0,
+        (int)ParserToken.Number, 0, 0, (int)ParserToken.True, 0, 0, 0, (int)ParserToken.False, 0, 0,
+        (int)ParserToken.Null, (int)ParserToken.CharSeq, (int)ParserToken.Char, 0, 0, (int)ParserToken.CharSeq,
+        (int)ParserToken.Char, 0, 0, 0, 0,
+    ];
+
+    private static readonly int[] hex_weights = [4096, 256, 16, 1];
+
+    private readonly string? text;
+    private readonly TextReader? reader;
+    private readonly char[]? chunk;
+    private int chunk_length;
+    private int pos;
+
+    private bool end_of_input;
+    private int input_char;
+    private int state = 1;
+    private int token;
+    private int unichar;
+    private int unichar_digits;
+
+    // The string state to go back to after an escape.
+    private int state_stack;
+
+    // Slice of the current string or number text in the current block; -1 when no text is open.
+    private int value_start = -1;
+    private int value_end;
+    private bool buffered;
+    private StringBuilder? string_buffer;
+    private string? string_value;
+
+    private string?[]? name_cache;
+    private int names_seen;
+
+    public Lexer(TextReader reader)
+    {
+        this.reader = reader;
+        chunk = new char[ReaderBlockSize];
+    }
+
+    public Lexer(string text)
+    {
+        this.text = text;
+    }
+
+    public bool AllowComments { get; set; } = true;
+
+    public bool AllowSingleQuotedStrings { get; set; } = true;
+
+    public bool EndOfInput => end_of_input;
+
+    /// <summary>The last symbol: a <see cref="ParserToken"/> value or a character code.</summary>
+    public int Token => token;
+
+    /// <summary>The text of the last token: the unescaped string, the number's characters, or "".</summary>
+    public string StringValue => string_value ??= MakeString(false);
+
+    /// <summary>The last token's text without making a string of it; valid until the next <see cref="NextToken"/>.</summary>
+    public ReadOnlySpan<char> ValueSpan =>
+        string_value is null && !buffered && value_start >= 0
+            ? Current.Slice(value_start, value_end - value_start)
+            : StringValue.AsSpan();
+
+    /// <summary>The last token's text, shared with earlier equal property names of this input.</summary>
+    public string NameValue => string_value ??= MakeString(true);
+
+    private ReadOnlySpan<char> Current => text is not null ? text.AsSpan() : chunk.AsSpan(0, chunk_length);
+
+    /// <summary>Advances to the next symbol: true with <see cref="Token"/> set, false at the end of the input.</summary>
+    /// <exception cref="JsonException">A character that the current state does not accept.</exception>
+    public bool NextToken()
+    {
+        string_value = null;
+        // A string's text begins where the call that returned its opening quote stopped.
+        value_start = state is 19 or 23 ? pos : -1;
+        buffered = false;
+        string_buffer?.Clear();
+
+        var s = Current;
+        var p = pos;
+        int c;
+        while (true)
+        {
+            switch (state)
+            {
+                case 1:
+                    while (true)
+                    {
+                        if (p >= s.Length && !Refill(ref s, ref p)) return false;
+                        c = s[p++];
+                        if (c == ' ' || (c >= 9 && c <= 13)) continue;
+                        break;
+                    }
+                    input_char = c;
+                    switch (c)
+                    {
+                        case Dq:
+                            return Complete(19, p);
+                        case ',' or ':' or '[' or ']' or '{' or '}':
+                            return Complete(1, p);
+                        case '-':
+                            value_start = p - 1;
+                            state = 2;
+                            continue;
+                        case '0':
+                            value_start = p - 1;
+                            state = 4;
+                            continue;
+                        case >= '1' and <= '9':
+                            value_start = p - 1;
+                            state = 3;
+                            continue;
+                        case 't':
+                            state = 9;
+                            continue;
+                        case 'f':
+                            state = 12;
+                            continue;
+                        case 'n':
+                            state = 16;
+                            continue;
+                        case Sq when AllowSingleQuotedStrings:
+                            input_char = Dq;
+                            return Complete(23, p);
+                        case '/' when AllowComments:
+                            state = 25;
+                            continue;
+                        default:
+                            throw Fail(p);
+                    }
+
+                case 2:
+                    c = OneChar(ref s, ref p);
+                    if (c == '0') state = 4;
+                    else if (c >= '1' && c <= '9') state = 3;
+                    else throw Fail(p);
+                    continue;
+
+                case 3:
+                case 6:
+                case 8:
+                    while (true)
+                    {
+                        if (p >= s.Length && !Refill(ref s, ref p)) return false;
+                        c = s[p];
+                        if (c < '0' || c > '9') break;
+                        p++;
+                    }
+                    p++;
+                    input_char = c;
+                    if (c == ' ' || (c >= 9 && c <= 13))
+                    {
+                        value_end = p - 1;
+                        return Complete(1, p);
+                    }
+                    if (c is ',' or ']' or '}')
+                    {
+                        value_end = --p;
+                        return Complete(1, p);
+                    }
+                    if (c == '.' && state == 3) state = 5;
+                    else if ((c == 'e' || c == 'E') && state != 8) state = 7;
+                    else throw Fail(p);
+                    continue;
+
+                case 4:
+                    c = OneChar(ref s, ref p);
+                    if (c == ' ' || (c >= 9 && c <= 13))
+                    {
+                        value_end = p - 1;
+                        return Complete(1, p);
+                    }
+                    if (c is ',' or ']' or '}')
+                    {
+                        value_end = --p;
+                        return Complete(1, p);
+                    }
+                    if (c == '.') state = 5;
+                    else if (c == 'e' || c == 'E') state = 7;
+                    else throw Fail(p);
+                    continue;
+
+                case 5:
+                    c = OneChar(ref s, ref p);
+                    if (c >= '0' && c <= '9') state = 6;
+                    else throw Fail(p);
+                    continue;
+
+                case 7:
+                    c = OneChar(ref s, ref p);
+                    if ((c >= '0' && c <= '9') || c == '+' || c == '-') state = 8;
+                    else throw Fail(p);
+                    continue;
+
+                case 9: Expect(ref s, ref p, 'r', 10); continue;
+                case 10: Expect(ref s, ref p, 'u', 11); continue;
+                case 11: Expect(ref s, ref p, 'e', 1); return Complete(1, p, 11);
+                case 12: Expect(ref s, ref p, 'a', 13); continue;
+                case 13: Expect(ref s, ref p, 'l', 14); continue;
+                case 14: Expect(ref s, ref p, 's', 15); continue;
+                case 15: Expect(ref s, ref p, 'e', 1); return Complete(1, p, 15);
+                case 16: Expect(ref s, ref p, 'u', 17); continue;
+                case 17: Expect(ref s, ref p, 'l', 18); continue;
+                case 18: Expect(ref s, ref p, 'l', 1); return Complete(1, p, 18);
+
+                case 19:
+                case 23:
+                    {
+                        var quote = state == 19 ? '"' : '\'';
+                        while (true)
+                        {
+                            var i = s[p..].IndexOfAny(quote, '\\');
+                            if (i < 0)
+                            {
+                                p = s.Length;
+                                if (!Refill(ref s, ref p)) return false;
+                                continue;
+                            }
+                            p += i;
+                            break;
+                        }
+                        input_char = s[p];
+                        if (input_char == '\\')
+                        {
+                            Spill(s, p);
+                            value_start = -1;
+                            p++;
+                            state_stack = state;
+                            state = 21;
+                            continue;
+                        }
+                        value_end = p;
+                        return Complete(state == 19 ? 20 : 24, p);
+                    }
+
+                case 20:
+                    OneChar(ref s, ref p);
+                    return Complete(1, p, 20);
+
+                case 21:
+                    c = OneChar(ref s, ref p);
+                    switch (c)
+                    {
+                        case 'u':
+                            unichar = 0;
+                            unichar_digits = 0;
+                            state = 22;
+                            continue;
+                        case Dq or Sq or '/' or '\\':
+                            break;
+                        case 'b': c = '\b'; break;
+                        case 'f': c = '\f'; break;
+                        case 'n': c = '\n'; break;
+                        case 'r': c = '\r'; break;
+                        case 't': c = '\t'; break;
+                        default: throw Fail(p);
+                    }
+                    Append((char)c);
+                    value_start = p;
+                    state = state_stack;
+                    continue;
+
+                case 22:
+                    while (unichar_digits < 4)
+                    {
+                        if (p >= s.Length && !Refill(ref s, ref p)) return false;
+                        c = input_char = s[p++];
+                        var digit = c switch
+                        {
+                            >= '0' and <= '9' => c - '0',
+                            >= 'A' and <= 'F' => c - 'A' + 10,
+                            >= 'a' and <= 'f' => c - 'a' + 10,
+                            _ => -1,
+                        };
+                        if (digit < 0) throw Fail(p);
+                        unichar += digit * hex_weights[unichar_digits++];
+                    }
+                    Append((char)unichar);
+                    value_start = p;
+                    state = state_stack;
+                    continue;
+
+                case 24:
+                    OneChar(ref s, ref p);
+                    input_char = Dq;
+                    return Complete(1, p, 24);
+
+                case 25:
+                    c = OneChar(ref s, ref p);
+                    if (c == '*') state = 27;
+                    else if (c == '/') state = 26;
+                    else throw Fail(p);
+                    continue;
+
+                case 26:
+                    while (true)
+                    {
+                        var i = s[p..].IndexOf('\n');
+                        if (i >= 0)
+                        {
+                            p += i + 1;
+                            break;
+                        }
+                        p = s.Length;
+                        if (!Refill(ref s, ref p)) return false;
+                    }
+                    state = 1;
+                    continue;
+
+                case 27:
+                    while (true)
+                    {
+                        var i = s[p..].IndexOf('*');
+                        if (i >= 0)
+                        {
+                            p += i + 1;
+                            break;
+                        }
+                        p = s.Length;
+                        if (!Refill(ref s, ref p)) return false;
+                    }
+                    state = 28;
+                    continue;
+
+                case 28:
+                    if (p >= s.Length && !Refill(ref s, ref p)) return false;
+                    c = s[p++];
+                    if (c == '/') state = 1;
+                    else if (c != '*') state = 27;
+                    continue;
+
+                default:
+                    throw new InvalidOperationException("Lexer state out of range: " + state.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    /// <summary>Ends a token in state <paramref name="returning"/> (the current one unless given) and moves to <paramref name="next"/>.</summary>
+    private bool Complete(int next, int p, int returning = 0)
+    {
+        var symbol = fsm_return_table[(returning == 0 ? state : returning) - 1];
+        token = symbol == (int)ParserToken.Char ? input_char : symbol;
+        pos = p;
+        state = next;
+        return true;
+    }
+
+    // Reads the one character a single-character state looks at; the end of the input is an
+    // unexpected character like any other.
+    private int OneChar(ref ReadOnlySpan<char> s, ref int p)
+    {
+        if (p >= s.Length && !Refill(ref s, ref p))
+        {
+            input_char = -1;
+            throw new JsonException(-1);
+        }
+        return input_char = s[p++];
+    }
+
+    private void Expect(ref ReadOnlySpan<char> s, ref int p, char expected, int next)
+    {
+        if (OneChar(ref s, ref p) != expected) throw Fail(p);
+        state = next;
+    }
+
+    private JsonException Fail(int p)
+    {
+        pos = p;
+        return new JsonException(input_char);
+    }
+
+    /// <summary>Moves to the next block of a reader source; false (with the end of input set) when there is none.</summary>
+    private bool Refill(ref ReadOnlySpan<char> s, ref int p)
+    {
+        if (reader is not null && !end_of_input)
+        {
+            if (value_start >= 0)
+            {
+                Spill(s, p);
+                value_start = 0;
+            }
+            chunk_length = reader.Read(chunk!, 0, chunk!.Length);
+            if (chunk_length > 0)
+            {
+                s = Current;
+                p = 0;
+                return true;
+            }
+        }
+        pos = p;
+        input_char = -1;
+        end_of_input = true;
+        return false;
+    }
+
+    private void Spill(ReadOnlySpan<char> s, int p)
+    {
+        if (value_start < 0 || p == value_start) return;
+        (string_buffer ??= new StringBuilder(128)).Append(s[value_start..p]);
+        buffered = true;
+    }
+
+    private void Append(char c)
+    {
+        (string_buffer ??= new StringBuilder(128)).Append(c);
+        buffered = true;
+    }
+
+    private string MakeString(bool shareable)
+    {
+        if (value_start < 0 && !buffered) return string.Empty;
+        var slice = value_start < 0 ? [] : Current.Slice(value_start, value_end - value_start);
+        if (buffered)
+        {
+            string_buffer!.Append(slice);
+            value_start = -1;
+            return string_buffer.ToString();
+        }
+        if (slice.IsEmpty) return string.Empty;
+        return shareable ? SharedName(slice) : slice.ToString();
+    }
+
+    private string SharedName(ReadOnlySpan<char> name)
+    {
+        if (name.Length > NameCacheMaxLength) return name.ToString();
+        if (name_cache is null)
+        {
+            if (++names_seen < NameCacheThreshold) return name.ToString();
+            name_cache = new string?[NameCacheSize];
+        }
+        var slot = (int)((uint)string.GetHashCode(name) % NameCacheSize);
+        var cached = name_cache[slot];
+        if (cached is not null && name.SequenceEqual(cached)) return cached;
+        return name_cache[slot] = name.ToString();
+    }
+}
