@@ -16,4 +16,12 @@ public static class SecondHostProvider
         ReplaceOriginStr = origin;
         ReplaceResultStr = result;
     }
+
+    /// <summary>Back to no swap, as at start-up.</summary>
+    internal static void Reset()
+    {
+        NeedReplace = false;
+        ReplaceOriginStr = null;
+        ReplaceResultStr = null;
+    }
 }

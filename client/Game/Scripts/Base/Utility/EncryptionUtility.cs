@@ -31,8 +31,10 @@ public static class EncryptionUtility
     /// <summary>
     /// The password shared with the build that packs the modules. Unless set, read on first use
     /// from <see cref="PasswordVariable"/>, else from the packaged configuration
-    /// (<see cref="PackConfig.modulePassword"/>); with neither, reading it throws.
+    /// (<see cref="PackConfig.modulePassword"/>); with neither, reading it throws. Setting null
+    /// reads the configuration again on next use.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string PW
     {
         get => pw ??= ConfiguredPassword();
