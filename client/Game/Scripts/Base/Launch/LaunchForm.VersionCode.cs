@@ -5,7 +5,7 @@ public partial class LaunchForm
     /// <summary>
     /// The version label of a version code: "V" and the first digit, then up to three groups
     /// from positions 1, 3 and 5, each one digit when it starts with '0', else two (1020304 reads
-    /// V1.2.3.4, 1100100 reads V1.10.10.0). A negative code has no such form and reads as its
+    /// V1.2.3.4, 1101000 reads V1.10.10.0). A negative code has no such form and reads as its
     /// plain decimal text.
     /// </summary>
     public static string VersionCodeToStr(int versionCode)
