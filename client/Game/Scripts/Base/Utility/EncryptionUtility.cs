@@ -25,6 +25,7 @@ public static class EncryptionUtility
     public const int pwIterations = 100;
 
     private const int GzipMinimumLength = 18;
+    private const int BlockSize = 16;
 
     private static string? pw;
 
@@ -106,6 +107,10 @@ public static class EncryptionUtility
         // A single read may come back short on a stream that is not in memory.
         if (source.ReadAtLeast(iv, ivSize, throwOnEndOfStream: false) < ivSize)
             throw new CryptographicException("The payload is shorter than its initialisation vector.");
+        // The cipher takes an empty remainder for an empty plaintext; a payload always holds at
+        // least the padding block.
+        if (source.CanSeek && source.Length - source.Position < BlockSize)
+            throw new CryptographicException("The payload holds no cipher block.");
         using var aes = CreateCipher();
         aes.IV = iv;
         aes.Key = DeriveKey(password, iv);
@@ -139,9 +144,13 @@ public static class EncryptionUtility
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, pwIterations, HashAlgorithmName.SHA1, keySize);
 
     // The decompressor stops quietly at the end of its input, so a stream cut short would pass
-    // for a smaller module. A complete member ends with the length of what it holds.
+    // for a smaller module. A complete member ends with the length of what it holds. The
+    // runtime's compressor writes nothing at all for empty input, so an empty stream stands for
+    // an empty module.
     private static void RequireWholeGzip(byte[] compressed, long decompressedLength)
     {
+        if (compressed.Length == 0 && decompressedLength == 0)
+            return;
         if (compressed.Length < GzipMinimumLength
             || BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(compressed.Length - 4)) != (uint)decompressedLength)
         {
