@@ -41,6 +41,7 @@ public abstract class BootTest : IDisposable
         AddressableTool.loader = null;
         EncryptionUtility.PW = null;
         ChannelSdkProvider.current = sdk;
+        QuickSDKShowPrivacy.IsInited = false;
         Log.messageReceived += (condition, _, type) => logged.Add((type, condition));
     }
 

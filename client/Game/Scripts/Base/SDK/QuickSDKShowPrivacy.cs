@@ -17,14 +17,15 @@ public sealed class QuickSDKShowPrivacy : ChannelListener
     /// <summary>The stored preference that holds 1 once the player has agreed.</summary>
     public const string HasShowPrivaceKey = "HasShowPrivace";
 
+    /// <summary>The SDK reported a successful initialisation.</summary>
+    public static bool IsInited;
+
     private static QuickSDKShowPrivacy? _instance;
 
     public bool hasShowPrivace;
 
     public Action? OnPrivaceAgreeCallback;
 
-    /// <summary>The SDK reported a successful initialisation.</summary>
-    public static bool IsInited { get; private set; }
 
     /// <summary>The live listener; a new object (not kept across scene loads) when there is none.</summary>
     public static QuickSDKShowPrivacy Instance
