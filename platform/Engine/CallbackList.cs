@@ -9,19 +9,23 @@ namespace Engine;
 /// </summary>
 internal sealed class CallbackList(CallbackKind kind)
 {
-    private readonly List<ScriptBehaviour?> items = [];
+    // A bare array rather than a list: this is the hottest loop of the frame.
+    private ScriptBehaviour?[] items = new ScriptBehaviour?[64];
+    private int used;
     private int holes;
     private int passes;
 
-    public int Count => items.Count - holes;
+    public int Count => used - holes;
 
     public void Add(ScriptBehaviour script)
     {
         ref var slot = ref SlotOf(script);
         if (slot >= 0)
             return;
-        slot = items.Count;
-        items.Add(script);
+        if (used == items.Length)
+            Array.Resize(ref items, items.Length * 2);
+        slot = used;
+        items[used++] = script;
     }
 
     public void Remove(ScriptBehaviour script)
@@ -32,7 +36,7 @@ internal sealed class CallbackList(CallbackKind kind)
         items[slot] = null;
         slot = -1;
         holes++;
-        if (passes == 0 && holes > 32 && holes > items.Count / 2)
+        if (passes == 0 && holes > 32 && holes > used / 2)
             Compact();
     }
 
@@ -40,60 +44,45 @@ internal sealed class CallbackList(CallbackKind kind)
     public void Run()
     {
         passes++;
-        try
+        var count = used;
+        var i = 0;
+        // The guard sits outside the loop and the loop picks up after a failing component, so the
+        // common case pays for no exception frame per call.
+        while (i < count)
         {
-            var count = items.Count;
-            if (kind == CallbackKind.Update)
+            try
             {
-                for (var i = 0; i < count; i++)
+                if (kind == CallbackKind.Update)
                 {
-                    var script = items[i];
-                    if (script is null)
-                        continue;
-                    try
-                    {
-                        script.CallUpdate();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e);
-                    }
+                    for (; i < count; i++)
+                        items[i]?.CallUpdate();
+                }
+                else
+                {
+                    for (; i < count; i++)
+                        items[i]?.CallLateUpdate();
                 }
             }
-            else
+            catch (Exception e)
             {
-                for (var i = 0; i < count; i++)
-                {
-                    var script = items[i];
-                    if (script is null)
-                        continue;
-                    try
-                    {
-                        script.CallLateUpdate();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e);
-                    }
-                }
+                i++;
+                Log.Exception(e);
             }
         }
-        finally
-        {
-            passes--;
-        }
+        passes--;
         if (passes == 0 && holes > 0)
             Compact();
     }
 
     public void Clear()
     {
-        foreach (var script in items)
+        for (var i = 0; i < used; i++)
         {
-            if (script is not null)
+            if (items[i] is { } script)
                 SlotOf(script) = -1;
         }
-        items.Clear();
+        Array.Clear(items, 0, used);
+        used = 0;
         holes = 0;
     }
 
@@ -107,7 +96,7 @@ internal sealed class CallbackList(CallbackKind kind)
     private void Compact()
     {
         var write = 0;
-        for (var read = 0; read < items.Count; read++)
+        for (var read = 0; read < used; read++)
         {
             var script = items[read];
             if (script is null)
@@ -115,7 +104,8 @@ internal sealed class CallbackList(CallbackKind kind)
             SlotOf(script) = write;
             items[write++] = script;
         }
-        items.RemoveRange(write, items.Count - write);
+        Array.Clear(items, write, used - write);
+        used = write;
         holes = 0;
     }
 }

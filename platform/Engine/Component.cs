@@ -13,7 +13,11 @@ public class Component : EngineObject
     // create other objects run before this constructor, so AddComponent saves and restores it.
     [ThreadStatic] internal static SceneObject? constructingOwner;
 
+    /// <summary>The last component whose base constructor ran, so a constructor that throws later leaves no orphan behind.</summary>
+    [ThreadStatic] internal static Component? lastConstructed;
+
     private readonly SceneObject owner;
+    private bool destroyFinished;
 
     /// <summary>Awake has run (or was due and is running).</summary>
     internal bool awakened;
@@ -26,9 +30,15 @@ public class Component : EngineObject
 
     protected Component()
     {
-        owner = constructingOwner ?? throw new InvalidOperationException(
-            $"{GetType().Name} is a component: add it with SceneObject.AddComponent instead of new.");
+        if (constructingOwner is null)
+        {
+            // Registered by the base constructor already; a refused object must not stay listed.
+            base.DestroyNow();
+            throw new InvalidOperationException($"{GetType().Name} is a component: add it with SceneObject.AddComponent instead of new.");
+        }
+        owner = constructingOwner;
         constructingOwner = null;
+        lastConstructed = this;
     }
 
     /// <summary>The scene object this component is part of.</summary>
@@ -155,6 +165,9 @@ public class Component : EngineObject
     /// <summary>Runs OnDestroy for a component that was awake.</summary>
     internal void FinishDestroy()
     {
+        if (destroyFinished)
+            return;
+        destroyFinished = true;
         if (awakened)
             Guard(this, static c => c.RunDestroy());
     }

@@ -66,6 +66,8 @@ public class EngineObject
     {
         if (obj is null || obj.destroyed)
             return;
+        if (obj is Transform)
+            throw new InvalidOperationException("A transform cannot be destroyed on its own: destroy its scene object.");
         if (float.IsNaN(delaySeconds) || delaySeconds < 0f)
             delaySeconds = 0f;
         Destruction.Schedule(obj, delaySeconds);

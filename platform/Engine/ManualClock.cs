@@ -57,7 +57,7 @@ public sealed class ManualClock : Clock
         }
     }
 
-    /// <summary>Sets the wall clock; a local or unspecified time is taken as UTC only when its kind says nothing.</summary>
+    /// <summary>Sets the wall clock; a local time is converted to UTC, an unspecified one is taken as UTC.</summary>
     public void SetUtcNow(DateTime value)
     {
         lock (gate)

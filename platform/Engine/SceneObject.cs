@@ -1,3 +1,4 @@
+using Engine.Mathematics;
 using Engine.Threading;
 
 namespace Engine;
@@ -39,6 +40,9 @@ public sealed partial class SceneObject : EngineObject
         sceneData.Roots.Add(this);
         foreach (var type in components)
         {
+            // A component may destroy its object as it wakes; the rest then has nowhere to go.
+            if (IsDestroyed || destroyingObject)
+                break;
             if (type != transformType)
                 AddComponent(type);
         }
@@ -60,7 +64,7 @@ public sealed partial class SceneObject : EngineObject
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, Layers.Count);
             layerIndex = value;
         }
     }
@@ -172,12 +176,8 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, depth first; objects inactive in the hierarchy only when asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var found = new List<T>(1);
-        CollectInTree(found, includeInactive, firstOnly: true);
-        return found.Count > 0 ? found[0] : null;
-    }
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        FirstInTree<T>(includeInactive, includeSelf: false);
 
     /// <summary>The components of type <typeparamref name="T"/> on this object and below it, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -248,6 +248,28 @@ public sealed partial class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component (or, when <paramref name="includeSelf"/>, the object itself) of type <typeparamref name="T"/> in this subtree, depth first, allocating nothing.</summary>
+    internal T? FirstInTree<T>(bool includeInactive, bool includeSelf) where T : class
+    {
+        if (!includeInactive && !activeInHierarchyFlag)
+            return null;
+        if (includeSelf && this is T self)
+            return self;
+        foreach (var c in components)
+        {
+            if (c is T t)
+                return t;
+        }
+        var tr = transform;
+        for (var i = 0; i < tr.childCount; i++)
+        {
+            var hit = tr.GetChild(i).gameObject.FirstInTree<T>(includeInactive, includeSelf);
+            if (hit is not null)
+                return hit;
+        }
+        return null;
+    }
+
     /// <summary>Collects this object (when it is a <typeparamref name="T"/>) and its components, then its children's; true once the first is found when only that is wanted.</summary>
     internal bool CollectInTree<T>(List<T> found, bool includeInactive, bool firstOnly) where T : class
     {
@@ -299,21 +321,24 @@ public sealed partial class SceneObject : EngineObject
     {
         var parentActive = transform.parent is null || transform.parent.gameObject.activeInHierarchyFlag;
         var changed = ListPool<SceneObject>.Rent();
+        var targets = ListPool<Component>.Rent();
         try
         {
             UpdateActivity(parentActive, changed);
+            // A snapshot: a callback may add or remove components. Those it adds were refreshed
+            // when added; those it removes are skipped as destroyed.
             foreach (var obj in changed)
+                targets.AddRange(obj.components);
+            foreach (var c in targets)
             {
-                if (obj.IsDestroyed || obj.destroyingObject)
-                    continue;
-                // Components added by a callback in this pass were refreshed when added.
-                for (var i = 0; i < obj.components.Count; i++)
-                    obj.components[i].Refresh();
+                if (!c.IsDestroyed && !c.gameObject.destroyingObject)
+                    c.Refresh();
             }
         }
         finally
         {
             ListPool<SceneObject>.Return(changed);
+            ListPool<Component>.Return(targets);
         }
     }
 
@@ -323,21 +348,21 @@ public sealed partial class SceneObject : EngineObject
         if (destroyingObject)
             return;
         var tree = ListPool<SceneObject>.Rent();
+        var parts = ListPool<Component>.Rent();
         try
         {
             CollectTree(tree);
             foreach (var obj in tree)
+            {
                 obj.destroyingObject = true;
-            foreach (var obj in tree)
-            {
-                for (var i = 0; i < obj.components.Count; i++)
-                    obj.components[i].BeginDestroy();
+                parts.AddRange(obj.components);
             }
-            foreach (var obj in tree)
-            {
-                for (var i = 0; i < obj.components.Count; i++)
-                    obj.components[i].FinishDestroy();
-            }
+            // Nothing can be added from here on; a callback may still destroy a part early,
+            // which the flags make harmless.
+            foreach (var c in parts)
+                c.BeginDestroy();
+            foreach (var c in parts)
+                c.FinishDestroy();
             transform.DetachForDestroy();
             sceneData?.Roots.Remove(this);
             sceneData = null;
@@ -354,6 +379,7 @@ public sealed partial class SceneObject : EngineObject
         finally
         {
             ListPool<SceneObject>.Return(tree);
+            ListPool<Component>.Return(parts);
         }
     }
 
@@ -417,14 +443,19 @@ public sealed partial class SceneObject : EngineObject
         {
             component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+        catch (Exception e)
         {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            // The base constructor registered the half-made component: take it out again.
+            if (Component.lastConstructed is { } orphan && ReferenceEquals(orphan.gameObject, this) && !components.Contains(orphan))
+                orphan.ReleaseWithObject();
+            if (e is System.Reflection.TargetInvocationException { InnerException: { } inner })
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
             throw;
         }
         finally
         {
             Component.constructingOwner = saved;
+            Component.lastConstructed = null;
         }
         components.Add(component);
         return component;

@@ -80,9 +80,18 @@ public static class Scenes
     /// <summary>The first component (or scene object) of type <typeparamref name="T"/> that is active, in the loaded scenes and then the keep-alive scene.</summary>
     public static T? FindFirstObjectOfType<T>() where T : class
     {
-        var found = new List<T>(1);
-        CollectObjects(found, includeInactive: false, firstOnly: true);
-        return found.Count > 0 ? found[0] : null;
+        return FirstIn(ActiveData) ?? FirstIn(KeepAliveData);
+
+        static T? FirstIn(SceneData scene)
+        {
+            foreach (var root in scene.Roots)
+            {
+                var hit = root.FirstInTree<T>(includeInactive: false, includeSelf: true);
+                if (hit is not null)
+                    return hit;
+            }
+            return null;
+        }
     }
 
     /// <summary>Runs the loads asked for so far, in order; the frame driver calls it at the end of the frame.</summary>

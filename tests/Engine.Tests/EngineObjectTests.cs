@@ -100,9 +100,28 @@ public class EngineObjectTests : EngineTest
         Assert.Equal(ids.Count, ids.Distinct().Count());
     }
 
+    private sealed class Faulty : ScriptBehaviour
+    {
+        public Faulty() => throw new FormatException("bad field");
+    }
+
+    private sealed class SelfDestroying : ScriptBehaviour
+    {
+        protected override void Awake() => DestroyImmediate(gameObject);
+    }
+
     [Fact]
-    public void Components_cannot_be_made_with_new()
+    public void Components_come_only_from_AddComponent_and_a_failing_one_leaves_nothing_behind()
     {
         Assert.Throws<InvalidOperationException>(() => new Recorder());
+        var obj = new SceneObject("obj");
+
+        Assert.Throws<FormatException>(() => obj.AddComponent<Faulty>());
+
+        Assert.Empty(EngineObject.FindAllObjects<Faulty>());
+        Assert.Single(obj.GetComponents<Component>());
+        var gone = new SceneObject("gone", typeof(SelfDestroying), typeof(Recorder));
+        Assert.True(gone == null);
+        Assert.Empty(EngineObject.FindAllObjects<Recorder>());
     }
 }

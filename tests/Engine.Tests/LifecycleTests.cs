@@ -165,4 +165,45 @@ public class LifecycleTests : EngineTest
         host.Frame();
         Assert.Contains("on:Pause(False)", Recorder.calls);
     }
+
+    private sealed class Saboteur : ScriptBehaviour
+    {
+        public Component? target;
+
+        protected override void OnEnable() => EngineObject.DestroyImmediate(target);
+
+        protected override void OnDisable() => EngineObject.DestroyImmediate(target);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_callback_that_destroys_a_sibling_component_skips_and_doubles_nothing(bool onDestroyOfObject)
+    {
+        var obj = new SceneObject("o");
+        obj.SetActive(false);
+        // The victim sits where a walk by index would lose track: after the saboteur when the
+        // object is destroyed, before it when the object is switched off.
+        var saboteur = onDestroyOfObject ? obj.AddComponent<Saboteur>() : null;
+        var victim = obj.AddComponent<Recorder>();
+        saboteur ??= obj.AddComponent<Saboteur>();
+        var survivor = obj.AddComponent<Recorder>();
+        obj.SetActive(true);
+        Recorder.calls.Clear();
+        saboteur.target = victim;
+
+        if (onDestroyOfObject)
+        {
+            EngineObject.DestroyImmediate(obj);
+            Assert.Equal(["o:OnDisable", "o:OnDestroy", "o:OnDisable", "o:OnDestroy"], Recorder.calls);
+        }
+        else
+        {
+            obj.SetActive(false);
+            obj.SetActive(true);
+            Assert.True(survivor.isActiveAndEnabled);
+            Assert.Equal(["o:OnDisable", "o:OnDestroy", "o:OnDisable", "o:OnEnable"], Recorder.calls);
+        }
+        Assert.True(victim == null);
+    }
 }

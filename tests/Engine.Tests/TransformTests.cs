@@ -128,4 +128,31 @@ public class TransformTests : EngineTest
         Assert.Equal(["child:Awake", "child:OnEnable", "child:OnDisable"], Recorder.calls);
         Assert.False(child.activeInHierarchy);
     }
+
+    private sealed class LayoutTransform : Transform;
+
+    [Fact]
+    public void A_derived_transform_can_be_given_at_creation_or_take_the_place_of_the_plain_one()
+    {
+        var made = new SceneObject("made", typeof(LayoutTransform));
+        Assert.IsType<LayoutTransform>(made.transform);
+        Assert.Single(made.GetComponents<Transform>());
+
+        var parent = Make("parent");
+        var obj = Make("obj", parent);
+        var child = Make("child", obj);
+        obj.localPosition = new Vector3(1, 2, 3);
+        var old = obj;
+
+        var replaced = obj.gameObject.AddComponent<LayoutTransform>();
+
+        Assert.Same(replaced, obj.gameObject.transform);
+        Assert.Same(replaced, obj.gameObject.GetComponent<Transform>());
+        Assert.Same(parent, replaced.parent);
+        Assert.Same(replaced, parent.GetChild(0));
+        Assert.Same(replaced, child.parent);
+        Assert.Equal(new Vector3(1, 2, 3), replaced.localPosition);
+        Assert.True(old == null);
+        Assert.Same(replaced, replaced.gameObject.AddComponent<LayoutTransform>());
+    }
 }

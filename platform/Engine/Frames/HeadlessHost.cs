@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Mathematics;
 using Engine.Steps;
 using Engine.Threading;
 
@@ -10,6 +11,10 @@ namespace Engine.Frames;
 /// the calling thread as the main thread; <see cref="Dispose"/> destroys everything. One host at a
 /// time; use it on the thread that started it.
 /// </summary>
+/// <remarks>
+/// The reset marks every engine object destroyed, assets included, so a subsystem that caches an
+/// object in a static field must drop it in a reset of its own (<see cref="EngineReset.Register"/>).
+/// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private static HeadlessHost? current;
@@ -99,6 +104,7 @@ public sealed class HeadlessHost : IDisposable
         Scenes.Reset();
         Time.Reset(clock);
         Input.Reset();
+        Layers.Reset();
         EngineReset.Run();
     }
 }

@@ -125,20 +125,20 @@ public static class Log
     {
         if (!isEnabled)
             return;
-        // Skip this method and the public entry point, so the text starts at the caller.
-        stackTrace ??= new StackTrace(2, false).ToString();
+        var raise = handlerDepth == 0;
+        var main = raise && (!MainThread.IsBound || MainThread.IsCurrent) ? mainThreadHandlers : null;
+        var threaded = raise ? threadedHandlers : null;
         if (consoleOn)
             WriteConsole(type, condition, stackTrace);
-        if (handlerDepth > 0)
-            return;
-        var main = mainThreadHandlers;
-        var threaded = threadedHandlers;
         if (main is null && threaded is null)
             return;
+        // Only handlers read the caller's stack, so it is taken only for them. Skip this method
+        // and the public entry point, so the text starts at the caller.
+        stackTrace ??= new StackTrace(2, false).ToString();
         handlerDepth++;
         try
         {
-            if (main is not null && (!MainThread.IsBound || MainThread.IsCurrent))
+            if (main is not null)
                 Raise(main, condition, stackTrace, type);
             if (threaded is not null)
                 Raise(threaded, condition, stackTrace, type);
@@ -164,7 +164,7 @@ public static class Log
         }
     }
 
-    private static void WriteConsole(LogType type, string condition, string stackTrace)
+    private static void WriteConsole(LogType type, string condition, string? stackTrace)
     {
         var line = type switch
         {

@@ -13,14 +13,16 @@ namespace Engine.Steps;
 /// </summary>
 internal static class StepScheduler
 {
-    private static readonly List<Step?> Active = [];
+    // A bare array rather than a list: the step pass is one of the hottest loops of the frame.
+    private static Step?[] active = new Step?[64];
+    private static int used;
     private static List<Step> endOfFrame = [];
     private static List<Step> endOfFrameSpare = [];
     private static int holes;
     private static int passes;
 
     /// <summary>The number of live steps.</summary>
-    public static int Count => Active.Count - holes;
+    public static int Count => used - holes;
 
     public static Step Start(ScriptBehaviour host, IEnumerator routine)
     {
@@ -47,41 +49,55 @@ internal static class StepScheduler
         var now = Time.timeAsDouble;
         var realNow = Time.realtimeSinceStartupAsDouble;
         passes++;
-        try
+        var count = used;
+        var i = 0;
+        // As in the callback lists, the guard sits outside the loop: a failing step is ended in
+        // the handler and the loop picks up after it.
+        while (i < count)
         {
-            var count = Active.Count;
-            for (var i = 0; i < count; i++)
+            Step? current = null;
+            try
             {
-                var step = Active[i];
-                if (step is null || step.lastResumeFrame == frame)
-                    continue;
-                switch (step.wait)
+                for (; i < count; i++)
                 {
-                    case StepWait.NextFrame:
-                        break;
-                    case StepWait.ScaledTime:
-                        if (now < step.until)
-                            continue;
-                        break;
-                    case StepWait.RealTime:
-                        if (realNow < step.until)
-                            continue;
-                        break;
-                    case StepWait.Condition:
-                        if (StillWaiting(step))
-                            continue;
-                        break;
-                    default:
+                    var step = active[i];
+                    if (step is null || step.lastResumeFrame == frame)
                         continue;
+                    switch (step.wait)
+                    {
+                        case StepWait.NextFrame:
+                            break;
+                        case StepWait.ScaledTime:
+                            if (now < step.until)
+                                continue;
+                            break;
+                        case StepWait.RealTime:
+                            if (realNow < step.until)
+                                continue;
+                            break;
+                        case StepWait.Condition:
+                            if (StillWaiting(step))
+                                continue;
+                            break;
+                        default:
+                            continue;
+                    }
+                    step.lastResumeFrame = frame;
+                    current = step;
+                    step.advancing = true;
+                    var more = step.routine.MoveNext();
+                    step.advancing = false;
+                    current = null;
+                    AfterMove(step, more);
                 }
-                step.lastResumeFrame = frame;
-                Advance(step);
+            }
+            catch (Exception e)
+            {
+                i++;
+                Fail(current, e);
             }
         }
-        finally
-        {
-            passes--;
-        }
+        passes--;
         if (passes == 0 && holes > 0)
             Compact();
     }
@@ -108,7 +124,8 @@ internal static class StepScheduler
 
     public static void Reset()
     {
-        Active.Clear();
+        Array.Clear(active);
+        used = 0;
         endOfFrame.Clear();
         endOfFrameSpare.Clear();
         holes = 0;
@@ -118,9 +135,11 @@ internal static class StepScheduler
     private static void Track(Step step)
     {
         step.host.AttachStep(step);
-        step.slot = Active.Count;
+        if (used == active.Length)
+            Array.Resize(ref active, active.Length * 2);
+        step.slot = used;
         step.lastResumeFrame = Time.frameCount;
-        Active.Add(step);
+        active[used++] = step;
     }
 
     private static bool StillWaiting(Step step)
@@ -149,12 +168,15 @@ internal static class StepScheduler
         }
         catch (Exception e)
         {
-            step.advancing = false;
-            Log.Exception(e);
-            End(step, resumeWaitersNow: true);
+            Fail(step, e);
             return;
         }
         step.advancing = false;
+        AfterMove(step, more);
+    }
+
+    private static void AfterMove(Step step, bool more)
+    {
         // The routine may have stopped itself (or switched its host off) while it ran.
         if (step.wait == StepWait.Done)
             return;
@@ -163,7 +185,24 @@ internal static class StepScheduler
             End(step, resumeWaitersNow: true);
             return;
         }
-        Suspend(step, step.routine.Current);
+        var yielded = step.routine.Current;
+        if (yielded is null)
+        {
+            step.wait = StepWait.NextFrame;
+            step.condition = null;
+            return;
+        }
+        Suspend(step, yielded);
+    }
+
+    /// <summary>A step whose routine threw: logged, and only that step ends.</summary>
+    private static void Fail(Step? step, Exception e)
+    {
+        Log.Exception(e);
+        if (step is null)
+            return;
+        step.advancing = false;
+        End(step, resumeWaitersNow: true);
     }
 
     private static void Suspend(Step step, object? yielded)
@@ -236,7 +275,7 @@ internal static class StepScheduler
         step.condition = null;
         if (step.slot >= 0)
         {
-            Active[step.slot] = null;
+            active[step.slot] = null;
             step.slot = -1;
             holes++;
         }
@@ -280,15 +319,16 @@ internal static class StepScheduler
     private static void Compact()
     {
         var write = 0;
-        for (var read = 0; read < Active.Count; read++)
+        for (var read = 0; read < used; read++)
         {
-            var step = Active[read];
+            var step = active[read];
             if (step is null)
                 continue;
             step.slot = write;
-            Active[write++] = step;
+            active[write++] = step;
         }
-        Active.RemoveRange(write, Active.Count - write);
+        Array.Clear(active, write, used - write);
+        used = write;
         holes = 0;
     }
 }

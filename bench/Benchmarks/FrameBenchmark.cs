@@ -1,0 +1,97 @@
+using System.Collections;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Frames;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The cost of one steady frame with 10,000 scripts that override the per-frame callback and
+/// 10,000 steps that yield every frame, against plain loops over the same number of objects.
+/// The baselines are a virtual call on each of the same script objects and a MoveNext on as
+/// many bare enumerators. A steady frame must allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class FrameBenchmark
+{
+    private const int Count = 10_000;
+    private HeadlessHost host = null!;
+    private readonly List<TickerBase> tickers = [];
+    private readonly List<IEnumerator> routines = [];
+
+    [Params("scripts", "steps", "both")]
+    public string load = "both";
+
+    public static int counter;
+
+    private class TickerBase : ScriptBehaviour
+    {
+        public virtual void Tick() { }
+    }
+
+    private sealed class Ticker : TickerBase
+    {
+        protected override void Update() => counter++;
+
+        public override void Tick() => counter++;
+    }
+
+    private sealed class StepHost : ScriptBehaviour;
+
+    private static IEnumerator Forever()
+    {
+        while (true)
+            yield return null;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = HeadlessHost.Start();
+        var root = new SceneObject("root");
+        if (load != "steps")
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                var obj = new SceneObject("ticker", typeof(Ticker));
+                obj.transform.SetParent(root.transform, false);
+                tickers.Add(obj.GetComponent<TickerBase>()!);
+            }
+        }
+        if (load != "scripts")
+        {
+            var stepHost = root.AddComponent<StepHost>();
+            for (var i = 0; i < Count; i++)
+                stepHost.StartStep(Forever());
+        }
+        for (var i = 0; i < Count; i++)
+            routines.Add(Forever());
+        // Past the first frames: starts done, lists and pools at their steady size.
+        host.Frames(3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public void EngineFrame() => host.Frame(1f / 60f);
+
+    /// <summary>A virtual call on each of the same script objects (nothing when the load has no scripts).</summary>
+    [Benchmark(Baseline = true)]
+    public void PlainVirtualLoop()
+    {
+        var list = tickers;
+        for (var i = 0; i < list.Count; i++)
+            list[i].Tick();
+    }
+
+    [Benchmark]
+    public bool PlainEnumeratorLoop()
+    {
+        var any = false;
+        var list = routines;
+        for (var i = 0; i < list.Count; i++)
+            any |= list[i].MoveNext() && list[i].Current is null;
+        return any;
+    }
+}

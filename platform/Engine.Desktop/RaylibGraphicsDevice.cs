@@ -1,0 +1,275 @@
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The GL device, drawn through the window library's GL layer. The engine's screen is an
+/// off-screen target of the reference size, shown letterboxed in the window at present time;
+/// that keeps read-back and screenshots independent of the window's size. Needs an open
+/// window (<see cref="DesktopHost"/>). Main thread only.
+/// </summary>
+public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlTextureWrapS = 0x2802;
+    private const int GlTextureWrapT = 0x2803;
+    private const int GlNearest = 0x2600;
+    private const int GlLinear = 0x2601;
+    private const int GlRepeat = 0x2901;
+    private const int GlClampToEdge = 0x812F;
+    private const int GlMirroredRepeat = 0x8370;
+
+    private readonly GlTexture screen;
+    private bool disposed;
+
+    /// <summary>Makes the device with a screen of the given size. The window must be open.</summary>
+    public RaylibGraphicsDevice(int screenWidth, int screenHeight)
+    {
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("the GL device needs an open window");
+        screen = MakeTarget(screenWidth, screenHeight, depth: true);
+        deviceVersion = "OpenGL " + Rlgl.GetVersion().ToString();
+        InitDrawing();
+    }
+
+    public string deviceName => "OpenGL 3.3 (desktop)";
+
+    public string deviceVersion { get; }
+
+    public bool isHeadless => false;
+
+    public int screenWidth => screen.width;
+
+    public int screenHeight => screen.height;
+
+    public RenderTexture? currentTarget { get; private set; }
+
+    /// <summary>Called by <see cref="Present"/> with the screen's GL texture, to show it (the window draws it letterboxed).</summary>
+    internal Action<uint, int, int>? presenter { get; set; }
+
+    public bool SupportsFormat(RenderTextureFormat format) =>
+        format is RenderTextureFormat.ARGB32 or RenderTextureFormat.Default or RenderTextureFormat.BGRA32 or RenderTextureFormat.Depth;
+
+    public unsafe void UploadTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var gl = Own(texture.deviceData);
+        var pixels = texture.PixelsNoCopy();
+        fixed (Color32* data = pixels)
+        {
+            if (gl is not null && gl.width == texture.width && gl.height == texture.height)
+            {
+                Flush();
+                Rlgl.UpdateTexture(gl.textureId, 0, 0, gl.width, gl.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, data);
+            }
+            else
+            {
+                if (gl is not null)
+                    Rlgl.UnloadTexture(gl.textureId);
+                var id = Rlgl.LoadTexture(data, texture.width, texture.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+                if (id == 0)
+                    throw new InvalidOperationException($"the GL device could not make a {texture.width}x{texture.height} texture for '{texture.name}'");
+                gl = new GlTexture { owner = this, textureId = id, width = texture.width, height = texture.height };
+                texture.deviceData = gl;
+            }
+        }
+        gl.contentVersion = texture.contentVersion;
+        ApplySampling(texture, gl);
+    }
+
+    public void CreateRenderTexture(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (Own(texture.deviceData) is not null)
+            return;
+        texture.deviceData = MakeTarget(texture.width, texture.height, texture.depth > 0);
+    }
+
+    public void DestroyTexture(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (Own(texture.deviceData) is not { } gl)
+            return;
+        Flush();
+        if (ReferenceEquals(currentTarget, texture))
+            SetRenderTarget(null);
+        Unload(gl);
+        texture.deviceData = null;
+    }
+
+    public void SetRenderTarget(RenderTexture? target)
+    {
+        Flush();
+        var gl = target is null ? screen : Target(target);
+        Rlgl.EnableFramebuffer(gl.framebufferId);
+        Rlgl.Viewport(0, 0, gl.width, gl.height);
+        currentTarget = target;
+    }
+
+    public void Clear(bool clearDepth, bool clearColor, Color color)
+    {
+        if (!clearColor && !clearDepth)
+            return;
+        Flush();
+        Rlgl.DisableScissorTest();
+        Color32 c = color;
+        // The GL layer clears colour and depth together. Depth-only clears are skipped: UI,
+        // blits and overlay cameras draw without depth testing here.
+        if (!clearColor)
+            return;
+        Rlgl.ClearColor(c.r, c.g, c.b, c.a);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    public unsafe Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height)
+    {
+        var gl = source is null ? screen : Target(source);
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > gl.width || y + height > gl.height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"rectangle ({x}, {y}, {width}, {height}) lies outside the {gl.width}x{gl.height} target");
+        Flush();
+        var all = (Color32*)Rlgl.ReadTexturePixels(gl.textureId, gl.width, gl.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        if (all == null)
+            throw new InvalidOperationException("the GL device could not read the target back");
+        try
+        {
+            var result = new Color32[width * height];
+            for (var row = 0; row < height; row++)
+            {
+                for (var col = 0; col < width; col++)
+                    result[(row * width) + col] = all[((y + row) * gl.width) + x + col];
+            }
+            return result;
+        }
+        finally
+        {
+            RL.MemFree(all);
+        }
+    }
+
+    public void ExecuteCommandList(CommandList list) => CommandListExecutor.Execute(this, list);
+
+    public void Present()
+    {
+        Flush();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableFramebuffer();
+        currentTarget = null;
+        presenter?.Invoke(screen.textureId, screen.width, screen.height);
+        // The engine's next draws go to its screen again, not to the window.
+        Rlgl.EnableFramebuffer(screen.framebufferId);
+        Rlgl.Viewport(0, 0, screen.width, screen.height);
+    }
+
+    /// <summary>Changes the size of the engine's screen; its pixels are lost.</summary>
+    public void ResizeScreen(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"screen size {width}x{height} is empty");
+        Flush();
+        var made = MakeTarget(width, height, depth: true);
+        Unload(screen);
+        screen.textureId = made.textureId;
+        screen.framebufferId = made.framebufferId;
+        screen.width = width;
+        screen.height = height;
+        SetRenderTarget(null);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Flush();
+        DisposeDrawing();
+        Unload(screen);
+    }
+
+    /// <summary>Draws what the GL layer has batched, before the device changes state behind its back.</summary>
+    private static void Flush() => Rlgl.DrawRenderBatchActive();
+
+    /// <summary>The texture's GL side when this device made it; null otherwise.</summary>
+    private GlTexture? Own(object? deviceData) => deviceData is GlTexture gl && ReferenceEquals(gl.owner, this) ? gl : null;
+
+    private GlTexture MakeTarget(int width, int height, bool depth)
+    {
+        var made = RL.LoadRenderTexture(width, height);
+        if (made.Id == 0)
+            throw new InvalidOperationException($"the GL device could not make a {width}x{height} render target");
+        var gl = new GlTexture { owner = this, textureId = made.Texture.Id, framebufferId = made.Id, width = width, height = height };
+        Rlgl.TextureParameters(gl.textureId, GlTextureMinFilter, GlLinear);
+        Rlgl.TextureParameters(gl.textureId, GlTextureMagFilter, GlLinear);
+        return gl;
+    }
+
+    private static void Unload(GlTexture gl)
+    {
+        if (gl.textureId != 0)
+            Rlgl.UnloadTexture(gl.textureId);
+        if (gl.framebufferId != 0)
+            Rlgl.UnloadFramebuffer(gl.framebufferId);
+        gl.textureId = 0;
+        gl.framebufferId = 0;
+    }
+
+    private GlTexture Target(RenderTexture target)
+    {
+        target.EnsureCreated();
+        if (Own(target.deviceData) is not { } gl)
+        {
+            // Made by another device earlier in the process: this one makes its own.
+            gl = MakeTarget(target.width, target.height, target.depth > 0);
+            target.deviceData = gl;
+        }
+        ApplySampling(target, gl);
+        return gl;
+    }
+
+    /// <summary>The GL texture to sample for an engine texture, uploading or creating it when needed.</summary>
+    private GlTexture? Sampled(Texture? texture)
+    {
+        switch (texture)
+        {
+            case null:
+                return null;
+            case RenderTexture target:
+                return Target(target);
+            case Texture2D image:
+                if (Own(image.deviceData) is not { } gl || gl.contentVersion != image.contentVersion)
+                {
+                    if (!image.isReadable)
+                        return Own(image.deviceData);
+                    UploadTexture(image);
+                    gl = Own(image.deviceData)!;
+                }
+                ApplySampling(image, gl);
+                return gl;
+            default:
+                Log.Warning($"the GL device cannot sample a {texture.GetType().Name}");
+                return null;
+        }
+    }
+
+    private static void ApplySampling(Texture texture, GlTexture gl)
+    {
+        if (gl.samplingVersion == texture.samplingVersion)
+            return;
+        gl.samplingVersion = texture.samplingVersion;
+        var filter = texture.filterMode == FilterMode.Point ? GlNearest : GlLinear;
+        var wrap = texture.wrapMode switch
+        {
+            TextureWrapMode.Repeat => GlRepeat,
+            TextureWrapMode.Mirror or TextureWrapMode.MirrorOnce => GlMirroredRepeat,
+            _ => GlClampToEdge,
+        };
+        Rlgl.TextureParameters(gl.textureId, GlTextureMinFilter, filter);
+        Rlgl.TextureParameters(gl.textureId, GlTextureMagFilter, filter);
+        Rlgl.TextureParameters(gl.textureId, GlTextureWrapS, wrap);
+        Rlgl.TextureParameters(gl.textureId, GlTextureWrapT, wrap);
+    }
+}

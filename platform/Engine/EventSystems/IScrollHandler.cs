@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>Receives <see cref="OnScroll"/> when the scroll wheel turned over the object.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,100 @@
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The shaders every device has: "UI/Default" (texture × vertex colour × "_Color", alpha blended),
+/// "Unlit/Color" ("_Color" alone), "Hidden/Blit" (copies "_MainTex"), and the greyscale UI pair
+/// "UI/Default-Grey" and "Hidden/UI/Default-Grey(SoftMaskable)". Made on first lookup.
+/// </summary>
+internal static class BuiltinShaders
+{
+    public const string UIDefault = "UI/Default";
+    public const string UnlitColor = "Unlit/Color";
+    public const string Blit = "Hidden/Blit";
+    public const string UIGrey = "UI/Default-Grey";
+    public const string UIGreySoftMask = "Hidden/UI/Default-Grey(SoftMaskable)";
+
+    /// <summary>Position, texture coordinate and colour through, position by "mvp": the vertex stage most passes need.</summary>
+    public const string StandardVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string TexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+        }
+        """;
+
+    private const string ColorFragment = """
+        #version 330
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = _Color;
+        }
+        """;
+
+    private const string BlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(_MainTex, fragTexCoord);
+        }
+        """;
+
+    private const string GreyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+            float grey = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(grey, grey, grey, c.a);
+        }
+        """;
+
+    private static readonly ShaderProperty[] UIProperties =
+    [
+        new("_MainTex", ShaderPropertyType.Texture, default, "white"),
+        new("_Color", ShaderPropertyType.Color, new Vector4(1f, 1f, 1f, 1f)),
+    ];
+
+    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask];
+
+    public static Shader? Make(string name) => name switch
+    {
+        UIDefault => Shader.Create(UIDefault, [new ShaderPass("Default", StandardVertex, TexturedFragment)], properties: UIProperties, renderQueue: 3000),
+        UnlitColor => Shader.Create(UnlitColor, [new ShaderPass("Unlit", StandardVertex, ColorFragment, BlendMode.Opaque)], properties: [UIProperties[1]]),
+        Blit => Shader.Create(Blit, [new ShaderPass("Blit", StandardVertex, BlitFragment, BlendMode.Opaque)], properties: [UIProperties[0]]),
+        UIGrey or UIGreySoftMask => Shader.Create(name, [new ShaderPass("Default", StandardVertex, GreyFragment)], properties: UIProperties, renderQueue: 3000),
+        _ => null,
+    };
+}

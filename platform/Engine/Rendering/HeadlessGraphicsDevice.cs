@@ -1,0 +1,210 @@
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A device that draws nothing and records everything: each call becomes a
+/// <see cref="DeviceRecord"/>. Targets hold pixel buffers in memory, so clears, copies and
+/// blits move real pixels and read-back works (a blit copies its source, scaled to fit, as no
+/// shader runs here; a mesh draw changes no pixel). Main thread only.
+/// </summary>
+public sealed class HeadlessGraphicsDevice : IGraphicsDevice
+{
+    private readonly List<DeviceRecord> log = [];
+    private Color32[] screen;
+    private int width;
+    private int height;
+
+    public HeadlessGraphicsDevice(int screenWidth = 1080, int screenHeight = 1920)
+    {
+        Resize(screenWidth, screenHeight);
+        screen = new Color32[screenWidth * screenHeight];
+    }
+
+    public string deviceName => "Headless";
+
+    public string deviceVersion => "Headless 1.0";
+
+    public bool isHeadless => true;
+
+    public int screenWidth => width;
+
+    public int screenHeight => height;
+
+    public RenderTexture? currentTarget { get; private set; }
+
+    /// <summary>
+    /// Everything recorded since the last <see cref="ClearRecords"/>, in call order. A frame's
+    /// rendering clears it first, so a long headless run keeps only its last frame's calls.
+    /// </summary>
+    public IReadOnlyList<DeviceRecord> records => log;
+
+    /// <summary>Only the mesh draws, in order.</summary>
+    public IEnumerable<DeviceRecord> draws => log.Where(r => r.kind == RenderCommandKind.DrawMesh);
+
+    /// <summary>The view and projection the last draws used.</summary>
+    public (Matrix4x4 View, Matrix4x4 Projection) viewProjection { get; private set; }
+
+    /// <summary>How many frames were presented.</summary>
+    public int presentCount { get; private set; }
+
+    public void ClearRecords() => log.Clear();
+
+    /// <summary>Changes the screen size; the screen's pixels become transparent black.</summary>
+    public void Resize(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0)
+            throw new ArgumentOutOfRangeException(nameof(screenWidth), $"screen size {screenWidth}x{screenHeight} is empty");
+        width = screenWidth;
+        height = screenHeight;
+        screen = new Color32[width * height];
+    }
+
+    public bool SupportsFormat(RenderTextureFormat format) => format != RenderTextureFormat.Shadowmap;
+
+    public void UploadTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        texture.deviceData = (Color32[])texture.PixelsNoCopy().Clone();
+    }
+
+    public void CreateRenderTexture(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        texture.deviceData ??= new Color32[texture.width * texture.height];
+    }
+
+    public void DestroyTexture(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (ReferenceEquals(currentTarget, texture))
+            currentTarget = null;
+        texture.deviceData = null;
+    }
+
+    public void SetRenderTarget(RenderTexture? target)
+    {
+        target?.EnsureCreated();
+        currentTarget = target;
+        log.Add(new DeviceRecord(RenderCommandKind.SetRenderTarget, target));
+    }
+
+    public void Clear(bool clearDepth, bool clearColor, Color color)
+    {
+        if (clearColor)
+            Array.Fill(Pixels(currentTarget), (Color32)color);
+        log.Add(new DeviceRecord(RenderCommandKind.Clear, currentTarget) { color = color });
+    }
+
+    public void SetViewProjection(Matrix4x4 view, Matrix4x4 projection) => viewProjection = (view, projection);
+
+    public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        CheckPass(material, pass);
+        log.Add(new DeviceRecord(RenderCommandKind.DrawMesh, currentTarget)
+        {
+            vertexCount = mesh.vertexCount,
+            material = material,
+            pass = pass,
+            texture = texture ?? material.mainTexture,
+            clip = clip,
+        });
+    }
+
+    public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
+    {
+        if (material is not null)
+            CheckPass(material, pass);
+        destination?.EnsureCreated();
+        var (sw, sh, from) = Read(source);
+        var (dw, dh) = Size(destination);
+        var to = Pixels(destination);
+        for (var y = 0; y < dh; y++)
+        {
+            var sy = (int)((y + 0.5f) * sh / dh);
+            for (var x = 0; x < dw; x++)
+                to[(y * dw) + x] = from[(sy * sw) + (int)((x + 0.5f) * sw / dw)];
+        }
+        // A blit leaves its destination as the target, as on a real device.
+        currentTarget = destination;
+        log.Add(new DeviceRecord(RenderCommandKind.Blit, destination) { source = source, material = material, pass = pass });
+    }
+
+    public void CopyTexture(Texture? source, Texture? destination)
+    {
+        var (sw, sh, from) = Read(source);
+        var (dw, dh) = destination is null ? (width, height) : (destination.width, destination.height);
+        if (sw != dw || sh != dh)
+            throw new ArgumentException($"cannot copy {sw}x{sh} texels into a {dw}x{dh} texture: sizes differ");
+        switch (destination)
+        {
+            case null:
+                from.CopyTo(screen, 0);
+                break;
+            case RenderTexture target:
+                target.EnsureCreated();
+                from.CopyTo(Pixels(target), 0);
+                break;
+            case Texture2D texture:
+                texture.deviceData = from.Clone();
+                break;
+        }
+        log.Add(new DeviceRecord(RenderCommandKind.CopyTexture, destination as RenderTexture) { source = source, texture = destination });
+    }
+
+    public void ExecuteCommandList(CommandList list) => CommandListExecutor.Execute(this, list);
+
+    public Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height)
+    {
+        var (sw, sh) = Size(source);
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > sw || y + height > sh)
+            throw new ArgumentOutOfRangeException(nameof(x), $"rectangle ({x}, {y}, {width}, {height}) lies outside the {sw}x{sh} target");
+        var from = Pixels(source);
+        var result = new Color32[width * height];
+        for (var row = 0; row < height; row++)
+            Array.Copy(from, ((y + row) * sw) + x, result, row * width, width);
+        log.Add(new DeviceRecord(RenderCommandKind.ReadPixels, source));
+        return result;
+    }
+
+    /// <summary>No rasteriser here: text is measured from the font's own tables.</summary>
+    public GlyphBitmap[]? RasterizeGlyphs(Font font, int pixelSize, IReadOnlyList<int> codepoints) => null;
+
+    public void Present()
+    {
+        presentCount++;
+        log.Add(new DeviceRecord(RenderCommandKind.Present, null));
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private static void CheckPass(Material material, int pass)
+    {
+        if (pass < 0 || pass >= material.passCount)
+            throw new ArgumentOutOfRangeException(nameof(pass), pass, $"material '{material.name}' has {material.passCount} pass(es)");
+    }
+
+    private (int Width, int Height) Size(RenderTexture? target) => target is null ? (width, height) : (target.width, target.height);
+
+    private Color32[] Pixels(RenderTexture? target)
+    {
+        if (target is null)
+            return screen;
+        target.EnsureCreated();
+        if (target.deviceData is not Color32[] pixels)
+            target.deviceData = pixels = new Color32[target.width * target.height];
+        return pixels;
+    }
+
+    private (int Width, int Height, Color32[] Pixels) Read(Texture? source) => source switch
+    {
+        null => (width, height, screen),
+        RenderTexture target => (target.width, target.height, Pixels(target)),
+        Texture2D texture => (texture.width, texture.height, texture.deviceData as Color32[] ?? (texture.isReadable ? texture.PixelsNoCopy() : new Color32[texture.width * texture.height])),
+        _ => throw new ArgumentException($"the headless device cannot read a {source.GetType().Name}"),
+    };
+}

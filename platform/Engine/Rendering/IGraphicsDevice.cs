@@ -1,0 +1,73 @@
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// What the engine asks of a graphics backend. Portable code validates and decides; a device only
+/// carries out. Coordinates are in target pixels with the origin at the bottom left; pixel
+/// arrays hold the bottom row first. A null target or source means the screen. Every member is
+/// called on the main thread, during the render stage or from code that the frame runs.
+/// </summary>
+public interface IGraphicsDevice : IDisposable
+{
+    /// <summary>"Headless" or the GL renderer's name.</summary>
+    string deviceName { get; }
+
+    /// <summary>Version text of the backend.</summary>
+    string deviceVersion { get; }
+
+    /// <summary>True when nothing is shown and shaders do not run (pixels only move by clears, copies and blits).</summary>
+    bool isHeadless { get; }
+
+    /// <summary>Size of the screen target in pixels.</summary>
+    int screenWidth { get; }
+
+    int screenHeight { get; }
+
+    /// <summary>The target draws go to; null is the screen.</summary>
+    RenderTexture? currentTarget { get; }
+
+    bool SupportsFormat(RenderTextureFormat format);
+
+    /// <summary>Sends a readable texture's pixels to the device (after <see cref="Texture2D.Apply(bool, bool)"/>).</summary>
+    void UploadTexture(Texture2D texture);
+
+    /// <summary>Makes the device side of a render target.</summary>
+    void CreateRenderTexture(RenderTexture texture);
+
+    /// <summary>Frees whatever the device holds for a texture, at once. Unknown textures are ignored.</summary>
+    void DestroyTexture(Texture texture);
+
+    void SetRenderTarget(RenderTexture? target);
+
+    /// <summary>Clears the current target.</summary>
+    void Clear(bool clearDepth, bool clearColor, Color color);
+
+    /// <summary>The camera's matrices for the draws that follow.</summary>
+    void SetViewProjection(Matrix4x4 view, Matrix4x4 projection);
+
+    /// <summary>
+    /// Draws one mesh (one batch) into the current target through a pass of a material.
+    /// <paramref name="texture"/>, when given, stands in for the material's "_MainTex";
+    /// <paramref name="clip"/>, when given, is a scissor rectangle in target pixels.
+    /// </summary>
+    void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null);
+
+    /// <summary>Draws <paramref name="source"/> over the whole destination, through a material pass or as a plain copy when <paramref name="material"/> is null.</summary>
+    void Blit(Texture? source, RenderTexture? destination, Material? material, int pass);
+
+    /// <summary>Copies texels from one texture to another of the same size.</summary>
+    void CopyTexture(Texture? source, Texture? destination);
+
+    /// <summary>Runs a command list, in order.</summary>
+    void ExecuteCommandList(CommandList list) => CommandListExecutor.Execute(this, list);
+
+    /// <summary>Reads a rectangle of a target back to memory, bottom row first.</summary>
+    Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height);
+
+    /// <summary>Rasterises glyphs of a font at a pixel size; null when this device has no rasteriser.</summary>
+    GlyphBitmap[]? RasterizeGlyphs(Font font, int pixelSize, IReadOnlyList<int> codepoints);
+
+    /// <summary>Shows the finished frame.</summary>
+    void Present();
+}

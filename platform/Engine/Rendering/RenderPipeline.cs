@@ -1,0 +1,286 @@
+using Engine.Logging;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The frame's render stage. Base cameras render in order of depth, each followed by the
+/// overlay cameras on its stack (into the same target, clearing depth only). For each camera
+/// the renderer's active features queue passes, which run sorted by event around the built-in
+/// steps: opaque objects between the opaque events, transparent objects and the camera's
+/// canvases between the transparent events. Canvases without a camera are drawn over the
+/// screen after every camera. A failing feature or pass is logged and skipped; the frame goes on.
+/// Main thread, render stage.
+/// </summary>
+public static class RenderPipeline
+{
+    private const int OpaqueStep = 275;
+    private const int TransparentStep = 475;
+    private static readonly List<ICanvasRenderer> Canvases = [];
+    private static CameraRenderer? renderer;
+    private static RendererData? rendererSource;
+    private static int rendererFeatureCount = -1;
+
+    /// <summary>The UI canvases drawn each frame; a canvas adds itself when enabled and removes itself when disabled.</summary>
+    public static IList<ICanvasRenderer> canvasRenderers => Canvases;
+
+    /// <summary>Raised before each camera renders, with the camera.</summary>
+    public static event Action<Camera>? beginCameraRendering;
+
+    /// <summary>Raised after each camera rendered.</summary>
+    public static event Action<Camera>? endCameraRendering;
+
+    /// <summary>Cameras rendered in the last frame, in order.</summary>
+    public static IReadOnlyList<Camera> lastRenderedCameras => rendered;
+
+    private static readonly List<Camera> rendered = [];
+
+    /// <summary>Renders the frame: called by the frame driver's render stage.</summary>
+    public static void Render()
+    {
+        var device = GraphicsDevice.current;
+        (device as HeadlessGraphicsDevice)?.ClearRecords();
+        rendered.Clear();
+        // Requests made during this frame's rendering are answered in the next frame.
+        var readbacks = GpuReadbackRequest.pendingCount;
+        try
+        {
+            if (!OnDemandRendering.willCurrentFrameRender)
+                return;
+            foreach (var camera in OrderedBaseCameras())
+            {
+                RenderCamera(device, camera, overlay: false);
+                foreach (var overlay in camera.cameraStack)
+                {
+                    if (overlay is not null && overlay && overlay.isActiveAndEnabled && overlay.renderType == CameraRenderType.Overlay)
+                        RenderCamera(device, overlay, overlay: true, baseCamera: camera);
+                }
+            }
+            RenderScreenCanvases(device);
+        }
+        finally
+        {
+            GpuReadbackRequest.Complete(readbacks);
+            Camera.current = null;
+            CommandListExecutor.cameraTarget = null;
+            CommandListExecutor.ReleaseTemporaries();
+            RenderTexturePool.EndFrame();
+        }
+    }
+
+    /// <summary>Base cameras of the game view, by depth; equal depths keep the order they were enabled in.</summary>
+    internal static List<Camera> OrderedBaseCameras() =>
+        [.. Camera.enabledCameras.Where(c => c && c.isActiveAndEnabled && c.renderType == CameraRenderType.Base).OrderBy(c => c.depth)];
+
+    internal static void DrawRenderers(IGraphicsDevice device, Camera camera, RenderQueueRange queues, int layerMask, Material? overrideMaterial, int overridePass)
+    {
+        var visible = new List<(Renderer Renderer, Material Material, int Queue)>();
+        foreach (var r in EngineObject.FindObjectsOfType<Renderer>())
+        {
+            if (!r.isActiveAndEnabled || ((1 << r.gameObject.layer) & layerMask & camera.cullingMask) == 0)
+                continue;
+            foreach (var m in r.sharedMaterials)
+            {
+                if (m is null || !m || !queues.Contains(m.renderQueue))
+                    continue;
+                visible.Add((r, m, m.renderQueue));
+            }
+        }
+        foreach (var (r, m, _) in visible.OrderBy(v => v.Queue).ThenBy(v => v.Renderer.sortingOrder))
+        {
+            if (overrideMaterial is not null)
+            {
+                r.Draw(device, overrideMaterial, overridePass);
+                continue;
+            }
+            for (var pass = 0; pass < m.passCount; pass++)
+                r.Draw(device, m, pass);
+        }
+    }
+
+    private static void RenderCamera(IGraphicsDevice device, Camera camera, bool overlay, Camera? baseCamera = null)
+    {
+        Camera.current = camera;
+        rendered.Add(camera);
+        var target = overlay ? baseCamera!.targetTexture : camera.targetTexture;
+        if (target is not null && !target)
+            target = null;
+        CommandListExecutor.cameraTarget = target;
+        Raise(beginCameraRendering, camera);
+
+        var cameraRenderer = Renderer();
+        cameraRenderer.ClearPasses();
+        var descriptor = target?.descriptor ?? new RenderTextureDescriptor(device.screenWidth, device.screenHeight, RenderTextureFormat.Default, 24);
+        var data = new RenderingData { cameraData = new CameraData(camera, descriptor, cameraRenderer), frameCount = Time.frameCount };
+        foreach (var feature in cameraRenderer.rendererFeatures)
+        {
+            if (feature is null || !feature || !feature.isActive)
+                continue;
+            Guard(feature.name, () =>
+            {
+                feature.EnsureCreated();
+                feature.AddRenderPasses(cameraRenderer, ref data);
+            });
+        }
+        var passes = cameraRenderer.queuedPasses.ToList();
+
+        device.SetRenderTarget(target);
+        device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
+        ClearFor(device, camera, overlay);
+
+        var list = CommandList.Get("Camera");
+        try
+        {
+            foreach (var pass in passes)
+                Guard(pass.profilingName, () => pass.OnCameraSetup(list, ref data), device, list);
+            foreach (var pass in passes)
+                Guard(pass.profilingName, () => pass.Configure(list, descriptor), device, list);
+
+            // Set-up may move a pass to another event, so the order is taken only now.
+            var sorted = cameraRenderer.SortedPasses();
+            var context = new RenderContext(device, camera);
+            var opaqueDone = false;
+            var transparentDone = false;
+            foreach (var pass in sorted)
+            {
+                var at = (int)pass.renderPassEvent;
+                if (!opaqueDone && at > OpaqueStep)
+                {
+                    opaqueDone = true;
+                    DrawOpaques(device, camera, target);
+                }
+                if (!transparentDone && at > TransparentStep)
+                {
+                    transparentDone = true;
+                    DrawTransparents(device, camera, target);
+                }
+                device.SetRenderTarget(target);
+                device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
+                Guard(pass.profilingName, () =>
+                {
+                    if (pass.colorAttachment is { } attachment)
+                        list.SetRenderTarget(attachment);
+                    device.ExecuteCommandList(list);
+                    list.Clear();
+                    pass.Execute(context, ref data);
+                }, device, list);
+            }
+            if (!opaqueDone)
+                DrawOpaques(device, camera, target);
+            if (!transparentDone)
+                DrawTransparents(device, camera, target);
+
+            foreach (var pass in passes)
+                Guard(pass.profilingName, () => pass.OnCameraCleanup(list), device, list);
+            foreach (var pass in passes)
+                Guard(pass.profilingName, () => pass.FrameCleanup(list), device, list);
+        }
+        finally
+        {
+            CommandList.Release(list);
+            cameraRenderer.ClearPasses();
+        }
+        Raise(endCameraRendering, camera);
+    }
+
+    private static void ClearFor(IGraphicsDevice device, Camera camera, bool overlay)
+    {
+        if (overlay)
+        {
+            device.Clear(true, false, camera.backgroundColor);
+            return;
+        }
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                device.Clear(true, true, camera.backgroundColor);
+                break;
+            case CameraClearFlags.Depth:
+                device.Clear(true, false, camera.backgroundColor);
+                break;
+        }
+    }
+
+    private static void DrawOpaques(IGraphicsDevice device, Camera camera, RenderTexture? target)
+    {
+        device.SetRenderTarget(target);
+        device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
+        DrawRenderers(device, camera, RenderQueueRange.opaque, -1, null, 0);
+    }
+
+    private static void DrawTransparents(IGraphicsDevice device, Camera camera, RenderTexture? target)
+    {
+        device.SetRenderTarget(target);
+        device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
+        DrawRenderers(device, camera, RenderQueueRange.transparent, -1, null, 0);
+        foreach (var canvas in Canvases.Where(c => c.shouldRender && c.renderCamera == camera).OrderBy(c => c.sortingOrder).ToList())
+            Guard(canvas.ToString() ?? "canvas", () => canvas.Render(device, camera));
+    }
+
+    private static void RenderScreenCanvases(IGraphicsDevice device)
+    {
+        var screen = Canvases.Where(c => c.shouldRender && (c.renderCamera is null || !c.renderCamera)).OrderBy(c => c.sortingOrder).ToList();
+        if (screen.Count == 0)
+            return;
+        device.SetRenderTarget(null);
+        device.SetViewProjection(Matrix4x4.identity, PixelProjection(device.screenWidth, device.screenHeight));
+        foreach (var canvas in screen)
+            Guard(canvas.ToString() ?? "canvas", () => canvas.Render(device, null));
+    }
+
+    /// <summary>Pixels (origin bottom left) to clip space, for drawing over the screen.</summary>
+    public static Matrix4x4 PixelProjection(int width, int height) => Matrix4x4.Ortho(0f, width, 0f, height, -1000f, 1000f);
+
+    /// <summary>The renderer for the current pipeline, rebuilt when its configuration changed.</summary>
+    private static CameraRenderer Renderer()
+    {
+        var data = GraphicsSettings.currentRenderPipeline?.defaultRenderer;
+        var count = data?.rendererFeatures.Count ?? 0;
+        if (renderer is null || !ReferenceEquals(data, rendererSource) || count != rendererFeatureCount)
+        {
+            renderer = new CameraRenderer(data is null ? [] : data.rendererFeatures);
+            rendererSource = data;
+            rendererFeatureCount = count;
+        }
+        return renderer;
+    }
+
+    private static void Guard(string what, Action action, IGraphicsDevice? device = null, CommandList? list = null)
+    {
+        try
+        {
+            action();
+            if (device is not null && list is not null && list.commandCount > 0)
+                device.ExecuteCommandList(list);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Rendering '{what}' failed: {e.Message}");
+            Log.Exception(e);
+        }
+        finally
+        {
+            list?.Clear();
+        }
+    }
+
+    private static void Raise(Action<Camera>? handlers, Camera camera)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            Guard("camera callback", () => handler(camera));
+    }
+
+    internal static void Reset()
+    {
+        Canvases.Clear();
+        rendered.Clear();
+        renderer = null;
+        rendererSource = null;
+        rendererFeatureCount = -1;
+        beginCameraRendering = null;
+        endCameraRendering = null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.Rendering;
+
+public enum ShadowmaskMode
+{
+    Shadowmask = 0,
+    DistanceShadowmask = 1,
+}

@@ -1,0 +1,182 @@
+using Engine.Mathematics;
+
+namespace Engine.UI;
+
+public partial class Canvas
+{
+    private static readonly Vector3[] Corners = new Vector3[4];
+
+    private readonly List<DrawEntry> drawList = new();
+    private readonly List<UIBatch> batchList = new();
+    private readonly List<UIBatch> sparePool = new();
+    private int walkIndex;
+    private bool walkChanged;
+    internal bool structureChanged = true;
+    private bool scaleChanged;
+
+    /// <summary>What a graphic looked like when the batches were last built.</summary>
+    private struct DrawEntry
+    {
+        public Graphic graphic;
+        public Matrix4x4 matrix;
+        public float alpha;
+        public bool hasClip;
+        public Rect clipRect;
+        public int version;
+    }
+
+    /// <summary>The batches drawn last frame, in drawing order.</summary>
+    public IReadOnlyList<UIBatch> batches => batchList;
+
+    /// <summary>How many times this canvas merged its graphics into batches.</summary>
+    public int batchBuildCount { get; private set; }
+
+    /// <summary>The graphics of this canvas in drawing order, as last walked.</summary>
+    internal int drawCount => drawList.Count;
+
+    internal Graphic DrawnGraphic(int i) => drawList[i].graphic;
+
+    /// <summary>Walks the tree; rebuilds the batches only when something drawn changed.</summary>
+    internal void RefreshBatches()
+    {
+        walkIndex = 0;
+        walkChanged = structureChanged;
+        structureChanged = false;
+        Walk(transform, 1f, false, default);
+        if (walkIndex != drawList.Count)
+        {
+            drawList.RemoveRange(walkIndex, drawList.Count - walkIndex);
+            walkChanged = true;
+        }
+
+        if (walkChanged)
+            RebuildBatches();
+    }
+
+    private void Walk(Transform node, float alpha, bool hasClip, Rect clip)
+    {
+        var obj = node.gameObject;
+        if (!obj.activeInHierarchy)
+            return;
+        var parts = CanvasSystem.Parts(obj);
+        if (parts is not null)
+        {
+            if (parts.canvas is { } nested && !ReferenceEquals(nested, this) && nested.isActiveAndEnabled)
+                return;
+            if (parts.group is { } group)
+                alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+            if (parts.mask is { } mask && mask.isActiveAndEnabled)
+            {
+                var maskRect = mask.canvasRect;
+                clip = hasClip ? RectMask2D.Intersect(clip, maskRect) : maskRect;
+                hasClip = true;
+            }
+
+            if (parts.graphic is { } graphic && graphic.isActiveAndEnabled)
+                Visit(graphic, alpha, hasClip && graphic is MaskableGraphic { maskable: true }, clip);
+        }
+
+        for (var i = 0; i < node.childCount; i++)
+            Walk(node.GetChild(i), alpha, hasClip, clip);
+    }
+
+    private void Visit(Graphic graphic, float alpha, bool hasClip, Rect clip)
+    {
+        graphic.owner = this;
+        var renderer = graphic.canvasRenderer;
+        var entry = new DrawEntry
+        {
+            graphic = graphic,
+            matrix = graphic.transform.localToWorldMatrix,
+            alpha = alpha,
+            hasClip = hasClip,
+            clipRect = hasClip ? clip : default,
+            version = renderer.version,
+        };
+        if (walkIndex < drawList.Count)
+        {
+            var old = drawList[walkIndex];
+            if (!ReferenceEquals(old.graphic, graphic) || !old.matrix.Equals(entry.matrix) || !old.alpha.Equals(alpha) ||
+                old.hasClip != hasClip || !old.clipRect.Equals(entry.clipRect) || old.version != entry.version)
+            {
+                drawList[walkIndex] = entry;
+                walkChanged = true;
+            }
+        }
+        else
+        {
+            drawList.Add(entry);
+            walkChanged = true;
+        }
+
+        walkIndex++;
+    }
+
+    private void RebuildBatches()
+    {
+        batchBuildCount++;
+        sparePool.AddRange(batchList);
+        batchList.Clear();
+        UIBatch? current = null;
+        var depth = 0;
+        foreach (var entry in drawList)
+        {
+            var graphic = entry.graphic;
+            var renderer = graphic.canvasRenderer;
+            renderer.inheritedAlpha = entry.alpha;
+            renderer.hasRectClipping = entry.hasClip;
+            renderer.clipRect = entry.clipRect;
+            renderer.cull = entry.hasClip && !Overlaps(graphic, entry.matrix, entry.clipRect);
+            renderer.absoluteDepth = depth++;
+            if (renderer.cull || renderer.vertexCount == 0 || renderer.indices.Count == 0 || renderer.material is null)
+                continue;
+            if (current is null || !current.Accepts(renderer.material, renderer.texture, entry.hasClip, entry.clipRect))
+            {
+                current = TakeBatch();
+                current.Reset(renderer.material, renderer.texture, entry.hasClip, entry.clipRect);
+                batchList.Add(current);
+            }
+
+            Append(current, renderer, entry);
+        }
+
+        foreach (var batch in batchList)
+            batch.Upload();
+    }
+
+    private UIBatch TakeBatch()
+    {
+        if (sparePool.Count == 0)
+            return new UIBatch();
+        var batch = sparePool[^1];
+        sparePool.RemoveAt(sparePool.Count - 1);
+        return batch;
+    }
+
+    private static void Append(UIBatch batch, CanvasRenderer renderer, in DrawEntry entry)
+    {
+        var start = batch.positions.Count;
+        var tint = renderer.GetColor();
+        var m = entry.matrix;
+        for (var i = 0; i < renderer.positions.Count; i++)
+        {
+            batch.positions.Add(m.MultiplyPoint3x4(renderer.positions[i]));
+            Color c = renderer.colors[i];
+            batch.colors.Add(new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * entry.alpha));
+            batch.uvs.Add(renderer.uvs[i]);
+        }
+
+        foreach (var index in renderer.indices)
+            batch.indices.Add(start + index);
+        batch.graphicCount++;
+    }
+
+    private static bool Overlaps(Graphic graphic, Matrix4x4 m, Rect clip)
+    {
+        graphic.rectTransform.GetLocalCorners(Corners);
+        for (var i = 0; i < 4; i++)
+            Corners[i] = m.MultiplyPoint3x4(Corners[i]);
+        var bounds = RectMask2D.WorldBounds(Corners);
+        return bounds.xMax > clip.xMin && bounds.xMin < clip.xMax && bounds.yMax > clip.yMin && bounds.yMin < clip.yMax;
+    }
+}

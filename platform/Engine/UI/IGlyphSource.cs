@@ -1,0 +1,13 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Glyph metrics for text layout. Fonts provide them (headless, from the font's own tables); a
+/// fixed-advance source serves tests that reason about positions by hand.
+/// </summary>
+public interface IGlyphSource
+{
+    /// <summary>The glyph of a code point at a pixel size; false when the font has none.</summary>
+    bool TryGetGlyph(int codePoint, int pixelSize, FontStyle style, out GlyphMetrics glyph);
+
+    LineMetrics GetLineMetrics(int pixelSize);
+}

@@ -1,0 +1,188 @@
+using System.Text.Json;
+using Engine.Device;
+using Engine.Logging;
+using Framework.Storage;
+
+namespace Framework.SaveFiles;
+
+/// <summary>
+/// Typed values by key in named save files under <see cref="Application.persistentDataPath"/>.
+/// Each file is JSON that keeps the type of every value; every change is written at once and
+/// atomically, so a killed process leaves the previous or the new file, never a broken one. A file
+/// that cannot be read is kept aside with a warning and reads as empty. A file changed or deleted
+/// by someone else (the cache clean-up on a new install) is read again on the next access.
+/// Any thread.
+/// </summary>
+/// <remarks>
+/// The default file's name ends in ".es3" like every save file that must outlive a change of the
+/// application's version: that change deletes the other top-level files of the folder.
+/// </remarks>
+public static class SaveFile
+{
+    /// <summary>The file used when no file name is given.</summary>
+    public const string DefaultFileName = "SaveFile.es3";
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, Cached> Files = new(StringComparer.Ordinal);
+
+    static SaveFile()
+    {
+        FrameworkReset.EnsureRegistered();
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.
+    /// A value that cannot be written as JSON is a programming error and changes nothing.</summary>
+    public static void Save<T>(string key, T value, string? fileName = null)
+    {
+        CheckKey(key);
+        var element = ValueJson.ToElement(value);
+        lock (Gate)
+        {
+            var file = Open(fileName);
+            file.Set(key, ValueJson.NameOf(typeof(T)), element);
+            Write(file);
+        }
+    }
+
+    /// <summary>The value under <paramref name="key"/>; <paramref name="defaultValue"/> when there is
+    /// none, or when the stored value cannot be read as <typeparamref name="T"/> (with a warning;
+    /// the stored value stays).</summary>
+    public static T Load<T>(string key, T defaultValue, string? fileName = null) =>
+        TryLoad<T>(key, out var value, fileName) ? value : defaultValue;
+
+    /// <summary>The value under <paramref name="key"/>; a missing key is an error.</summary>
+    public static T Load<T>(string key) =>
+        TryLoad<T>(key, out var value)
+            ? value
+            : throw new KeyNotFoundException($"Key \"{key}\" is not in the save file \"{DefaultFileName}\".");
+
+    public static bool TryLoad<T>(string key, out T value, string? fileName = null)
+    {
+        CheckKey(key);
+        TypedValueFile.Entry entry;
+        string path;
+        lock (Gate)
+        {
+            var file = Open(fileName);
+            path = file.path;
+            if (!file.TryGet(key, out entry))
+            {
+                value = default!;
+                return false;
+            }
+        }
+        try
+        {
+            value = ValueJson.FromElement<T>(entry.value)!;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Warning($"Save file '{path}': the value of \"{key}\" ({entry.type}) cannot be read as {ValueJson.NameOf(typeof(T))}: {e.Message}");
+            value = default!;
+            return false;
+        }
+    }
+
+    public static bool KeyExists(string key, string? fileName = null)
+    {
+        CheckKey(key);
+        lock (Gate)
+            return Open(fileName).Contains(key);
+    }
+
+    /// <summary>Removes the key and writes the file; a missing key changes nothing.</summary>
+    public static void DeleteKey(string key, string? fileName = null)
+    {
+        CheckKey(key);
+        lock (Gate)
+        {
+            var file = Open(fileName);
+            if (file.Remove(key))
+                Write(file);
+        }
+    }
+
+    /// <summary>The keys of the file, in no particular order.</summary>
+    public static string[] GetKeys(string? fileName = null)
+    {
+        lock (Gate)
+            return [.. Open(fileName).Keys];
+    }
+
+    public static bool FileExists(string? fileName = null) => File.Exists(PathOf(fileName));
+
+    /// <summary>Deletes the file with every key in it; a missing file is fine.</summary>
+    public static void DeleteFile(string? fileName = null)
+    {
+        var path = PathOf(fileName);
+        lock (Gate)
+        {
+            Files.Remove(path);
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>The full path of a save file: <paramref name="fileName"/> is relative to the
+    /// persistent data folder and must stay inside it.</summary>
+    public static string PathOf(string? fileName = null)
+    {
+        fileName ??= DefaultFileName;
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        var root = Path.GetFullPath(Application.persistentDataPath);
+        var full = Path.GetFullPath(Path.Combine(root, fileName));
+        var prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(fileName) || !full.StartsWith(prefix, StringComparison.Ordinal))
+            throw new ArgumentException($"Save file \"{fileName}\" must be a relative name inside the persistent data folder.", nameof(fileName));
+        return full;
+    }
+
+    /// <summary>Forgets every file read so far, as a new process would; the files stay.</summary>
+    internal static void ForgetCache()
+    {
+        lock (Gate)
+            Files.Clear();
+    }
+
+    // Under Gate.
+    private static TypedValueFile Open(string? fileName)
+    {
+        var path = PathOf(fileName);
+        var stamp = Stamp.Of(path);
+        if (Files.TryGetValue(path, out var cached) && cached.stamp == stamp)
+            return cached.file;
+        var file = TypedValueFile.Open(path, "Save file");
+        Files[path] = new Cached(file, Stamp.Of(path));
+        return file;
+    }
+
+    // Under Gate.
+    private static void Write(TypedValueFile file)
+    {
+        try
+        {
+            file.Save();
+        }
+        catch
+        {
+            // The disk still holds the old file: read it again next time rather than serve values it lacks.
+            Files.Remove(file.path);
+            throw;
+        }
+        Files[file.path] = new Cached(file, Stamp.Of(file.path));
+    }
+
+    private static void CheckKey(string key) => ArgumentException.ThrowIfNullOrEmpty(key);
+
+    private readonly record struct Cached(TypedValueFile file, Stamp stamp);
+
+    /// <summary>What tells a file apart from the one that was read: its time and size, or its absence.</summary>
+    private readonly record struct Stamp(bool exists, DateTime written, long length)
+    {
+        public static Stamp Of(string path)
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? new Stamp(true, info.LastWriteTimeUtc, info.Length) : new Stamp(false, default, 0);
+        }
+    }
+}

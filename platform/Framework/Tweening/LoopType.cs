@@ -1,0 +1,14 @@
+namespace Framework.Tweening;
+
+/// <summary>How a tween with several loops repeats.</summary>
+public enum LoopType
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+
+    /// <summary>Loops go forward and back in turn.</summary>
+    Yoyo,
+
+    /// <summary>Each loop continues from where the last one ended, by the same change.</summary>
+    Incremental,
+}

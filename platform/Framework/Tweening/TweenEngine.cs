@@ -1,0 +1,140 @@
+using Engine;
+
+namespace Framework.Tweening;
+
+/// <summary>
+/// Keeps the tweens that the frame moves and moves them: the ones of the normal stage in the
+/// runner's Update, the late ones in its LateUpdate. Tweens made while the tweens move join at
+/// the end of that pass. Allocates nothing per frame once the lists have grown. Main thread.
+/// </summary>
+internal static class TweenEngine
+{
+    private static readonly List<Tween> Active = [];
+    private static readonly List<Tween> Joining = [];
+    private static TweenRunner? runner;
+    private static int depth;
+
+    public static int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in Active)
+                count += tween.active && !tween.nested ? 1 : 0;
+            foreach (var tween in Joining)
+                count += tween.active && !tween.nested ? 1 : 0;
+            return count;
+        }
+    }
+
+    public static void Add(Tween tween)
+    {
+        EnsureRunner();
+        (depth > 0 ? Joining : Active).Add(tween);
+    }
+
+    public static void Run(UpdateType stage, float deltaTime, float unscaledDeltaTime)
+    {
+        depth++;
+        try
+        {
+            for (var i = 0; i < Active.Count; i++)
+            {
+                var tween = Active[i];
+                if (tween.nested || !tween.active || !tween.playing || tween.updateType != stage)
+                    continue;
+                var delta = tween.ignoreTimeScale ? unscaledDeltaTime : deltaTime;
+                Tween.Guarded(tween, delta, static (t, d) => t.Tick(d));
+            }
+        }
+        finally
+        {
+            depth--;
+        }
+        if (depth == 0)
+            Compact();
+    }
+
+    public static int ForEachWithId(object? id, Action<Tween> action)
+    {
+        // The action may kill tweens and so change what Compact will remove, never the lists' order.
+        var count = 0;
+        depth++;
+        try
+        {
+            count += Apply(Active, id, action);
+            count += Apply(Joining, id, action);
+        }
+        finally
+        {
+            depth--;
+        }
+        if (depth == 0)
+            Compact();
+        return count;
+    }
+
+    public static bool Any(object id, bool playing)
+    {
+        return Has(Active) || Has(Joining);
+
+        bool Has(List<Tween> list)
+        {
+            foreach (var tween in list)
+            {
+                if (tween.active && !tween.nested && Equals(tween.id, id) && (!playing || tween.IsPlaying()))
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    public static void Reset()
+    {
+        Active.Clear();
+        Joining.Clear();
+        depth = 0;
+        // The engine's reset has already dropped the runner's object with every other one.
+        runner = null;
+    }
+
+    private static int Apply(List<Tween> list, object? id, Action<Tween> action)
+    {
+        var count = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var tween = list[i];
+            if (!tween.active || tween.nested || (id is not null && !Equals(tween.id, id)))
+                continue;
+            action(tween);
+            count++;
+        }
+        return count;
+    }
+
+    private static void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < Active.Count; i++)
+        {
+            var tween = Active[i];
+            if (tween.active && !tween.nested)
+                Active[kept++] = tween;
+        }
+        Active.RemoveRange(kept, Active.Count - kept);
+        if (Joining.Count > 0)
+        {
+            Active.AddRange(Joining);
+            Joining.Clear();
+        }
+    }
+
+    private static void EnsureRunner()
+    {
+        if (runner)
+            return;
+        var host = new SceneObject("[Tweens]");
+        EngineObject.KeepAlive(host);
+        runner = host.AddComponent<TweenRunner>();
+    }
+}

@@ -1,0 +1,48 @@
+namespace Framework.Tweening;
+
+/// <summary>
+/// A tween of one value of type <typeparamref name="T"/>, read through a getter when it starts and
+/// written through a setter on every update. Main thread.
+/// </summary>
+public sealed class Tweener<T> : Tween
+{
+    private readonly TweenGetter<T> getter;
+    private readonly TweenSetter<T> setter;
+    private readonly Func<T, T, float, T> lerp;
+    private T start = default!;
+    private T end;
+
+    internal Tweener(TweenGetter<T> getter, TweenSetter<T> setter, T endValue, float duration, Func<T, T, float, T> lerp)
+    {
+        this.getter = getter;
+        this.setter = setter;
+        this.lerp = lerp;
+        end = endValue;
+        this.duration = duration;
+    }
+
+    /// <summary>The value at the start, read when the tween first played.</summary>
+    public T startValue => start;
+
+    public T endValue => end;
+
+    /// <summary>Changes the value to reach; before the tween starts, or while it plays (it then goes on from its current progress).</summary>
+    public Tweener<T> ChangeEndValue(T value)
+    {
+        end = value;
+        return this;
+    }
+
+    private protected override void Startup() => start = getter();
+
+    private protected override void ApplyAt(int loop, float at)
+    {
+        var t = duration > 0f ? at / duration : 1f;
+        if (loopType == LoopType.Yoyo && (loop & 1) == 1)
+            t = 1f - t;
+        var eased = EaseFunctions.Evaluate(ease, t);
+        if (loopType == LoopType.Incremental)
+            eased += loop;
+        setter(lerp(start, end, eased));
+    }
+}

@@ -1,0 +1,256 @@
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Engine.Desktop.Tests;
+
+[Trait("Category", "Display")]
+public sealed class RaylibDeviceTests
+{
+    private const int Size = 256;
+    private const string Text = "Hi 中文 한국";
+
+    private const string InvertFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord);
+            finalColor = vec4(1.0 - c.rgb, 1.0);
+        }
+        """;
+
+    [DisplayFact]
+    public void Draws_a_quad_text_and_an_inverting_blit_into_targets_and_reads_them_back()
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host)
+        {
+            var device = host.device;
+            var target = new RenderTexture(Size, Size) { name = "drawn" };
+            var inverted = new RenderTexture(Size, Size) { name = "inverted" };
+            var ui = new Material(Shader.Find("UI/Default")!);
+
+            device.SetRenderTarget(target);
+            device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
+            device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(Size, Size));
+            device.DrawMesh(Quad(20f, 20f, 120f, 120f, new Color32(255, 0, 0, 255)), Matrix4x4.identity, ui);
+
+            var font = Font.defaultFont;
+            Assert.NotNull(font);
+            var (textMesh, page, ink) = TextMesh(font!, Text, 28, 10f, 200f);
+            Assert.NotNull(page);
+            device.DrawMesh(textMesh, Matrix4x4.identity, ui, 0, page);
+
+            var invert = new Material(Shader.Create("Test/Invert", [new ShaderPass("Invert", ShaderPass.standardVertexSource, InvertFragment, Rendering.BlendMode.Opaque)]));
+            var list = CommandList.Get("invert");
+            list.Blit(target, inverted, invert, 0);
+            device.ExecuteCommandList(list);
+            CommandList.Release(list);
+
+            var drawn = device.ReadPixels(target, 0, 0, Size, Size);
+            var negative = device.ReadPixels(inverted, 0, 0, Size, Size);
+            Save("render-device.png", drawn);
+            Save("render-device-inverted.png", negative);
+
+            Color32 At(Color32[] pixels, int x, int y) => pixels[(y * Size) + x];
+            Assert.Equal(new Color32(255, 0, 0, 255), At(drawn, 70, 70));
+            Assert.Equal(new Color32(0, 0, 0, 255), At(drawn, 200, 60));
+            Assert.Equal(new Color32(0, 255, 255, 255), At(negative, 70, 70));
+            Assert.Equal(new Color32(255, 255, 255, 255), At(negative, 200, 60));
+
+            // Ink in each script's part of the line, none above or below the line box.
+            foreach (var (from, to, what) in ink)
+                Assert.True(Bright(drawn, from, to, 180, 235) > 15, $"no ink for {what} between x {from} and {to}");
+            Assert.Equal(0, Bright(drawn, 0, Size, 240, Size));
+        }
+    }
+
+    [DisplayFact]
+    public void A_frame_run_in_the_window_presents_and_saves_a_screenshot()
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host)
+        {
+            Assert.Equal((540, 960), (Screen.width, Screen.height));
+            var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = new Color(0f, 0f, 1f, 1f);
+            var canvas = new QuadCanvas();
+            RenderPipeline.canvasRenderers.Add(canvas);
+            host.RunFrame();
+            host.RunFrame();
+            var path = Path.Combine(ScreensFolder(), "desktop-frame.png");
+            host.SaveScreenshot(path);
+            RenderPipeline.canvasRenderers.Remove(canvas);
+            EngineObject.DestroyImmediate(camera.gameObject);
+
+            var texture = new Texture2D(1, 1);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(path)));
+            Assert.Equal((540, 960), (texture.width, texture.height));
+            Assert.Equal(new Color32(0, 0, 255, 255), (Color32)texture.GetPixel(10, 10));
+            Assert.Equal(new Color32(0, 255, 0, 255), (Color32)texture.GetPixel(150, 150));
+        }
+    }
+
+    [DisplayFact]
+    public void Material_keywords_compile_their_own_variant_and_values_reach_the_uniforms()
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
+        }
+        catch (DisplayUnavailableException)
+        {
+            return;
+        }
+        using (host)
+        {
+            const string fragment = """
+                #version 330
+                uniform vec4 _Tint;
+                uniform float _Level;
+                out vec4 finalColor;
+                void main()
+                {
+                #ifdef _RED_ON
+                    finalColor = vec4(1.0, 0.0, 0.0, 1.0);
+                #else
+                    finalColor = vec4(_Tint.rgb * _Level, 1.0);
+                #endif
+                }
+                """;
+            var shader = Shader.Create("Test/Variant", [new ShaderPass("Main", ShaderPass.standardVertexSource, fragment, Rendering.BlendMode.Opaque)], keywords: ["_RED_ON"]);
+            var material = new Material(shader);
+            material.SetColor("_Tint", new Color(0f, 1f, 1f, 1f));
+            Shader.SetGlobalFloat("_Level", 0.5f);
+            var target = new RenderTexture(16, 16);
+            var device = host.device;
+            device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(16, 16));
+            Color32 Draw()
+            {
+                device.SetRenderTarget(target);
+                device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
+                device.DrawMesh(Quad(0f, 0f, 16f, 16f, new Color32(255, 255, 255, 255)), Matrix4x4.identity, material);
+                return device.ReadPixels(target, 8, 8, 1, 1)[0];
+            }
+
+            var plain = Draw();
+            Assert.Equal(0, plain.r);
+            Assert.InRange(plain.g, 126, 129);
+            material.EnableKeyword("_RED_ON");
+            Assert.Equal(new Color32(255, 0, 0, 255), Draw());
+            material.DisableKeyword("_RED_ON");
+            Assert.Equal(plain, Draw());
+        }
+    }
+
+    private sealed class QuadCanvas : ICanvasRenderer
+    {
+        private readonly Material material = new(Shader.Find("UI/Default")!);
+        private readonly Mesh mesh = Quad(100f, 100f, 200f, 200f, new Color32(0, 255, 0, 255));
+
+        public Camera? renderCamera => null;
+        public int sortingOrder => 0;
+        public bool shouldRender => true;
+        public void Render(IGraphicsDevice device, Camera? camera) => device.DrawMesh(mesh, Matrix4x4.identity, material);
+    }
+
+    private static Mesh Quad(float x0, float y0, float x1, float y1, Color32 color)
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices([new Vector3(x0, y0, 0f), new Vector3(x1, y0, 0f), new Vector3(x1, y1, 0f), new Vector3(x0, y1, 0f)]);
+        mesh.SetColors([color, color, color, color]);
+        mesh.SetUVs(0, [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        return mesh;
+    }
+
+    /// <summary>One quad per character on a baseline; returns the x ranges of the Latin, Chinese and Korean parts.</summary>
+    private static (Mesh Mesh, Texture2D? Page, List<(int From, int To, string What)> Ink) TextMesh(Font font, string text, int size, float x, float baseline)
+    {
+        font.RequestCharactersInTexture(text, size);
+        var vertices = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color32>();
+        var triangles = new List<int>();
+        Texture2D? page = null;
+        var starts = new List<float>();
+        foreach (var c in text)
+        {
+            starts.Add(x);
+            var g = font.GetGlyph(c, size);
+            if (g.texture is not null)
+            {
+                page ??= g.texture;
+                Assert.Same(page, g.texture);
+                var i = vertices.Count;
+                vertices.AddRange([new Vector3(x + g.minX, baseline + g.minY, 0f), new Vector3(x + g.maxX, baseline + g.minY, 0f), new Vector3(x + g.maxX, baseline + g.maxY, 0f), new Vector3(x + g.minX, baseline + g.maxY, 0f)]);
+                uvs.AddRange([new Vector2(g.uv.xMin, g.uv.yMin), new Vector2(g.uv.xMax, g.uv.yMin), new Vector2(g.uv.xMax, g.uv.yMax), new Vector2(g.uv.xMin, g.uv.yMax)]);
+                colors.AddRange(Enumerable.Repeat(new Color32(255, 255, 255, 255), 4));
+                triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+            }
+            x += g.advance;
+        }
+        starts.Add(x);
+        var mesh = new Mesh();
+        mesh.SetVertices(vertices);
+        mesh.SetUVs(0, uvs);
+        mesh.SetColors(colors);
+        mesh.SetTriangles(triangles, 0);
+        var ink = new List<(int, int, string)>
+        {
+            ((int)starts[0], (int)starts[2], "Latin"),
+            ((int)starts[3], (int)starts[5], "Chinese"),
+            ((int)starts[6], (int)starts[8], "Korean"),
+        };
+        return (mesh, page, ink);
+    }
+
+    private static int Bright(Color32[] pixels, int x0, int x1, int y0, int y1)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(Size, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(Size, x1); x++)
+            {
+                var p = pixels[(y * Size) + x];
+                if (p.r > 128 && p.g > 128 && p.b > 128)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    private static string ScreensFolder()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static void Save(string name, Color32[] pixels)
+    {
+        var texture = new Texture2D(Size, Size);
+        texture.SetPixels32(pixels);
+        File.WriteAllBytes(Path.Combine(ScreensFolder(), name), texture.EncodeToPNG());
+    }
+}

@@ -1,0 +1,95 @@
+using Engine.Frames;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class FontTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start();
+
+    public void Dispose() => host.Dispose();
+
+    private static Font Installed() => Font.defaultFont ?? throw new InvalidOperationException("no font installed: install fonts-noto-cjk");
+
+    [Fact]
+    public void The_installed_font_gives_real_metrics_without_a_device()
+    {
+        var font = Installed();
+        Assert.InRange(font.GetAscent(32), 20f, 40f);
+        Assert.True(font.GetDescent(32) < 0f);
+        Assert.True(font.GetLineHeight(32) >= font.GetAscent(32) - font.GetDescent(32));
+        var w = font.GetGlyph('W', 32);
+        var i = font.GetGlyph('i', 32);
+        Assert.True(w.advance > i.advance, $"W {w.advance} should be wider than i {i.advance}");
+        Assert.Equal(2f * font.GetGlyph('W', 16).advance, w.advance, 3);
+        Assert.Null(w.texture);
+    }
+
+    [Theory]
+    [InlineData('中')]
+    [InlineData('한')]
+    [InlineData('A')]
+    public void Chinese_Korean_and_Latin_glyphs_are_present(char c)
+    {
+        var font = Installed();
+        Assert.True(font.HasCharacter(c), $"{font.name} lacks U+{(int)c:X4}");
+        Assert.True(font.GetGlyph(c, 24).advance > 0f);
+    }
+
+    [Fact]
+    public void A_collection_is_read_by_face_and_the_Chinese_face_is_preferred()
+    {
+        var path = FontLocator.Locate()!.Value.Path;
+        if (!path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
+            return;
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(TrueTypeFace.CountFaces(bytes) > 1);
+        var preferred = TrueTypeFace.Load(bytes, FontLocator.PreferredFace(path));
+        Assert.EndsWith(" SC", preferred.familyName);
+        var standalone = TrueTypeFace.Load(preferred.StandaloneBytes());
+        Assert.Equal(preferred.GlyphIndex('中'), standalone.GlyphIndex('中'));
+        Assert.Equal(preferred.HorizontalMetrics(100), standalone.HorizontalMetrics(100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TrueTypeFace.Load(bytes, 99));
+    }
+
+    [Fact]
+    public void Quadratic_outlines_give_per_glyph_boxes()
+    {
+        var dejavu = Directory.Exists("/usr/share/fonts") ? Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).FirstOrDefault() : null;
+        if (dejavu is null)
+            return;
+        var font = Font.FromFile(dejavu);
+        var dot = font.GetGlyph('.', 100);
+        var l = font.GetGlyph('l', 100);
+        Assert.True(dot.height < l.height / 3f);
+        Assert.InRange(dot.minY, -1f, 1f);
+        Assert.True(l.maxY > 60f);
+        Assert.False(font.GetGlyph(0x10FFFD, 100).found);
+    }
+
+    [Fact]
+    public void A_configured_path_wins_and_a_stale_one_is_skipped()
+    {
+        var dejavu = Directory.Exists("/usr/share/fonts") ? Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).FirstOrDefault() : null;
+        try
+        {
+            FontLocator.overridePath = "/nonexistent/font.ttf";
+            Assert.NotNull(FontLocator.Locate());
+            if (dejavu is null)
+                return;
+            FontLocator.overridePath = dejavu;
+            Assert.Equal((dejavu, 0), FontLocator.Locate());
+        }
+        finally
+        {
+            FontLocator.overridePath = null;
+        }
+    }
+
+    [Fact]
+    public void Damaged_font_bytes_fail_with_a_clear_error()
+    {
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes(new byte[8], "x"));
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes([0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0, 1, 2], "x"));
+    }
+}

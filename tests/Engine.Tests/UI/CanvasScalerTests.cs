@@ -1,0 +1,46 @@
+using Engine.Mathematics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class CanvasScalerTests
+{
+    [Theory]
+    [InlineData(CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0f, 1600f, 600f, 2f)]
+    [InlineData(CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 1f, 1600f, 600f, 1f)]
+    [InlineData(CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0.5f, 1600f, 300f, 1f)]   // log-space blend of 2 and 0.5
+    [InlineData(CanvasScaler.ScreenMatchMode.Expand, 0f, 1600f, 900f, 1.5f)]
+    [InlineData(CanvasScaler.ScreenMatchMode.Shrink, 0f, 1600f, 900f, 2f)]
+    public void The_scale_fits_the_reference_resolution_to_the_screen(CanvasScaler.ScreenMatchMode mode, float match, float width, float height, float expected)
+    {
+        using var ui = new UIScene();
+        var scaler = ui.canvas.gameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.screenMatchMode = mode;
+        scaler.matchWidthOrHeight = match;
+
+        Assert.Equal(expected, scaler.ScaleFor(new Vector2(width, height)), 4);
+    }
+
+    [Fact]
+    public void The_canvas_covers_the_screen_in_reference_units()
+    {
+        using var ui = new UIScene();
+        var scaler = ui.canvas.gameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(400f, 300f);
+        var corner = ui.Rect("corner", ui.root, 0f, 0f, 0f, 0f);
+        corner.anchorMin = corner.anchorMax = Vector2.one;
+        corner.pivot = Vector2.one;
+        corner.sizeDelta = new Vector2(100f, 50f);
+        ui.Frame();
+
+        Assert.Equal(2f, ui.canvas.scaleFactor);
+        Assert.Equal(new Rect(-200f, -150f, 400f, 300f), ui.root.rect);
+        var corners = new Vector3[4];
+        corner.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(600f, 500f, 0f), corners[0]);
+        Assert.Equal(new Vector3(800f, 600f, 0f), corners[2]);
+        Assert.Equal(new Rect(0f, 0f, UIScene.Width, UIScene.Height), ui.canvas.pixelRect);
+    }
+}

@@ -1,0 +1,81 @@
+using Engine.EventSystems;
+using Engine.Frames;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>
+/// A headless runtime with an overlay canvas covering an 800×600 screen (world space = screen
+/// pixels, origin bottom left), an event system, and helpers to add rects and inject pointers.
+/// </summary>
+internal sealed class UIScene : IDisposable
+{
+    public const int Width = 800;
+    public const int Height = 600;
+
+    public UIScene()
+    {
+        host = HeadlessHost.Start();
+        GraphicsDevice.headless!.Resize(Width, Height);
+        var root = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        canvas = root.GetComponent<Canvas>()!;
+        events = new SceneObject("EventSystem", typeof(EventSystem)).GetComponent<EventSystem>()!;
+        host.Frame();
+    }
+
+    public HeadlessHost host { get; }
+
+    public Canvas canvas { get; }
+
+    public EventSystem events { get; }
+
+    public HeadlessGraphicsDevice device => GraphicsDevice.headless!;
+
+    public RectTransform root => canvas.rectTransform;
+
+    /// <summary>A rect under <paramref name="parent"/> anchored and pivoted at its bottom-left corner.</summary>
+    public RectTransform Rect(string name, Transform parent, float x, float y, float width, float height)
+    {
+        var obj = new SceneObject(name, typeof(RectTransform));
+        var rt = (RectTransform)obj.transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.zero;
+        rt.pivot = Vector2.zero;
+        rt.sizeDelta = new Vector2(width, height);
+        rt.anchoredPosition = new Vector2(x, y);
+        return rt;
+    }
+
+    public T Add<T>(string name, Transform parent, float x, float y, float width, float height) where T : Component =>
+        Rect(name, parent, x, y, width, height).gameObject.AddComponent<T>();
+
+    public T Add<T>(string name, float x, float y, float width, float height) where T : Component => Add<T>(name, root, x, y, width, height);
+
+    public void Frame(float delta = 1f / 60f) => host.Frame(delta);
+
+    public void Touch(float x, float y, TouchPhase phase, float delta = 1f / 60f)
+    {
+        Input.Inject(new InputState().AddTouch(0, new Vector2(x, y), phase));
+        host.Frame(delta);
+    }
+
+    public void Mouse(float x, float y, bool down = false)
+    {
+        Input.Inject(new InputState { mousePosition = new Vector3(x, y, 0f) }.SetMouseButton(0, down));
+        host.Frame();
+    }
+
+    /// <summary>Presses at the first point, moves through the others (one frame each) and lifts at the last.</summary>
+    public void Stroke(params (float x, float y)[] points)
+    {
+        Touch(points[0].x, points[0].y, TouchPhase.Began);
+        for (var i = 1; i < points.Length; i++)
+            Touch(points[i].x, points[i].y, TouchPhase.Moved);
+        Touch(points[^1].x, points[^1].y, TouchPhase.Ended);
+    }
+
+    public void Dispose() => host.Dispose();
+}
