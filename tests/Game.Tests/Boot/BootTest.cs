@@ -3,6 +3,7 @@ using Engine.Device;
 using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
+using Framework.SaveFiles;
 
 namespace Game.Tests.Boot;
 
@@ -14,7 +15,7 @@ public sealed class EngineCollection
 
 /// <summary>
 /// A fresh headless runtime per test with the boot's process-wide state put back: preferences
-/// empty in a private folder, no packaged record loaded, a scripted channel SDK, quits recorded
+/// and the default save file empty in a private folder, no packaged record loaded, a scripted channel SDK, quits recorded
 /// and every log message kept.
 /// </summary>
 [Collection(EngineCollection.Name)]
@@ -37,7 +38,7 @@ public abstract class BootTest : IDisposable
         ConfigUtility.Res = null;
         ConfigUtility.server = ServerType.Develop;
         SecondHostProvider.Reset();
-        DefaultSaveFile.boolReader = null;
+        SaveFile.DeleteFile();
         AddressableTool.loader = null;
         EncryptionUtility.PW = null;
         ChannelSdkProvider.current = sdk;

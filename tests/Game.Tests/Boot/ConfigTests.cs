@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Framework.SaveFiles;
 
 namespace Game.Tests.Boot;
 
@@ -57,26 +58,21 @@ public sealed class ConfigTests : BootTest
     [InlineData(ServerType.None, false, false)]
     public void Saved_test_flag_makes_a_stable_package_count_as_a_test_one(ServerType server, bool flagUat, bool stable)
     {
-        var reads = 0;
-        DefaultSaveFile.boolReader = (key, _) =>
-        {
-            Assert.Equal("FLAG_UAT", key);
-            reads++;
-            return flagUat;
-        };
+        SaveFile.Save("FLAG_UAT", flagUat);
         var pack = Pack(server);
 
         Assert.Equal(stable, pack.IsStableServer());
-        Assert.Equal(stable, pack.IsStableServer());
 
-        // Read once per record, and only where it can matter.
-        Assert.Equal(NetworkConfig.IsStableServer(server) ? 1 : 0, reads);
+        // Read once per loaded record: a later change of the saved flag is not seen.
+        SaveFile.Save("FLAG_UAT", !flagUat);
+        Assert.Equal(stable, pack.IsStableServer());
+        Assert.Equal(NetworkConfig.IsStableServer(server) ? flagUat : null, pack.flagUAT);
     }
 
     [Fact]
     public void Init_on_a_test_server_presets_the_uat_path_and_keeps_the_first_record()
     {
-        DefaultSaveFile.boolReader = (_, _) => true;
+        SaveFile.Save("FLAG_UAT", true);
         var first = Pack(ServerType.KoreaRelease);
 
         PackConfigMgr.Instance.Init(first);

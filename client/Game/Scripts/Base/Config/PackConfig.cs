@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Framework.SaveFiles;
 
 namespace Game;
 
@@ -10,6 +11,10 @@ namespace Game;
 /// </summary>
 public sealed class PackConfig
 {
+    /// <summary>The saved test flag, in the save package's default file, that makes a stable
+    /// server count as a test one.</summary>
+    public const string FlagUatKey = "FLAG_UAT";
+
     /// <summary>The version host that last answered; written by the update flow.</summary>
     public static string? CanUseHost;
 
@@ -75,7 +80,7 @@ public sealed class PackConfig
     {
         if (!NetworkConfig.IsStableServer(server))
             return false;
-        flagUAT ??= DefaultSaveFile.LoadBool(DefaultSaveFile.FlagUatKey, false);
+        flagUAT ??= SaveFile.Load(FlagUatKey, false);
         return !flagUAT.Value;
     }
 
