@@ -46,7 +46,7 @@ public sealed class DesktopChannelSdk : MessageChannelSdk
     public override void Login()
     {
         var id = SystemInfo.deviceUniqueIdentifier;
-        Send(ChannelMessages.LoginSuccess, new ChannelUser(id, Environment.UserName, id, "desktop"));
+        Send(ChannelMessages.LoginSuccess, new ChannelUser(id, Environment.UserName, Guid.NewGuid().ToString("N"), "desktop"));
     }
 
     public override void Logout() => Send(ChannelMessages.LogoutSuccess);

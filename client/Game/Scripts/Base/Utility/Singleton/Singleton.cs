@@ -22,9 +22,9 @@ public abstract class Singleton<T> where T : Singleton<T>
     {
         get
         {
+            // Taken under the lock: a Dispose on another thread cannot make this return null.
             lock (mLock)
-                mInstance ??= CreateSingleton();
-            return mInstance;
+                return mInstance ??= CreateSingleton();
         }
     }
 
