@@ -180,14 +180,12 @@ public static partial class NetTool
 
     private static string ErrorText(HttpRequest request) => request.error ?? request.result.ToString();
 
-    private static string CodeText(JToken code)
+    private static string CodeText(JToken code) => code switch
     {
-        if (code.IsNone)
-            return "none";
-        var writer = new JsonWriter();
-        code.Write(writer);
-        return writer.ToString();
-    }
+        { IsNone: true } => "none",
+        { IsString: true } => "\"" + code.AsString() + "\"",
+        _ => code.ToString(),
+    };
 
     private static void Info(string line)
     {
