@@ -15,6 +15,9 @@ public static class UriUtillty
     public static string TryCombine(string baseUri, string extUri)
     {
         var root = new Uri(baseUri, UriKind.Absolute);
+        // On Unix the parser reads a bare "/path" as a file address; a base must name its scheme on every system.
+        if (root.IsFile && !baseUri.TrimStart().StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+            throw new UriFormatException("Invalid URI: The base address \"" + baseUri + "\" names no scheme.");
         if (extUri is not null && Uri.TryCreate(root, extUri, out var combined))
             return combined.AbsoluteUri;
         FrameworkLog.Error("Error occured while combining uri [" + baseUri + "] and [" + extUri + "].");
