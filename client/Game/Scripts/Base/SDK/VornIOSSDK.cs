@@ -1,0 +1,4 @@
+/// <summary>Kept for the iOS builds, whose bridge lives outside this package.</summary>
+public class VornIOSSDK
+{
+}

@@ -1,0 +1,75 @@
+using ChannelSdk;
+
+namespace Game.Tests.Boot;
+
+public sealed class DesktopChannelSdkTests : BootTest
+{
+    private sealed class Dialog : IPrivacyDialog
+    {
+        public Action<bool>? answer;
+        public int shown;
+
+        public void Show(Action<bool> answer)
+        {
+            shown++;
+            this.answer = answer;
+        }
+    }
+
+    private readonly DesktopChannelSdk desktop = new();
+    private int agreed;
+
+    public DesktopChannelSdkTests()
+    {
+        ChannelSdkProvider.current = desktop;
+        Environment.SetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable, null);
+    }
+
+    public override void Dispose()
+    {
+        Environment.SetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable, null);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Drawn_dialog_answers_through_the_listener_once()
+    {
+        var dialog = new Dialog();
+        desktop.privacyDialog = dialog;
+        var listener = QuickSDKShowPrivacy.Instance;
+
+        listener.ShowPrivacy(() => agreed++);
+        desktop.ShowPrivacy(); // asked again while open: still one dialog
+        dialog.answer!(false);
+        host.Frame();
+
+        Assert.Equal(1, dialog.shown);
+        Assert.Equal(0, agreed);
+        Assert.Single(quits);
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData(null, 0)]
+    [InlineData("yes", 0)]
+    public void Without_a_dialog_only_the_environment_agrees_unseen(string? variable, int agreements)
+    {
+        Environment.SetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable, variable);
+
+        QuickSDKShowPrivacy.Instance.ShowPrivacy(() => agreed++);
+        host.Frames(2);
+
+        Assert.Equal(agreements, agreed);
+        Assert.Empty(quits);
+    }
+
+    [Fact]
+    public void Desktop_sdk_initialises_and_names_no_parent_channel()
+    {
+        QuickSDKShowPrivacy.Instance.Init();
+        host.Frame();
+
+        Assert.True(QuickSDKShowPrivacy.IsInited);
+        Assert.Equal("", QuickSDKChannels.GetQuickChannelString());
+    }
+}
