@@ -18,21 +18,12 @@ public sealed class ShutdownTests : OwnFolderTests
         using var request = HttpRequest.Get(services.Endpoints.FirstHttp + "/Version/version.json");
         request.timeout = 0;
         var operation = request.SendRequest();
-        EngineClient.Until(() => RequestArrived(services));
+        EngineClient.Until(() => services.Host.HeldReplies == 1);
 
         services.Dispose();
         EngineClient.Until(() => operation.isDone);
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal("cancelled by shutdown", Assert.Single(services.Host.Log.Entries).Note);
-    }
-
-    // The held request is logged only when it ends, so its arrival is seen on the socket: one
-    // established connection to the server's port.
-    private static bool RequestArrived(RunningServices services)
-    {
-        var port = new Uri(services.Endpoints.FirstHttp).Port;
-        return System.Net.NetworkInformation.IPGlobalProperties.GetIPGlobalProperties().GetActiveTcpConnections()
-            .Any(c => c.LocalEndPoint.Port == port && c.State == System.Net.NetworkInformation.TcpState.Established);
     }
 }

@@ -51,6 +51,8 @@ internal sealed class ServiceRequests : IDisposable
             content = new PhysicalFileProvider(Path.GetFullPath(options.ContentPath));
     }
 
+    private int held;
+
     /// <summary>Which local endpoint belongs to which domain; set before the server starts.</summary>
     public void SetDomains(IReadOnlyDictionary<IPEndPoint, ServiceDomain> map) => domains = map.ToFrozenDictionary();
 
@@ -64,6 +66,9 @@ internal sealed class ServiceRequests : IDisposable
             return (set.First, set.Second);
         }
     }
+
+    /// <summary>Replies a fault is holding back right now; tests wait on it to know a request is in.</summary>
+    public int HeldReplies => Volatile.Read(ref held);
 
     public void Dispose() => content?.Dispose();
 
@@ -192,7 +197,15 @@ internal sealed class ServiceRequests : IDisposable
         if (faults.IsOn(ServiceFault.VersionSlow))
         {
             exchange.Fault = ServiceFault.VersionSlow;
-            await Task.Delay(options.SlowVersionDelay, cancel.Token);
+            Interlocked.Increment(ref held);
+            try
+            {
+                await Task.Delay(options.SlowVersionDelay, cancel.Token);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref held);
+            }
         }
         if (faults.IsOn(ServiceFault.Version404))
         {
