@@ -5,9 +5,9 @@ using Engine.UI;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// A small panel of every kind of graphic, drawn by a camera canvas into a render target through
-/// the GL device and read back. The canvas is 200 x 150 units scaled to a 400 x 300 target, so one
-/// unit is two pixels.
+/// A small panel of every kind of graphic, drawn through the GL device by a camera canvas into a
+/// render target or by an overlay canvas over the screen, and read back. The canvas scaler makes
+/// one unit two pixels; the panel's layout takes the bottom-left 200 x 150 units.
 /// </summary>
 [Trait("Category", "Display")]
 public sealed class UIPanelTests
@@ -31,37 +31,63 @@ public sealed class UIPanelTests
     private static readonly Color32[] Items = [new(200, 60, 60, 255), new(60, 180, 90, 255), new(70, 110, 220, 255), new(220, 200, 60, 255)];
 
     [DisplayFact]
-    public void A_panel_of_image_text_button_slider_and_clipped_list_draws_where_its_layout_says_and_an_inverting_pass_negates_it()
+    public void A_panel_drawn_by_a_camera_canvas_into_a_target_is_where_its_layout_says_and_an_inverting_pass_negates_it() =>
+        DrawAndCheck(intoTarget: true);
+
+    [DisplayFact]
+    public void A_panel_drawn_by_an_overlay_canvas_over_the_screen_is_where_its_layout_says_and_an_inverting_pass_negates_it() =>
+        DrawAndCheck(intoTarget: false);
+
+    /// <summary>
+    /// Draws the panel in one frame, into a 400 x 300 target through a camera or over the bottom-left
+    /// 400 x 300 pixels of the screen, saves it and its negative, and checks both.
+    /// </summary>
+    private static void DrawAndCheck(bool intoTarget)
     {
         using var host = TestWindow.Open();
         if (host is null)
             return;
         var font = Font.defaultFont;
         Assert.True(font is not null && font.HasCharacter('开') && font.HasCharacter('시'), "no installed font has the Chinese and Korean glyphs");
-        var target = new RenderTexture(Width, Height) { name = "panel" };
-        var negative = new RenderTexture(Width, Height) { name = "panel inverted" };
-        var camera = new SceneObject("Panel Camera").AddComponent<Camera>();
+        var device = host.device;
+        var target = intoTarget ? new RenderTexture(Width, Height) { name = "panel" } : null;
+        var negative = new RenderTexture(target?.width ?? device.screenWidth, target?.height ?? device.screenHeight) { name = "panel inverted" };
+        var camera = intoTarget ? new SceneObject("Panel Camera").AddComponent<Camera>() : null;
         var root = new SceneObject("Panel", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler)) { layer = UiLayer };
+        var name = intoTarget ? "ui-panel" : "ui-panel-screen";
         try
         {
-            camera.targetTexture = target;
-            camera.clearFlags = CameraClearFlags.SolidColor;
-            camera.backgroundColor = new Color(1f, 0f, 1f, 1f);
-            camera.cullingMask = 1 << UiLayer;
-            var panel = Build(root, camera, font!);
+            var canvas = root.GetComponent<Canvas>()!;
+            var scaler = root.GetComponent<CanvasScaler>()!;
+            scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+            if (camera is not null)
+            {
+                camera.targetTexture = target;
+                camera.clearFlags = CameraClearFlags.SolidColor;
+                camera.backgroundColor = new Color(1f, 0f, 1f, 1f);
+                camera.cullingMask = 1 << UiLayer;
+                canvas.renderMode = RenderMode.ScreenSpaceCamera;
+                canvas.worldCamera = camera;
+                scaler.referenceResolution = new Vector2(Width / Scale, Height / Scale);
+            }
+            else
+            {
+                scaler.referenceResolution = new Vector2(device.screenWidth / Scale, device.screenHeight / Scale);
+            }
+            var caption = Build(root.transform, font!);
 
             host.RunFrame();
-            var drawn = host.device.ReadPixels(target, 0, 0, Width, Height);
-            TestWindow.Save("ui-panel.png", drawn, Width, Height);
+            var drawn = device.ReadPixels(target, 0, 0, Width, Height);
+            TestWindow.Save(name + ".png", drawn, Width, Height);
             var list = CommandList.Get("invert panel");
-            list.Blit(target, negative, TestWindow.InvertingMaterial(), 0);
-            host.device.ExecuteCommandList(list);
+            list.Blit(target is null ? BuiltinRenderTextureType.CameraTarget : target, negative, TestWindow.InvertingMaterial(), 0);
+            device.ExecuteCommandList(list);
             CommandList.Release(list);
-            var inverted = host.device.ReadPixels(negative, 0, 0, Width, Height);
-            TestWindow.Save("ui-panel-inverted.png", inverted, Width, Height);
+            var inverted = device.ReadPixels(negative, 0, 0, Width, Height);
+            TestWindow.Save(name + "-inverted.png", inverted, Width, Height);
 
             var pixels = new Pixels(drawn);
-            // The canvas covers the whole target: the corners are the panel, not the camera's clear colour.
+            // The canvas covers its area: the corners are the panel, not the camera's clear colour.
             pixels.Expect(Background, 0, 0, "bottom-left corner");
             pixels.Expect(Background, Width - 1, Height - 1, "top-right corner");
 
@@ -77,7 +103,7 @@ public sealed class UIPanelTests
             pixels.Expect(Background, 100, 269, "right of the sprite");
             pixels.Expect(Background, 99, 270, "above the sprite");
 
-            CheckText(pixels, panel.caption);
+            CheckText(pixels, caption);
             CheckButton(pixels);
 
             // The fill spans a quarter of the 180-pixel track starting at x 20.
@@ -107,13 +133,14 @@ public sealed class UIPanelTests
             var meshes = CanvasRenderer.meshBuildCount;
             host.RunFrame();
             Assert.Equal(meshes, CanvasRenderer.meshBuildCount);
-            Assert.Equal(drawn, host.device.ReadPixels(target, 0, 0, Width, Height));
+            Assert.Equal(drawn, device.ReadPixels(target, 0, 0, Width, Height));
         }
         finally
         {
             EngineObject.DestroyImmediate(root);
-            EngineObject.DestroyImmediate(camera.gameObject);
-            target.Release();
+            if (camera is not null)
+                EngineObject.DestroyImmediate(camera.gameObject);
+            target?.Release();
             negative.Release();
         }
     }
@@ -162,18 +189,9 @@ public sealed class UIPanelTests
         Assert.InRange((minY + maxY) / 2f, 124f, 136f);
     }
 
-    private sealed record Panel(Text caption);
-
-    private static Panel Build(SceneObject root, Camera camera, Font font)
+    /// <summary>The panel's graphics and controls under the canvas; returns the caption.</summary>
+    private static Text Build(Transform top, Font font)
     {
-        var canvas = root.GetComponent<Canvas>()!;
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = camera;
-        var scaler = root.GetComponent<CanvasScaler>()!;
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(Width / Scale, Height / Scale);
-        var top = root.transform;
-
         var background = Stretched("Background", top).gameObject.AddComponent<Image>();
         background.color = Background;
 
@@ -218,7 +236,7 @@ public sealed class UIPanelTests
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = false;
-        return new Panel(caption);
+        return caption;
     }
 
     /// <summary>A 4 x 4 picture of four 2 x 2 colour blocks, through a PNG, drawn without filtering.</summary>
