@@ -62,7 +62,9 @@ public class CanvasBenchmark
     [Benchmark]
     public int OneGraphicChanged()
     {
-        images[tick % GraphicCount].color = (tick++ & 1) == 0 ? Color.red : Color.white;
+        // Flipped from its own colour, so every operation changes one, however many rounds run.
+        var image = images[tick++ % GraphicCount];
+        image.color = image.color == Color.white ? Color.red : Color.white;
         Frame();
         return CanvasRenderer.meshBuildCount;
     }

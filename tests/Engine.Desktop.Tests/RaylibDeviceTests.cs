@@ -9,22 +9,10 @@ public sealed class RaylibDeviceTests
     private const int Size = 256;
     private const string Text = "Hi 中文 한국";
 
-    private const string InvertFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D _MainTex;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(_MainTex, fragTexCoord);
-            finalColor = vec4(1.0 - c.rgb, 1.0);
-        }
-        """;
-
     [DisplayFact]
     public void Draws_a_quad_text_and_an_inverting_blit_into_targets_and_reads_them_back()
     {
-        using var host = Open();
+        using var host = TestWindow.Open();
         if (host is null)
             return;
         var device = host.device;
@@ -43,7 +31,7 @@ public sealed class RaylibDeviceTests
         Assert.NotNull(page);
         device.DrawMesh(textMesh, Matrix4x4.identity, ui, 0, page);
 
-        var invert = new Material(Shader.Create("Test/Invert", [new ShaderPass("Invert", ShaderPass.standardVertexSource, InvertFragment, Rendering.BlendMode.Opaque)]));
+        var invert = TestWindow.InvertingMaterial();
         var list = CommandList.Get("invert");
         list.Blit(target, inverted, invert, 0);
         device.ExecuteCommandList(list);
@@ -69,7 +57,7 @@ public sealed class RaylibDeviceTests
     [DisplayFact]
     public void A_frame_run_in_the_window_presents_and_saves_a_screenshot()
     {
-        using var host = Open();
+        using var host = TestWindow.Open();
         if (host is null)
             return;
         Assert.Equal((540, 960), (Screen.width, Screen.height));
@@ -80,7 +68,7 @@ public sealed class RaylibDeviceTests
         RenderPipeline.canvasRenderers.Add(canvas);
         host.RunFrame();
         host.RunFrame();
-        var path = Path.Combine(ScreensFolder(), "desktop-frame.png");
+        var path = Path.Combine(TestWindow.ScreensFolder(), "desktop-frame.png");
         host.SaveScreenshot(path);
         RenderPipeline.canvasRenderers.Remove(canvas);
         EngineObject.DestroyImmediate(camera.gameObject);
@@ -95,9 +83,9 @@ public sealed class RaylibDeviceTests
     [DisplayFact]
     public void Run_with_a_quit_time_draws_at_least_one_frame_and_saves_the_screenshot_before_quitting()
     {
-        var path = Path.Combine(ScreensFolder(), "run-quit.png");
+        var path = Path.Combine(TestWindow.ScreensFolder(), "run-quit.png");
         File.Delete(path);
-        using var host = Open(o => { o.quitAfterSeconds = 0; o.screenshotPath = path; });
+        using var host = TestWindow.Open(o => { o.quitAfterSeconds = 0; o.screenshotPath = path; });
         if (host is null)
             return;
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -116,7 +104,7 @@ public sealed class RaylibDeviceTests
     public void Opening_the_window_reports_the_GL_driver_and_lets_the_application_quit_the_loop()
     {
         Engine.Device.Application.quitHandler = null;
-        using var host = Open();
+        using var host = TestWindow.Open();
         if (host is null)
             return;
         Assert.Equal(Engine.Device.GraphicsDeviceType.OpenGLCore, Engine.Device.SystemInfo.graphicsDeviceType);
@@ -133,7 +121,7 @@ public sealed class RaylibDeviceTests
     [DisplayFact]
     public void Material_keywords_compile_their_own_variant_and_values_reach_the_uniforms()
     {
-        using var host = Open();
+        using var host = TestWindow.Open();
         if (host is null)
             return;
         const string fragment = """
@@ -177,7 +165,7 @@ public sealed class RaylibDeviceTests
     [DisplayFact]
     public void A_perspective_camera_draws_a_lit_cube_in_front_of_it_into_its_target()
     {
-        using var host = Open();
+        using var host = TestWindow.Open();
         if (host is null)
             return;
         var target = RenderTexture.GetTemporary(new RenderTextureDescriptor(86, 69, RenderTextureFormat.ARGB32, 24));
@@ -213,7 +201,7 @@ public sealed class RaylibDeviceTests
     [DisplayFact]
     public void A_depth_only_clear_keeps_the_colour_and_lets_far_geometry_through_again()
     {
-        using var host = Open();
+        using var host = TestWindow.Open();
         if (host is null)
             return;
         var device = host.device;
@@ -255,21 +243,6 @@ public sealed class RaylibDeviceTests
         mesh.SetTriangles(triangles, 0);
         mesh.RecalculateNormals();
         return mesh;
-    }
-
-    /// <summary>A small hidden window with a 540 x 960 screen; null when no window can be opened here.</summary>
-    private static DesktopHost? Open(Action<DesktopOptions>? configure = null)
-    {
-        var options = new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 };
-        configure?.Invoke(options);
-        try
-        {
-            return DesktopHost.Open(options);
-        }
-        catch (DisplayUnavailableException)
-        {
-            return null;
-        }
     }
 
     private sealed class QuadCanvas : ICanvasRenderer
@@ -349,17 +322,5 @@ public sealed class RaylibDeviceTests
         return count;
     }
 
-    private static string ScreensFolder()
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    private static void Save(string name, Color32[] pixels, int width = Size, int height = Size)
-    {
-        var texture = new Texture2D(width, height);
-        texture.SetPixels32(pixels);
-        File.WriteAllBytes(Path.Combine(ScreensFolder(), name), texture.EncodeToPNG());
-    }
+    private static void Save(string name, Color32[] pixels, int width = Size, int height = Size) => TestWindow.Save(name, pixels, width, height);
 }

@@ -3,7 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A TrueType or OpenType face (from a file, bytes, or a collection by face index). Metrics come
 /// from the font's own tables, so text is measured the same with or without a window; glyph
-/// images come from the device, rasterised on demand into a growing atlas per pixel size.
+/// images come from the device, rasterised on demand into a growing atlas that every pixel
+/// size shares.
 /// Main thread only.
 /// </summary>
 public sealed class Font : EngineObject
@@ -11,7 +12,7 @@ public sealed class Font : EngineObject
     private static Font? located;
     private static bool searched;
     private readonly TrueTypeFace face;
-    private readonly Dictionary<int, GlyphAtlas> atlases = [];
+    private readonly GlyphAtlas atlas;
     private readonly Dictionary<(int Codepoint, int Size), GlyphInfo> rasterised = [];
     private readonly HashSet<(int Codepoint, int Size)> unrasterisable = [];
     private byte[]? standalone;
@@ -20,6 +21,7 @@ public sealed class Font : EngineObject
     {
         this.face = face;
         this.name = name;
+        atlas = new GlyphAtlas(name);
     }
 
     /// <summary>Raised when glyphs were added to an atlas, so text that showed placeholders can be rebuilt.</summary>
@@ -32,7 +34,7 @@ public sealed class Font : EngineObject
     public int unitsPerEm => face.unitsPerEm;
 
     /// <summary>The atlas pages made so far, all sizes.</summary>
-    public IEnumerable<Texture2D> atlasTextures => atlases.Values.SelectMany(a => a.textures);
+    public IEnumerable<Texture2D> atlasTextures => atlas.textures;
 
     /// <summary>
     /// The font the engine draws text with: the configured one, else an installed CJK font, else
@@ -140,8 +142,6 @@ public sealed class Font : EngineObject
                 unrasterisable.Add((cp, size));
             return;
         }
-        if (!atlases.TryGetValue(size, out var atlas))
-            atlases[size] = atlas = new GlyphAtlas(name, size);
         var scale = Scale(size);
         var placed = atlas.Add(bitmaps.Where(b => b.width > 0 && b.height > 0));
         foreach (var (bitmap, page, uv) in placed)
@@ -156,6 +156,34 @@ public sealed class Font : EngineObject
             unrasterisable.Add((cp, size));
         if (placed.Count > 0)
             textureRebuilt?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Moves the rasterised glyphs among <paramref name="glyphs"/> (code point, pixel size) that
+    /// lie on older atlas pages onto the newest one, so that one texture draws them all. Glyphs
+    /// keep their old copies, so meshes made earlier stay valid. False when they cannot share a
+    /// page (more of them than a page holds, or none rasterised). Main thread.
+    /// </summary>
+    internal bool GatherOnOnePage(IReadOnlyList<(int CodePoint, int Size)> glyphs)
+    {
+        // A page that fills while they are copied starts a new one: then the copies made before
+        // it are on an old page again, and one more round moves them. A set that fills a whole
+        // page on its own never settles.
+        for (var round = 0; round < 2; round++)
+        {
+            var pagesBefore = atlas.textures.Count;
+            foreach (var key in glyphs)
+            {
+                if (!rasterised.TryGetValue(key, out var glyph) || glyph.texture is null || ReferenceEquals(glyph.texture, atlas.currentPage))
+                    continue;
+                var (page, uv) = atlas.Copy(glyph.texture, glyph.uv);
+                rasterised[key] = glyph with { texture = page, uv = uv };
+            }
+            atlas.Upload();
+            if (atlas.textures.Count == pagesBefore)
+                return atlas.currentPage is not null;
+        }
+        return false;
     }
 
     private GlyphInfo Measured(int codepoint, int size)

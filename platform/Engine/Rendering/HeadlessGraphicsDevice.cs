@@ -169,8 +169,13 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         return result;
     }
 
-    /// <summary>No rasteriser here: text is measured from the font's own tables.</summary>
-    public GlyphBitmap[]? RasterizeGlyphs(Font font, int pixelSize, IReadOnlyList<int> codepoints) => null;
+    /// <summary>
+    /// Glyph images for the font atlases; none by default, so text is measured from the font's
+    /// own tables. Tests give one to see what the atlases do with glyph images.
+    /// </summary>
+    public Func<Font, int, IReadOnlyList<int>, GlyphBitmap[]?>? glyphRasterizer { get; set; }
+
+    public GlyphBitmap[]? RasterizeGlyphs(Font font, int pixelSize, IReadOnlyList<int> codepoints) => glyphRasterizer?.Invoke(font, pixelSize, codepoints);
 
     public void Present()
     {

@@ -5,8 +5,9 @@ namespace Engine.UI;
 /// <summary>
 /// Sets the scale of the canvas on its object each frame (in the per-frame stage, before the
 /// canvas lays out in the render stage): a constant factor, or one that fits a reference
-/// resolution to the screen by its width, its height or a blend of both (in log space, so
-/// that halving one side and doubling the other cancel out).
+/// resolution to what the canvas draws to (the screen, or its camera's target) by its width,
+/// its height or a blend of both (in log space, so that halving one side and doubling the
+/// other cancel out).
 /// </summary>
 public class CanvasScaler : UIBehaviour
 {
@@ -84,7 +85,9 @@ public class CanvasScaler : UIBehaviour
         if (c is null || !c.isRootCanvas)
             return;
         c.referencePixelsPerUnit = referencePixelsPerUnit;
-        c.scaleFactor = ScaleFor(CanvasSystem.screenSize);
+        // A camera canvas drawing into a render target fits that target, not the screen.
+        var area = c.pixelRect;
+        c.scaleFactor = ScaleFor(new Vector2(area.width, area.height));
     }
 
     private Canvas? Canvas() => canvasValue is not null && canvasValue ? canvasValue : canvasValue = GetComponent<Canvas>();

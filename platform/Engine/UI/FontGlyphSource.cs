@@ -32,4 +32,6 @@ internal sealed class FontGlyphSource : IGlyphSource
     }
 
     public LineMetrics GetLineMetrics(int pixelSize) => new(font.GetAscent(pixelSize), font.GetLineHeight(pixelSize));
+
+    public bool GatherOnOneTexture(IReadOnlyList<(int CodePoint, int PixelSize)> glyphs) => font.GatherOnOnePage(glyphs);
 }

@@ -10,4 +10,10 @@ public interface IGlyphSource
     bool TryGetGlyph(int codePoint, int pixelSize, FontStyle style, out GlyphMetrics glyph);
 
     LineMetrics GetLineMetrics(int pixelSize);
+
+    /// <summary>
+    /// Puts the images of these glyphs (code point, pixel size) on one texture, for a text whose
+    /// glyphs were found on several; true when it did, after which the glyphs must be asked for again.
+    /// </summary>
+    bool GatherOnOneTexture(IReadOnlyList<(int CodePoint, int PixelSize)> glyphs) => false;
 }

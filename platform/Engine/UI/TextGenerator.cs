@@ -94,6 +94,15 @@ public sealed class TextGenerator
         fontSizeUsedForBestFit = size;
         layout.Run(str, settings, size, wrap: settings.horizontalOverflow == HorizontalWrapMode.Wrap);
         characterCountVisible = layout.Emit(settings, vertList, charList, lineList, out var extents);
+        // One texture draws the text: glyphs found on several atlas pages move onto one first.
+        if (layout.mixedTextures && settings.glyphs.GatherOnOneTexture(layout.drawnGlyphs))
+        {
+            vertList.Clear();
+            charList.Clear();
+            lineList.Clear();
+            characterCountVisible = layout.Emit(settings, vertList, charList, lineList, out extents);
+        }
+
         glyphTexture = layout.texture;
         rectExtents = extents;
         return true;

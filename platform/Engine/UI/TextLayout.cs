@@ -35,6 +35,12 @@ internal sealed class TextLayout
     /// <summary>The texture of the first drawn glyph that has one (a graphic draws with one texture).</summary>
     public Texture? texture { get; private set; }
 
+    /// <summary>True when the last <see cref="Emit"/> found drawn glyphs on more than one texture.</summary>
+    public bool mixedTextures { get; private set; }
+
+    /// <summary>The glyphs the last <see cref="Emit"/> drew, as (code point, pixel size).</summary>
+    public List<(int CodePoint, int PixelSize)> drawnGlyphs { get; } = new();
+
     public float TotalHeight { get; private set; }
 
     private int visibleLines;
@@ -300,6 +306,8 @@ internal sealed class TextLayout
         var blockTop = rectTop - (row == 0 ? 0f : row == 1 ? (height - blockHeight) * 0.5f : height - blockHeight);
         Color32 baseColor = settings.color;
         texture = null;
+        mixedTextures = false;
+        drawnGlyphs.Clear();
         var visible = 0;
         var minX = float.PositiveInfinity;
         var minY = float.PositiveInfinity;
@@ -354,8 +362,14 @@ internal sealed class TextLayout
             var codePoint = char.IsHighSurrogate(c) && k + 1 < text.Length && char.IsLowSurrogate(text[k + 1])
                 ? char.ConvertToUtf32(c, text[k + 1])
                 : c;
-            ink = glyphs.TryGetGlyph(codePoint, PixelSize(unit), unit.style, out g);
-            texture ??= g.texture;
+            var size = PixelSize(unit);
+            ink = glyphs.TryGetGlyph(codePoint, size, unit.style, out g);
+            if (ink && g.texture is not null)
+            {
+                texture ??= g.texture;
+                mixedTextures |= !ReferenceEquals(texture, g.texture);
+                drawnGlyphs.Add((codePoint, size));
+            }
         }
 
         var v = UIVertex.simpleVert;

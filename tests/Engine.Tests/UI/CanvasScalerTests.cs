@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -42,5 +43,23 @@ public class CanvasScalerTests
         Assert.Equal(new Vector3(600f, 500f, 0f), corners[0]);
         Assert.Equal(new Vector3(800f, 600f, 0f), corners[2]);
         Assert.Equal(new Rect(0f, 0f, UIScene.Width, UIScene.Height), ui.canvas.pixelRect);
+    }
+
+    [Fact]
+    public void A_camera_canvas_fits_its_camera_target_instead_of_the_screen()
+    {
+        using var ui = new UIScene();
+        var camera = new SceneObject("Capture").AddComponent<Camera>();
+        camera.targetTexture = new RenderTexture(400, 300);
+        ui.canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        ui.canvas.worldCamera = camera;
+        var scaler = ui.canvas.gameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(200f, 150f);
+        ui.Frame();
+
+        Assert.Equal(2f, ui.canvas.scaleFactor);
+        Assert.Equal(new Rect(-100f, -75f, 200f, 150f), ui.root.rect);
+        Assert.Equal(new Rect(0f, 0f, 400f, 300f), ui.canvas.pixelRect);
     }
 }
