@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Device;
 using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -88,15 +89,35 @@ public sealed class DesktopHost : IDisposable
         GraphicsDevice.current = device;
         Screen.currentResolution = new Resolution(options.referenceWidth, options.referenceHeight, 60);
         Screen.resolutionHandler = device.ResizeScreen;
+        var (vendor, renderer, version) = GlDirect.DriverStrings();
+        SystemInfo.SetGraphicsDevice(new GraphicsDeviceDescription
+        {
+            name = renderer.Length > 0 ? renderer : "OpenGL device",
+            vendor = vendor,
+            type = GraphicsDeviceType.OpenGLCore,
+            version = version.Length > 0 ? "OpenGL " + version : "OpenGL 3.3",
+            shaderLevel = 45,
+            maxTextureSize = 16384,
+            copyTextureSupport = CopyTextureSupport.Basic,
+        });
+        // The application quits through the window's loop unless the client chose its own way.
+        if (Application.quitHandler is null)
+            Application.quitHandler = host.quitThroughLoop;
+        Application.isPlaying = true;
         open = host;
         return host;
     }
 
-    /// <summary>Runs frames until the window closes or the quit time passes; then saves the screenshot if one was asked for and tells the engine it quits.</summary>
+    /// <summary>
+    /// Runs frames (at least one, so a screenshot always shows a drawn frame) until the window
+    /// closes or the quit time passes; then saves the screenshot if one was asked for and tells
+    /// the engine it quits.
+    /// </summary>
     public void Run()
     {
-        while (!shouldQuit)
+        do
             RunFrame();
+        while (!shouldQuit);
         if (options.screenshotPath is { } path)
             SaveScreenshot(path);
         FrameDriver.NotifyQuit();
@@ -113,6 +134,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Asks the loop to stop after the current frame. Main thread.</summary>
     public void RequestQuit() => quitRequested = true;
+
+    private Action<int> quitThroughLoop => field ??= _ => RequestQuit();
 
     /// <summary>Saves the engine's last drawn frame as PNG (written whole, then moved into place). Main thread, after a frame.</summary>
     public void SaveScreenshot(string path)
@@ -133,6 +156,9 @@ public sealed class DesktopHost : IDisposable
             return;
         disposed = true;
         Screen.resolutionHandler = null;
+        if (Application.quitHandler == quitThroughLoop)
+            Application.quitHandler = null;
+        Application.isPlaying = false;
         if (ReferenceEquals(GraphicsDevice.current, device))
             GraphicsDevice.current = new HeadlessGraphicsDevice(device.screenWidth, device.screenHeight);
         device.Dispose();

@@ -274,6 +274,20 @@ public static class Application
 
     /// <summary>Back to the state of a fresh process: identity, folders, overrides, hooks and
     /// event subscribers cleared.</summary>
+    /// <summary>True when the persistent folder was chosen by the setter or the environment rather than defaulted.</summary>
+    internal static bool persistentDataPathChosen =>
+        persistentDataPathValue is not null || FromEnvironment(PersistentDataVariable) is not null;
+
+    /// <summary>Forgets a quit of an earlier run, so the next host's quit notifies again.</summary>
+    internal static void ResetSession()
+    {
+        lock (Gate)
+        {
+            quitAsked = false;
+            quitRaised = 0;
+        }
+    }
+
     internal static void ResetForTests()
     {
         lock (Gate)

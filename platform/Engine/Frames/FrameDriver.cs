@@ -78,20 +78,25 @@ public static class FrameDriver
         ScriptRuntime.Notify(paused ? static s => s.CallPause(true) : static s => s.CallPause(false));
     }
 
-    /// <summary>The application is about to quit: OnApplicationQuit. Any thread; runs on the main thread.</summary>
+    /// <summary>
+    /// The application is about to quit: OnApplicationQuit on the scripts, then the application's
+    /// quitting event, which also writes the stored preferences out. Any thread; runs on the main thread.
+    /// </summary>
     public static void NotifyQuit()
     {
         if (Defer(NotifyQuit))
             return;
         ScriptRuntime.Notify(static s => s.CallQuit());
+        Device.Application.RaiseQuitting();
     }
 
-    /// <summary>The device is low on memory: OnLowMemory. Any thread; runs on the main thread.</summary>
+    /// <summary>The device is low on memory: OnLowMemory on the scripts, then the application's lowMemory event. Any thread; runs on the main thread.</summary>
     public static void NotifyLowMemory()
     {
         if (Defer(NotifyLowMemory))
             return;
         ScriptRuntime.Notify(static s => s.CallLowMemory());
+        Device.Application.RaiseLowMemory();
     }
 
     internal static void Reset()

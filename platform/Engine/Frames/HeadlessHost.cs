@@ -1,3 +1,5 @@
+using System.Globalization;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Steps;
@@ -38,6 +40,11 @@ public sealed class HeadlessHost : IDisposable
         var host = new HeadlessHost(options);
         MainThread.Bind();
         ResetRuntime(host.clock, options.LogToConsole);
+        if (options.PersistentDataPath is not null)
+            Application.persistentDataPath = options.PersistentDataPath;
+        else if (!Application.persistentDataPathChosen)
+            Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "engine-host", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Application.isPlaying = true;
         current = host;
         return host;
     }
@@ -90,6 +97,7 @@ public sealed class HeadlessHost : IDisposable
         finally
         {
             ResetRuntime(new ManualClock(), console: false);
+            Application.isPlaying = false;
         }
     }
 
@@ -105,6 +113,7 @@ public sealed class HeadlessHost : IDisposable
         Time.Reset(clock);
         Input.Reset();
         Layers.Reset();
+        Application.ResetSession();
         EngineReset.Run();
     }
 }

@@ -14,4 +14,11 @@ public sealed class HostOptions
 
     /// <summary>The frame delta used when none is given, in seconds.</summary>
     public float DefaultDelta { get; init; } = 1f / 60f;
+
+    /// <summary>
+    /// The persistent data folder for this run. When null, a folder chosen earlier (by the
+    /// setter or the environment) is kept, and otherwise a folder under the temporary path is
+    /// used, so that a test never writes into the user's own profile.
+    /// </summary>
+    public string? PersistentDataPath { get; init; }
 }

@@ -2,8 +2,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Where the storage and device services report what they recovered from (a corrupt file kept
-/// aside, a failed save). The host points <see cref="sink"/> at the engine's log; until then the
-/// text goes to the standard error stream so that nothing is lost silently.
+/// aside, a failed save). Without a <see cref="sink"/> of its own the text goes to the engine's
+/// log as a warning, so that nothing is lost silently.
 /// </summary>
 internal static class ServiceWarnings
 {
@@ -21,7 +21,7 @@ internal static class ServiceWarnings
         var receiver = sink;
         if (receiver is null)
         {
-            Console.Error.WriteLine(message);
+            Logging.Log.Warning(message);
             return;
         }
         try

@@ -106,6 +106,37 @@ public class JsonReaderTests
         Assert.Equal(value, ((IFormattable)reader.Value!).ToString(null, CultureInfo.InvariantCulture));
     }
 
+    [Fact]
+    public void Short_fractions_read_to_the_same_float_as_the_general_parser()
+    {
+        var random = new Random(3);
+        for (var n = 0; n < 20_000; n++)
+        {
+            var text = new StringBuilder();
+            if (random.Next(2) == 0) text.Append('-');
+            var whole = random.Next(0, 9);
+            text.Append(whole == 0 ? "0" : random.NextInt64(1, 9).ToString(CultureInfo.InvariantCulture) + RandomDigits(random, whole - 1));
+            var fraction = random.Next(0, 9);
+            if (fraction > 0) text.Append('.').Append(RandomDigits(random, fraction));
+            if (fraction == 0 || random.Next(3) == 0) text.Append(random.Next(2) == 0 ? 'e' : 'E').Append(random.Next(-14, 15));
+            var json = text.ToString();
+            var expected = float.Parse(json, CultureInfo.InvariantCulture);
+            if (!float.IsFinite(expected)) continue;
+            var reader = new JsonReader($"[{json}]");
+            reader.Read();
+            reader.Read();
+            Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits((float)reader.Value!), json);
+        }
+    }
+
+    private static string RandomDigits(Random random, int count)
+    {
+        var digits = new char[count];
+        for (var i = 0; i < count; i++)
+            digits[i] = (char)('0' + random.Next(10));
+        return new string(digits);
+    }
+
     [Theory]
     [InlineData("1", typeof(int))]
     [InlineData("3000000000", typeof(long))]

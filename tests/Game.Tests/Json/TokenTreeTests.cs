@@ -31,6 +31,31 @@ public class TokenTreeTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void Repeated_members_in_large_objects_behave_like_small_ones(int members)
+    {
+        var body = string.Join(",", Enumerable.Range(0, members).Select(i => $"\"k{i}\":{i}"));
+        var obj = JObject.Parse($"{{{body},\"k0\":\"last\",\"k1\":null}}")!;
+        Assert.Equal(members, obj.Count);
+        Assert.Equal(Enumerable.Range(0, members).Select(i => $"k{i}"), obj.Keys);
+        Assert.Equal("last", obj["k0"].AsString());
+        Assert.True(obj["k1"].IsNull);
+        Assert.Equal($"k{members - 1}", obj[$"k{members - 1}"].Name);
+        obj.Remove("k0");
+        obj["k0"] = 0;
+        Assert.Equal(members - 1, obj.Keys.ToList().IndexOf("k0"));
+        Assert.Equal(0, obj["k0"].AsInt());
+    }
+
+    [Fact]
+    public void A_failed_parse_leaves_nothing_behind_for_the_next_one()
+    {
+        Assert.Throws<JsonException>(() => JToken.Parse("[[1,2],{\"a\":[3,{\"b\":"));
+        Assert.Equal("[{\"x\":[true]},2]", JToken.Parse("[{\"x\":[true]},2]")!.ToString());
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("   \n")]
     [InlineData("/* nothing */")]

@@ -211,40 +211,65 @@ public abstract class JToken
         }
     }
 
+    [ThreadStatic]
+    private static ParseScratch? parse_scratch;
+
     /// <summary>Builds the node that starts at the reader's current token; absent for a token that starts none.</summary>
     internal static JToken? ParseToken(JsonReader reader)
+    {
+        var scratch = parse_scratch ??= new ParseScratch();
+        var bottom = scratch.Top;
+        try
+        {
+            return ParseToken(reader, scratch);
+        }
+        finally
+        {
+            // A failed parse leaves its pending children behind: let go of them.
+            scratch.Release(bottom);
+        }
+    }
+
+    // Children are gathered on a shared scratch stack, so that each container is made once
+    // with storage of its exact size.
+    private static JToken? ParseToken(JsonReader reader, ParseScratch scratch)
     {
         switch (reader.Token)
         {
             case JsonToken.ObjectStart:
                 {
-                    var obj = new JObject();
+                    var start = scratch.Top;
                     while (reader.Read())
                     {
                         if (reader.Token == JsonToken.PropertyName)
                         {
                             var name = reader.StringValue!;
                             if (!reader.Read()) break;
-                            var child = ParseToken(reader);
+                            var child = ParseToken(reader, scratch);
                             if (child is null) break;
-                            obj.Set(name, child);
+                            scratch.Push(name, child);
                         }
                         else if (reader.Token == JsonToken.ObjectEnd)
                         {
                             break;
                         }
                     }
+                    var obj = new JObject();
+                    obj.Load(scratch.Names(start), scratch.Nodes(start));
+                    scratch.Release(start);
                     return obj;
                 }
             case JsonToken.ArrayStart:
                 {
-                    var array = new JArray();
+                    var start = scratch.Top;
                     while (reader.Read() && reader.Token != JsonToken.ArrayEnd)
                     {
-                        var child = ParseToken(reader);
+                        var child = ParseToken(reader, scratch);
                         if (child is null) break;
-                        array.Append(child);
+                        scratch.Push(null, child);
                     }
+                    var array = new JArray(scratch.Nodes(start));
+                    scratch.Release(start);
                     return array;
                 }
             case JsonToken.Int:

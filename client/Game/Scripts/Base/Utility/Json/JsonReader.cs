@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TavPlugin.Data.Json;
 
 /// <summary>
@@ -23,6 +25,9 @@ public class JsonReader
     // sequence that replaces the row symbol, already reversed for pushing. A missing entry is a
     // syntax error; Epsilon is the empty sequence (declared first: the table refers to it).
     private static readonly int[] epsilon = [];
+
+    // Column of each lookahead symbol: characters below 128 by code, grammar symbols after them.
+    private static readonly int[] column_of = PopulateColumns();
     private static readonly int[]?[][] parse_table = PopulateParseTable();
 
     private int[] automaton_stack = new int[32];
@@ -156,22 +161,29 @@ public class JsonReader
             if (!ReadToken()) return false;
         }
 
+        // The stack lives in locals for the loop; nothing it calls touches it.
+        var stack = automaton_stack;
+        var count = stack_count;
         while (true)
         {
             if (parser_return)
             {
-                if (automaton_stack[stack_count - 1] == End) end_of_json = true;
+                stack_count = count;
+                if (stack[count - 1] == End) end_of_json = true;
                 return true;
             }
 
-            current_symbol = Pop();
+            // The bottom End is never matched: the token before it always completes a Read.
+            if (count == 0) throw new JsonException("Input doesn't evaluate to proper JSON text");
+            current_symbol = stack[--count];
             ProcessSymbol();
 
             if (current_symbol == current_input)
             {
                 if (!ReadToken())
                 {
-                    if (automaton_stack[stack_count - 1] != End)
+                    stack_count = count;
+                    if (count == 0 || stack[count - 1] != End)
                         throw new JsonException("Input doesn't evaluate to proper JSON text");
                     return parser_return;
                 }
@@ -180,8 +192,13 @@ public class JsonReader
 
             var entry = Lookup(current_symbol, current_input)
                 ?? throw new JsonException((ParserToken)current_input, null);
+            if (count + entry.Length > stack.Length)
+            {
+                Array.Resize(ref automaton_stack, stack.Length * 2);
+                stack = automaton_stack;
+            }
             for (var i = 0; i < entry.Length; i++)
-                Push(entry[i]);
+                stack[count++] = entry[i];
         }
     }
 
@@ -195,6 +212,7 @@ public class JsonReader
         reader = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool ReadToken()
     {
         if (end_of_input) return false;
@@ -208,6 +226,7 @@ public class JsonReader
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ProcessSymbol()
     {
         switch (current_symbol)
@@ -290,7 +309,8 @@ public class JsonReader
         if (number.IndexOfAny('.', 'e', 'E') >= 0)
         {
             // The runtime parses an overflow as an infinity; that is the float parse failing.
-            if (float.TryParse(number, RealStyle, invariant, out var f) && float.IsFinite(f))
+            if (TryShortFloat(number, out var f)
+                || (float.TryParse(number, RealStyle, invariant, out f) && float.IsFinite(f)))
             {
                 token = JsonToken.Float;
                 real_value = f;
@@ -307,7 +327,7 @@ public class JsonReader
             throw new JsonException(string.Format(invariant, "Invalid number '{0}' in input string", number.ToString()));
         }
 
-        if (int.TryParse(number, NumberStyles.Integer, invariant, out var i))
+        if (TryShortInt(number, out var i) || int.TryParse(number, NumberStyles.Integer, invariant, out i))
         {
             token = JsonToken.Int;
             integer_value = i;
@@ -334,6 +354,77 @@ public class JsonReader
         }
     }
 
+    private static readonly float[] float_powers_of_ten = [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
+    /// <summary>
+    /// The float of a number text with at most 24 bits of digits and a decimal exponent within
+    /// ten: both are exact floats, so one float multiplication or division rounds correctly and
+    /// gives what the general parser gives. Anything else is left to the general parser.
+    /// </summary>
+    private static bool TryShortFloat(ReadOnlySpan<char> text, out float value)
+    {
+        value = 0;
+        var i = 0;
+        var negative = text[0] == '-';
+        if (negative) i++;
+        ulong digits = 0;
+        var exponent = 0;
+        var significant = 0;
+        for (; i < text.Length && char.IsAsciiDigit(text[i]); i++)
+        {
+            if (digits != 0 || text[i] != '0') significant++;
+            digits = digits * 10 + (uint)(text[i] - '0');
+            if (significant > 8) return false;
+        }
+        if (i < text.Length && text[i] == '.')
+        {
+            for (i++; i < text.Length && char.IsAsciiDigit(text[i]); i++)
+            {
+                if (digits != 0 || text[i] != '0') significant++;
+                digits = digits * 10 + (uint)(text[i] - '0');
+                exponent--;
+                if (significant > 8) return false;
+            }
+        }
+        if (i < text.Length)
+        {
+            i++;
+            var exponentNegative = false;
+            if (i < text.Length && (text[i] == '+' || text[i] == '-')) exponentNegative = text[i++] == '-';
+            if (i == text.Length) return false;
+            var written = 0;
+            for (; i < text.Length; i++)
+            {
+                if (!char.IsAsciiDigit(text[i]) || written > 100) return false;
+                written = written * 10 + (text[i] - '0');
+            }
+            exponent += exponentNegative ? -written : written;
+        }
+        if (digits > 1 << 24) return false;
+        if (digits == 0)
+        {
+            value = negative ? -0f : 0f;
+            return true;
+        }
+        if (exponent < -10 || exponent > 10) return false;
+        var magnitude = exponent < 0 ? digits / float_powers_of_ten[-exponent] : digits * float_powers_of_ten[exponent];
+        value = negative ? -magnitude : magnitude;
+        return true;
+    }
+
+    // An int of at most nine digits, which cannot overflow.
+    private static bool TryShortInt(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        var negative = text[0] == '-';
+        var digits = negative ? text[1..] : text;
+        if (digits.Length > 9) return false;
+        foreach (var c in digits)
+            value = value * 10 + (c - '0');
+        if (negative) value = -value;
+        return true;
+    }
+
     private static JsonException OutOfRange(ReadOnlySpan<char> number) =>
         new(string.Format(CultureInfo.InvariantCulture, "Number '{0}' in input string is out of range", number.ToString()));
 
@@ -341,13 +432,6 @@ public class JsonReader
     {
         if (stack_count == automaton_stack.Length) Array.Resize(ref automaton_stack, stack_count * 2);
         automaton_stack[stack_count++] = symbol;
-    }
-
-    private int Pop()
-    {
-        // The bottom End is never matched: the token before it always completes a Read.
-        if (stack_count == 0) throw new JsonException("Input doesn't evaluate to proper JSON text");
-        return automaton_stack[--stack_count];
     }
 
     private static int[]? Lookup(int row, int input)
@@ -358,7 +442,13 @@ public class JsonReader
         return column < 0 ? null : parse_table[r][column];
     }
 
-    private static int Column(int symbol) => symbol switch
+    private static int Column(int symbol)
+    {
+        var i = symbol < 128 ? symbol : symbol - (int)ParserToken.None + 128;
+        return (uint)i < (uint)column_of.Length ? column_of[i] : -1;
+    }
+
+    private static int ColumnOf(int symbol) => symbol switch
     {
         '[' => 0,
         ']' => 1,
@@ -373,6 +463,14 @@ public class JsonReader
         (int)ParserToken.Null => 10,
         _ => -1,
     };
+
+    private static int[] PopulateColumns()
+    {
+        var columns = new int[128 + (int)ParserToken.Epsilon - (int)ParserToken.None + 1];
+        for (var i = 0; i < columns.Length; i++)
+            columns[i] = ColumnOf(i < 128 ? i : i - 128 + (int)ParserToken.None);
+        return columns;
+    }
 
     private static int[]?[][] PopulateParseTable()
     {

@@ -137,43 +137,21 @@ public class JsonWriter
 
     public void Write(bool boolean) => PutValue(boolean ? "true" : "false");
 
-    public void Write(int number)
-    {
-        Span<char> text = stackalloc char[16];
-        number.TryFormat(text, out var n, default, number_format);
-        PutValue(text[..n]);
-    }
+    public void Write(int number) => PutNumber(number, default, false);
 
-    public void Write(long number)
-    {
-        Span<char> text = stackalloc char[24];
-        number.TryFormat(text, out var n, default, number_format);
-        PutValue(text[..n]);
-    }
+    public void Write(long number) => PutNumber(number, default, false);
 
-    public void Write(ulong number)
-    {
-        Span<char> text = stackalloc char[24];
-        number.TryFormat(text, out var n, default, number_format);
-        PutValue(text[..n]);
-    }
+    public void Write(ulong number) => PutNumber(number, default, false);
 
     /// <summary>The decimal's standard text, scale digits included (1.50 stays 1.50).</summary>
-    public void Write(decimal number)
-    {
-        Span<char> text = stackalloc char[40];
-        number.TryFormat(text, out var n, default, number_format);
-        PutValue(text[..n]);
-    }
+    public void Write(decimal number) => PutNumber(number, default, false);
 
     /// <summary>At most 7 significant digits; ".0" is appended when the text would read back as an integer.</summary>
     /// <exception cref="JsonException">NaN or an infinity.</exception>
     public void Write(float number)
     {
         if (!float.IsFinite(number)) throw NoJsonForm(number.ToString(number_format));
-        Span<char> text = stackalloc char[32];
-        number.TryFormat(text, out var n, "G7", number_format);
-        PutReal(text, n);
+        PutNumber(number, "G7", true);
     }
 
     /// <summary>At most 15 significant digits; ".0" is appended when the text would read back as an integer.</summary>
@@ -181,9 +159,7 @@ public class JsonWriter
     public void Write(double number)
     {
         if (!double.IsFinite(number)) throw NoJsonForm(number.ToString(number_format));
-        Span<char> text = stackalloc char[40];
-        number.TryFormat(text, out var n, "G15", number_format);
-        PutReal(text, n);
+        PutNumber(number, "G15", true);
     }
 
     /// <summary>The quoted, escaped string; null for an absent one.</summary>
@@ -274,9 +250,12 @@ public class JsonWriter
         context.ExpectingValue = false;
     }
 
-    private void PutReal(Span<char> text, int n)
+    private void PutNumber<T>(T number, ReadOnlySpan<char> format, bool real)
+        where T : ISpanFormattable
     {
-        if (text[..n].IndexOfAny('.', 'E') < 0)
+        Span<char> text = stackalloc char[48];
+        number.TryFormat(text, out var n, format, number_format);
+        if (real && text[..n].IndexOfAny('.', 'E') < 0)
         {
             text[n++] = '.';
             text[n++] = '0';

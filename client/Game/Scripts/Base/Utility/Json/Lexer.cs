@@ -35,6 +35,9 @@ internal sealed class Lexer
 
     private static readonly int[] hex_weights = [4096, 256, 16, 1];
 
+    // The letter that each state of the literals true, false and null expects, by state number.
+    private static readonly char[] literal_chars = "\0\0\0\0\0\0\0\0\0ruealseull".ToCharArray();
+
     private readonly string? text;
     private readonly TextReader? reader;
     private readonly char[]? chunk;
@@ -105,21 +108,32 @@ internal sealed class Lexer
         buffered = false;
         string_buffer?.Clear();
 
+        // The span and position stay in locals (no ref is taken of them, so they live in
+        // registers); a state that runs out of characters goes round the outer loop, which
+        // fetches the next block or ends the input.
         var s = Current;
         var p = pos;
         int c;
         while (true)
         {
+            if (p >= s.Length)
+            {
+                pos = p;
+                if (!Refill())
+                {
+                    // Loop states end quietly at the end of the input; the others expected a character.
+                    if (state is 1 or 3 or 6 or 8 or 19 or 22 or 23 or 26 or 27 or 28) return false;
+                    throw new JsonException(-1);
+                }
+                s = Current;
+                p = pos;
+            }
+
             switch (state)
             {
                 case 1:
-                    while (true)
-                    {
-                        if (p >= s.Length && !Refill(ref s, ref p)) return false;
-                        c = s[p++];
-                        if (c == ' ' || (c >= 9 && c <= 13)) continue;
-                        break;
-                    }
+                    c = s[p++];
+                    if (c == ' ' || (c >= 9 && c <= 13)) continue;
                     input_char = c;
                     switch (c)
                     {
@@ -159,7 +173,7 @@ internal sealed class Lexer
                     }
 
                 case 2:
-                    c = OneChar(ref s, ref p);
+                    c = input_char = s[p++];
                     if (c == '0') state = 4;
                     else if (c >= '1' && c <= '9') state = 3;
                     else throw Fail(p);
@@ -168,32 +182,33 @@ internal sealed class Lexer
                 case 3:
                 case 6:
                 case 8:
-                    while (true)
                     {
-                        if (p >= s.Length && !Refill(ref s, ref p)) return false;
-                        c = s[p];
-                        if (c < '0' || c > '9') break;
-                        p++;
+                        var run = s[p..].IndexOfAnyExceptInRange('0', '9');
+                        if (run < 0)
+                        {
+                            p = s.Length;
+                            continue;
+                        }
+                        p += run;
+                        c = input_char = s[p++];
+                        if (c == ' ' || (c >= 9 && c <= 13))
+                        {
+                            value_end = p - 1;
+                            return Complete(1, p);
+                        }
+                        if (c is ',' or ']' or '}')
+                        {
+                            value_end = --p;
+                            return Complete(1, p);
+                        }
+                        if (c == '.' && state == 3) state = 5;
+                        else if ((c == 'e' || c == 'E') && state != 8) state = 7;
+                        else throw Fail(p);
+                        continue;
                     }
-                    p++;
-                    input_char = c;
-                    if (c == ' ' || (c >= 9 && c <= 13))
-                    {
-                        value_end = p - 1;
-                        return Complete(1, p);
-                    }
-                    if (c is ',' or ']' or '}')
-                    {
-                        value_end = --p;
-                        return Complete(1, p);
-                    }
-                    if (c == '.' && state == 3) state = 5;
-                    else if ((c == 'e' || c == 'E') && state != 8) state = 7;
-                    else throw Fail(p);
-                    continue;
 
                 case 4:
-                    c = OneChar(ref s, ref p);
+                    c = input_char = s[p++];
                     if (c == ' ' || (c >= 9 && c <= 13))
                     {
                         value_end = p - 1;
@@ -210,44 +225,46 @@ internal sealed class Lexer
                     continue;
 
                 case 5:
-                    c = OneChar(ref s, ref p);
+                    c = input_char = s[p++];
                     if (c >= '0' && c <= '9') state = 6;
                     else throw Fail(p);
                     continue;
 
                 case 7:
-                    c = OneChar(ref s, ref p);
+                    c = input_char = s[p++];
                     if ((c >= '0' && c <= '9') || c == '+' || c == '-') state = 8;
                     else throw Fail(p);
                     continue;
 
-                case 9: Expect(ref s, ref p, 'r', 10); continue;
-                case 10: Expect(ref s, ref p, 'u', 11); continue;
-                case 11: Expect(ref s, ref p, 'e', 1); return Complete(1, p, 11);
-                case 12: Expect(ref s, ref p, 'a', 13); continue;
-                case 13: Expect(ref s, ref p, 'l', 14); continue;
-                case 14: Expect(ref s, ref p, 's', 15); continue;
-                case 15: Expect(ref s, ref p, 'e', 1); return Complete(1, p, 15);
-                case 16: Expect(ref s, ref p, 'u', 17); continue;
-                case 17: Expect(ref s, ref p, 'l', 18); continue;
-                case 18: Expect(ref s, ref p, 'l', 1); return Complete(1, p, 18);
+                case 9:
+                case 10:
+                case 12:
+                case 13:
+                case 14:
+                case 16:
+                case 17:
+                    c = input_char = s[p++];
+                    if (c != literal_chars[state]) throw Fail(p);
+                    state++;
+                    continue;
+
+                case 11:
+                case 15:
+                case 18:
+                    c = input_char = s[p++];
+                    if (c != literal_chars[state]) throw Fail(p);
+                    return Complete(1, p);
 
                 case 19:
                 case 23:
                     {
-                        var quote = state == 19 ? '"' : '\'';
-                        while (true)
+                        var i = s[p..].IndexOfAny(state == 19 ? '"' : '\'', '\\');
+                        if (i < 0)
                         {
-                            var i = s[p..].IndexOfAny(quote, '\\');
-                            if (i < 0)
-                            {
-                                p = s.Length;
-                                if (!Refill(ref s, ref p)) return false;
-                                continue;
-                            }
-                            p += i;
-                            break;
+                            p = s.Length;
+                            continue;
                         }
+                        p += i;
                         input_char = s[p];
                         if (input_char == '\\')
                         {
@@ -263,11 +280,11 @@ internal sealed class Lexer
                     }
 
                 case 20:
-                    OneChar(ref s, ref p);
-                    return Complete(1, p, 20);
+                    input_char = s[p++];
+                    return Complete(1, p);
 
                 case 21:
-                    c = OneChar(ref s, ref p);
+                    c = input_char = s[p++];
                     switch (c)
                     {
                         case 'u':
@@ -290,9 +307,7 @@ internal sealed class Lexer
                     continue;
 
                 case 22:
-                    while (unichar_digits < 4)
                     {
-                        if (p >= s.Length && !Refill(ref s, ref p)) return false;
                         c = input_char = s[p++];
                         var digit = c switch
                         {
@@ -303,56 +318,41 @@ internal sealed class Lexer
                         };
                         if (digit < 0) throw Fail(p);
                         unichar += digit * hex_weights[unichar_digits++];
+                        if (unichar_digits < 4) continue;
+                        Append((char)unichar);
+                        value_start = p;
+                        state = state_stack;
+                        continue;
                     }
-                    Append((char)unichar);
-                    value_start = p;
-                    state = state_stack;
-                    continue;
 
                 case 24:
-                    OneChar(ref s, ref p);
+                    p++;
                     input_char = Dq;
-                    return Complete(1, p, 24);
+                    return Complete(1, p);
 
                 case 25:
-                    c = OneChar(ref s, ref p);
+                    c = input_char = s[p++];
                     if (c == '*') state = 27;
                     else if (c == '/') state = 26;
                     else throw Fail(p);
                     continue;
 
                 case 26:
-                    while (true)
-                    {
-                        var i = s[p..].IndexOf('\n');
-                        if (i >= 0)
-                        {
-                            p += i + 1;
-                            break;
-                        }
-                        p = s.Length;
-                        if (!Refill(ref s, ref p)) return false;
-                    }
-                    state = 1;
-                    continue;
-
                 case 27:
-                    while (true)
                     {
-                        var i = s[p..].IndexOf('*');
-                        if (i >= 0)
+                        // A line comment runs to its line feed, a block comment to its next '*'.
+                        var i = s[p..].IndexOf(state == 26 ? '\n' : '*');
+                        if (i < 0)
                         {
-                            p += i + 1;
-                            break;
+                            p = s.Length;
+                            continue;
                         }
-                        p = s.Length;
-                        if (!Refill(ref s, ref p)) return false;
+                        p += i + 1;
+                        state = state == 26 ? 1 : 28;
+                        continue;
                     }
-                    state = 28;
-                    continue;
 
                 case 28:
-                    if (p >= s.Length && !Refill(ref s, ref p)) return false;
                     c = s[p++];
                     if (c == '/') state = 1;
                     else if (c != '*') state = 27;
@@ -364,32 +364,14 @@ internal sealed class Lexer
         }
     }
 
-    /// <summary>Ends a token in state <paramref name="returning"/> (the current one unless given) and moves to <paramref name="next"/>.</summary>
-    private bool Complete(int next, int p, int returning = 0)
+    /// <summary>Ends a token in the current state, which gives its symbol, and moves to <paramref name="next"/>.</summary>
+    private bool Complete(int next, int p)
     {
-        var symbol = fsm_return_table[(returning == 0 ? state : returning) - 1];
+        var symbol = fsm_return_table[state - 1];
         token = symbol == (int)ParserToken.Char ? input_char : symbol;
         pos = p;
         state = next;
         return true;
-    }
-
-    // Reads the one character a single-character state looks at; the end of the input is an
-    // unexpected character like any other.
-    private int OneChar(ref ReadOnlySpan<char> s, ref int p)
-    {
-        if (p >= s.Length && !Refill(ref s, ref p))
-        {
-            input_char = -1;
-            throw new JsonException(-1);
-        }
-        return input_char = s[p++];
-    }
-
-    private void Expect(ref ReadOnlySpan<char> s, ref int p, char expected, int next)
-    {
-        if (OneChar(ref s, ref p) != expected) throw Fail(p);
-        state = next;
     }
 
     private JsonException Fail(int p)
@@ -399,24 +381,22 @@ internal sealed class Lexer
     }
 
     /// <summary>Moves to the next block of a reader source; false (with the end of input set) when there is none.</summary>
-    private bool Refill(ref ReadOnlySpan<char> s, ref int p)
+    private bool Refill()
     {
         if (reader is not null && !end_of_input)
         {
             if (value_start >= 0)
             {
-                Spill(s, p);
+                Spill(Current, pos);
                 value_start = 0;
             }
             chunk_length = reader.Read(chunk!, 0, chunk!.Length);
             if (chunk_length > 0)
             {
-                s = Current;
-                p = 0;
+                pos = 0;
                 return true;
             }
         }
-        pos = p;
         input_char = -1;
         end_of_input = true;
         return false;

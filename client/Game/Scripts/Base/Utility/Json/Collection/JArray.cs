@@ -5,11 +5,20 @@ namespace TavPlugin.Data.Json;
 /// <summary>A JSON array. An absent element given to it is stored as a <see cref="JNull"/>.</summary>
 public class JArray : JCollection, IList<JToken>
 {
-    private readonly List<JToken> _list = [];
+    private readonly List<JToken> _list;
 
     public JArray()
         : base(JType.Array)
     {
+        _list = [];
+    }
+
+    // The tree builder knows the elements before it makes the array.
+    internal JArray(ReadOnlySpan<JToken> items)
+        : base(JType.Array)
+    {
+        _list = new List<JToken>(items.Length);
+        _list.AddRange(items);
     }
 
     /// <summary>An array of the elements of <paramref name="list"/>, each through <see cref="JToken.Create(object)"/>.</summary>
@@ -138,8 +147,6 @@ public class JArray : JCollection, IList<JToken>
     public static JArray? OptParse(string json, JArray? def) => JToken.OptParse(json) as JArray ?? def;
 
     public static explicit operator JArray?(string json) => Parse(json);
-
-    internal void Append(JToken item) => _list.Add(item);
 
     // Sequences nest into arrays; one that contains itself would recurse without end.
     internal static JArray Convert(IEnumerable list, int depth)

@@ -6,15 +6,16 @@ namespace TavPlugin.Data.Json;
 /// </summary>
 public class JObject : JCollection, IToJson
 {
-    private readonly OrderedDictionary<string, JToken> _dict = new();
+    // A struct held in place: every use goes through the field, never a copy.
+    private MemberMap _dict;
 
     public JObject()
         : base(JType.Object)
     {
     }
 
-    /// <summary>The member names in member order.</summary>
-    public ICollection<string> Keys => _dict.Keys;
+    /// <summary>The member names in member order, as they are when asked: later changes do not show in it.</summary>
+    public ICollection<string> Keys => Array.AsReadOnly(_dict.CopyKeys());
 
     public override int Count => _dict.Count;
 
@@ -55,15 +56,23 @@ public class JObject : JCollection, IToJson
     public override void Write(JsonWriter writer)
     {
         writer.WriteObjectStart();
-        foreach (var (name, node) in _dict)
+        for (var i = 0; i < _dict.Count; i++)
         {
-            writer.WritePropertyName(name);
-            node.Write(writer);
+            writer.WritePropertyName(_dict.KeyAt(i));
+            _dict.ValueAt(i).Write(writer);
         }
         writer.WriteObjectEnd();
     }
 
-    protected override IEnumerator<JToken> GetChildEnumerator() => _dict.Values.GetEnumerator();
+    protected override IEnumerator<JToken> GetChildEnumerator()
+    {
+        var version = _dict.Version;
+        for (var i = 0; i < _dict.Count; i++)
+        {
+            if (_dict.Version != version) throw new InvalidOperationException("The object was changed during its enumeration");
+            yield return _dict.ValueAt(i);
+        }
+    }
 
     /// <summary>The object of <paramref name="json"/>; absent when the text holds no value or another kind.</summary>
     /// <exception cref="JsonException">The text is not JSON of the accepted dialect.</exception>
@@ -77,11 +86,19 @@ public class JObject : JCollection, IToJson
 
     public static explicit operator JObject?(string json) => Parse(json);
 
+    /// <summary>Takes the members that the tree builder read, naming each node after its member.</summary>
+    internal void Load(ReadOnlySpan<string> names, ReadOnlySpan<JToken> nodes)
+    {
+        _dict.Load(names, nodes);
+        for (var i = 0; i < names.Length; i++)
+            nodes[i].Name = names[i];
+    }
+
     internal void Set(string name, JToken? value)
     {
         ArgumentNullException.ThrowIfNull(name);
         value ??= new JNull();
-        _dict[name] = value;
+        _dict.Set(name, value);
         value.Name = name;
     }
 }

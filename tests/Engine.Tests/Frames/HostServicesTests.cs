@@ -1,0 +1,98 @@
+using Engine.Device;
+using Engine.Frames;
+using Engine.Logging;
+using Engine.Storage;
+
+namespace Engine.Tests.Frames;
+
+/// <summary>How the frame driver and the headless host meet the application services.</summary>
+public class HostServicesTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("host-services-").FullName;
+
+    public void Dispose()
+    {
+        Application.ResetForTests();
+        Preferences.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Quit_runs_the_scripts_then_the_application_event_and_writes_preferences_out()
+    {
+        using var host = HeadlessHost.Start(new HostOptions { PersistentDataPath = folder });
+        var order = new List<string>();
+        var script = new SceneObject("quitter").AddComponent<QuitRecorder>();
+        script.order = order;
+        Application.quitting += () => order.Add("application");
+        Preferences.SetInt("kept", 7);
+        host.Frame();
+
+        FrameDriver.NotifyQuit();
+        FrameDriver.NotifyQuit();
+
+        Assert.Equal(["script", "application"], order.Distinct());
+        Assert.Single(order, "application");
+        Preferences.ResetForTests();
+        Assert.Equal(7, Preferences.GetInt("kept"));
+    }
+
+    [Fact]
+    public void Low_memory_reaches_the_scripts_and_the_application_event()
+    {
+        using var host = HeadlessHost.Start(new HostOptions { PersistentDataPath = folder });
+        var order = new List<string>();
+        new SceneObject("low").AddComponent<QuitRecorder>().order = order;
+        Application.lowMemory += () => order.Add("application");
+        host.Frame();
+
+        FrameDriver.NotifyLowMemory();
+
+        Assert.Equal(["low memory", "application"], order);
+    }
+
+    [Fact]
+    public void A_host_plays_and_keeps_tests_out_of_the_user_profile()
+    {
+        Application.ResetForTests();
+        var profile = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        using (HeadlessHost.Start())
+        {
+            Assert.True(Application.isPlaying);
+            Assert.StartsWith(Path.GetTempPath(), Application.persistentDataPath, StringComparison.Ordinal);
+            Assert.False(Application.persistentDataPath.StartsWith(profile, StringComparison.Ordinal));
+        }
+        Assert.False(Application.isPlaying);
+
+        Application.persistentDataPath = folder;
+        using (HeadlessHost.Start())
+            Assert.Equal(folder, Application.persistentDataPath);
+    }
+
+    [Fact]
+    public void Service_warnings_go_to_the_engine_log_by_default()
+    {
+        using var host = HeadlessHost.Start(new HostOptions { PersistentDataPath = folder });
+        var warnings = new List<string>();
+        Log.messageReceived += (text, _, type) =>
+        {
+            if (type == LogType.Warning)
+                warnings.Add(text);
+        };
+        Directory.CreateDirectory(Path.Combine(folder, Preferences.FolderName));
+        File.WriteAllText(Path.Combine(folder, Preferences.FolderName, Preferences.FileName), "{ not json");
+        Preferences.ResetForTests();
+
+        Assert.Equal(0, Preferences.GetInt("anything"));
+        Assert.NotEmpty(warnings);
+    }
+
+    private sealed class QuitRecorder : ScriptBehaviour
+    {
+        public List<string> order = [];
+
+        protected override void OnApplicationQuit() => order.Add("script");
+
+        protected override void OnLowMemory() => order.Add("low memory");
+    }
+}
