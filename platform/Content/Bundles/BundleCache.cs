@@ -1,0 +1,118 @@
+using System.Security.Cryptography;
+using Content.Catalogs;
+using Engine.Storage;
+
+namespace Content.Bundles;
+
+/// <summary>
+/// Downloaded bundles and updated catalogs on disk. A bundle is stored under its name and hash
+/// ("bundles/NAME/HASH"), so a new version never overwrites the one a running load reads, and a
+/// second start finds what the first one fetched. Every read checks the hash: a damaged file
+/// counts as missing and is removed. Writes are atomic. Safe from any thread.
+/// </summary>
+public sealed class BundleCache
+{
+    public BundleCache(string root)
+    {
+        Root = Path.GetFullPath(root);
+    }
+
+    public string Root { get; }
+
+    private string BundleRoot => Path.Combine(Root, "bundles");
+
+    private string CatalogRoot => Path.Combine(Root, "catalogs");
+
+    public string PathOf(BundleOptions bundle) => Path.Combine(BundleRoot, bundle.BundleName, bundle.Hash);
+
+    /// <summary>True when a file of the bundle's size is stored; <see cref="Read"/> still checks its hash.</summary>
+    public bool Contains(BundleOptions bundle)
+    {
+        var info = new FileInfo(PathOf(bundle));
+        return info.Exists && info.Length == bundle.Size;
+    }
+
+    /// <summary>The stored bytes, or null when missing or damaged.</summary>
+    public byte[]? Read(BundleOptions bundle)
+    {
+        var path = PathOf(bundle);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        if (Convert.ToHexStringLower(SHA256.HashData(bytes)) == bundle.Hash)
+            return bytes;
+        TryDelete(path);
+        return null;
+    }
+
+    /// <summary>Stores a bundle's bytes and drops its other versions.</summary>
+    public void Store(BundleOptions bundle, byte[] bytes)
+    {
+        var path = PathOf(bundle);
+        AtomicFile.WriteAllBytes(path, bytes);
+        foreach (var other in Directory.EnumerateFiles(Path.GetDirectoryName(path)!))
+        {
+            var name = Path.GetFileName(other);
+            if (name != bundle.Hash && !name.StartsWith(bundle.Hash, StringComparison.Ordinal))
+                TryDelete(other);
+        }
+    }
+
+    /// <summary>Deletes every stored bundle; updated catalogs stay. False when something could not be deleted.</summary>
+    public bool Clear()
+    {
+        try
+        {
+            if (Directory.Exists(BundleRoot))
+                Directory.Delete(BundleRoot, recursive: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The stored catalog's bytes when they match the hash stored with them and were stored over
+    /// the same packaged copy (<paramref name="packagedHash"/>; empty for a catalog without one),
+    /// else null: a newer package brings a newer first copy, which an older update must not hide.
+    /// </summary>
+    internal byte[]? ReadCatalog(string catalogId, string packagedHash)
+    {
+        var json = AtomicFile.ReadAllBytes(CatalogPath(catalogId, ".json"));
+        var hash = AtomicFile.ReadAllText(CatalogPath(catalogId, ".hash"))?.Trim();
+        var basis = AtomicFile.ReadAllText(CatalogPath(catalogId, ".base"))?.Trim() ?? "";
+        return json is not null && hash is not null && basis == packagedHash && ContentCatalog.ComputeHash(json) == hash ? json : null;
+    }
+
+    internal void StoreCatalog(string catalogId, byte[] json, string packagedHash)
+    {
+        // The hash goes last: a catalog without its matching hash is ignored at the next start.
+        AtomicFile.WriteAllText(CatalogPath(catalogId, ".base"), packagedHash);
+        AtomicFile.WriteAllBytes(CatalogPath(catalogId, ".json"), json);
+        AtomicFile.WriteAllText(CatalogPath(catalogId, ".hash"), ContentCatalog.ComputeHash(json));
+    }
+
+    private string CatalogPath(string catalogId, string extension) => Path.Combine(CatalogRoot, catalogId + extension);
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file in use stays until the next store of the bundle or the next clear.
+        }
+    }
+}

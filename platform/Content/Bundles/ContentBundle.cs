@@ -1,0 +1,126 @@
+using System.IO.Compression;
+using Content.Catalogs;
+using Engine;
+
+namespace Content.Bundles;
+
+/// <summary>
+/// A loaded bundle: a zip archive whose "manifest.json" lists its assets by entry name and
+/// kind. Bundles come from the content system (reference counted, unloaded when their last asset
+/// is released) or straight from bytes through <see cref="LoadFromMemory"/>. An engine object, so
+/// that tools can list the bundles held open; unloading destroys it. Main thread only.
+/// </summary>
+public sealed class ContentBundle : EngineObject, IDisposable
+{
+    private readonly ZipArchive archive;
+    private readonly Dictionary<string, BundleAsset> assets;
+
+    private ContentBundle(string bundleName, ZipArchive archive, BundleManifest manifest)
+    {
+        name = bundleName;
+        this.archive = archive;
+        Manifest = manifest;
+        assets = manifest.Assets.ToDictionary(a => a.Name, StringComparer.Ordinal);
+    }
+
+    public BundleManifest Manifest { get; }
+
+    /// <summary>True once unloaded; its assets can no longer be read.</summary>
+    public bool isUnloaded { get; private set; }
+
+    /// <summary>
+    /// Opens a bundle from its bytes. Bytes that are no bundle (not a zip, no manifest, a manifest
+    /// naming a missing entry) throw <see cref="ContentException"/>.
+    /// </summary>
+    public static ContentBundle LoadFromMemory(byte[] bytes, string fallbackName = "")
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ZipArchive archive;
+        try
+        {
+            archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException($"Bundle '{fallbackName}' is not a zip archive: {e.Message}", e);
+        }
+        try
+        {
+            var manifest = ReadManifest(archive, fallbackName);
+            var bundleName = string.IsNullOrEmpty(manifest.Name) ? fallbackName : manifest.Name;
+            return new ContentBundle(bundleName, archive, manifest);
+        }
+        catch
+        {
+            archive.Dispose();
+            throw;
+        }
+    }
+
+    public IReadOnlyList<string> GetAllAssetNames() => Manifest.Assets.Select(a => a.Name).ToArray();
+
+    public bool Contains(string assetName) => assets.ContainsKey(assetName);
+
+    /// <summary>The asset's kind, or null when the bundle has no such asset.</summary>
+    public string? KindOf(string assetName) => assets.TryGetValue(assetName, out var a) ? a.Kind : null;
+
+    /// <summary>The raw bytes of an asset. A missing asset throws <see cref="ContentException"/>.</summary>
+    public byte[] ReadBytes(string assetName)
+    {
+        ObjectDisposedException.ThrowIf(isUnloaded, this);
+        if (!assets.ContainsKey(assetName))
+            throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
+        return ReadEntry(archive.GetEntry(assetName)!);
+    }
+
+    /// <summary>Decodes an asset as <typeparamref name="T"/> through <see cref="AssetDecoders"/>.</summary>
+    public T LoadAsset<T>(string assetName) where T : class => (T)LoadAsset(assetName, typeof(T));
+
+    public object LoadAsset(string assetName, Type type)
+    {
+        var kind = KindOf(assetName) ?? throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
+        return AssetDecoders.Decode(new AssetSource(assetName, kind, ReadBytes(assetName)), type);
+    }
+
+    /// <summary>Every asset that decodes as <typeparamref name="T"/>, in manifest order.</summary>
+    public T[] LoadAllAssets<T>() where T : class =>
+        Manifest.Assets.Where(a => AssetDecoders.CanDecode(a.Kind, typeof(T)))
+            .Select(a => LoadAsset<T>(a.Name)).ToArray();
+
+    /// <summary>Closes the bundle. Assets already decoded from it stay usable.</summary>
+    public void Unload()
+    {
+        if (isUnloaded)
+            return;
+        isUnloaded = true;
+        archive.Dispose();
+        DestroyImmediate(this);
+    }
+
+    public void Dispose() => Unload();
+
+    private static BundleManifest ReadManifest(ZipArchive archive, string fallbackName)
+    {
+        var entry = archive.GetEntry(BundleManifest.EntryName)
+            ?? throw new ContentException($"Bundle '{fallbackName}' has no {BundleManifest.EntryName}.");
+        var manifest = ContentJson.Read<BundleManifest>(ReadEntry(entry), $"The manifest of bundle '{fallbackName}'");
+        manifest.Assets ??= [];
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var asset in manifest.Assets)
+        {
+            if (asset is null || !ContentKinds.IsKnown(asset.Kind) || asset.Kind == ContentKinds.Bundle)
+                throw new ContentException($"Bundle '{fallbackName}' lists an asset of unknown kind.");
+            if (!seen.Add(asset.Name) || archive.GetEntry(asset.Name) is null || asset.Name == BundleManifest.EntryName)
+                throw new ContentException($"Bundle '{fallbackName}' lists asset '{asset.Name}', which it does not hold once.");
+        }
+        return manifest;
+    }
+
+    private static byte[] ReadEntry(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        var buffer = new MemoryStream(checked((int)entry.Length));
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
+    }
+}

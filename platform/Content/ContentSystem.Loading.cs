@@ -1,0 +1,255 @@
+using Content.Catalogs;
+using Engine;
+using Engine.Threading;
+
+namespace Content;
+
+public static partial class ContentSystem
+{
+    private static readonly Dictionary<(string Catalog, string PrimaryKey, Type Type), LoadedAsset> LoadedAssets = [];
+    private static readonly Dictionary<object, List<ContentHandle>> AssetHandles = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Loads the asset of a key as <typeparamref name="T"/>: the first location of the key that
+    /// loads as that type, with every bundle it needs. Loading the same asset again gives the same
+    /// object and counts one more reference. An unknown key fails with <see cref="InvalidKeyException"/>.
+    /// </summary>
+    public static ContentHandle<T> LoadAsset<T>(string key) where T : class
+    {
+        MainThread.AssertCurrent();
+        ArgumentNullException.ThrowIfNull(key);
+        var handle = new ContentHandle<T>(key);
+        Run(handle, () => LoadOne<T>(LocateOrThrow([key], MergeMode.UseFirst, typeof(T))[0], handle));
+        RaiseLoadStarted(handle);
+        return handle;
+    }
+
+    /// <summary>Loads the asset at a location found earlier (<see cref="LoadResourceLocations(string, Type)"/>).</summary>
+    public static ContentHandle<T> LoadAsset<T>(ContentLocation location) where T : class
+    {
+        MainThread.AssertCurrent();
+        ArgumentNullException.ThrowIfNull(location);
+        var handle = new ContentHandle<T>(location.PrimaryKey);
+        Run(handle, () => LoadOne<T>(location, handle));
+        RaiseLoadStarted(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Loads every asset the keys find that loads as <typeparamref name="T"/>, calling
+    /// <paramref name="callback"/> for each as it arrives. When one fails, those loaded are given
+    /// back and the operation fails. Releasing the handle (or any one of its assets) releases all.
+    /// </summary>
+    public static ContentHandle<IList<T>> LoadAssets<T>(IEnumerable<string> keys, Action<T>? callback, MergeMode mode = MergeMode.Union) where T : class
+    {
+        MainThread.AssertCurrent();
+        var list = keys.ToArray();
+        var handle = new ContentHandle<IList<T>>(string.Join(", ", list));
+        Run(handle, async () =>
+        {
+            var locations = LocateOrThrow(list, mode, typeof(T));
+            var leases = new List<(T Asset, Action Release)>();
+            try
+            {
+                foreach (var location in locations)
+                {
+                    var lease = await Acquire<T>(location).OnMain();
+                    leases.Add(lease);
+                    callback?.Invoke(lease.Asset);
+                }
+            }
+            catch
+            {
+                foreach (var lease in leases)
+                    lease.Release();
+                throw;
+            }
+            IList<T> assets = leases.Select(l => l.Asset).ToList();
+            Track(handle, assets.ToArray(), () =>
+            {
+                foreach (var lease in leases)
+                    lease.Release();
+            });
+            return assets;
+        });
+        RaiseLoadStarted(handle);
+        return handle;
+    }
+
+    public static ContentHandle<IList<T>> LoadAssets<T>(string key, Action<T>? callback) where T : class =>
+        LoadAssets([key], callback, MergeMode.Union);
+
+    /// <summary>The locations the keys find (only those that load as <paramref name="type"/>, when given). Unknown keys give an empty list, not a failure.</summary>
+    public static ContentHandle<IList<ContentLocation>> LoadResourceLocations(IEnumerable<string> keys, MergeMode mode = MergeMode.Union, Type? type = null)
+    {
+        MainThread.AssertCurrent();
+        var list = keys.ToArray();
+        var handle = new ContentHandle<IList<ContentLocation>>(string.Join(", ", list));
+        Run(handle, () => Task.FromResult<IList<ContentLocation>>(Locate(list, mode, type).ToList()));
+        return handle;
+    }
+
+    public static ContentHandle<IList<ContentLocation>> LoadResourceLocations(string key, Type? type = null) =>
+        LoadResourceLocations([key], MergeMode.Union, type);
+
+    /// <summary>
+    /// Releases a handle: what its operation holds (its asset, its bundles) is given back, and a
+    /// bundle closes when no asset from it is held any longer. Releasing a handle twice is a
+    /// programming error and throws.
+    /// </summary>
+    public static void Release(ContentHandle handle)
+    {
+        MainThread.AssertCurrent();
+        ArgumentNullException.ThrowIfNull(handle);
+        handle.MarkReleased();
+    }
+
+    /// <summary>
+    /// Releases one load of an asset (the latest handle that still holds it). An object the
+    /// content system does not hold throws. A handle passed here is released as a handle: the
+    /// generic overload is the better match for a typed handle.
+    /// </summary>
+    public static void Release<T>(T asset) where T : class
+    {
+        MainThread.AssertCurrent();
+        ArgumentNullException.ThrowIfNull(asset);
+        if (asset is ContentHandle handleGiven)
+        {
+            Release(handleGiven);
+            return;
+        }
+        if (!AssetHandles.TryGetValue(asset, out var handles) || handles.FindLast(h => h.IsValid()) is not { } handle)
+            throw new ArgumentException($"'{asset}' is not an asset the content system holds; it may have been released already.", nameof(asset));
+        handle.MarkReleased();
+    }
+
+    /// <summary>How many loads hold the asset now; 0 for anything the content system does not hold.</summary>
+    public static int ReferenceCountOf(object asset) =>
+        LoadedAssets.Values.FirstOrDefault(a => ReferenceEquals(a.Asset, asset))?.ReferenceCount ?? 0;
+
+    private static async Task<T> LoadOne<T>(ContentLocation location, ContentHandle<T> handle) where T : class
+    {
+        var (asset, release) = await Acquire<T>(location).OnMain();
+        Track(handle, [asset], release);
+        return asset;
+    }
+
+    /// <summary>Registers what a handle holds, so that releasing the handle or one of its assets gives it back.</summary>
+    private static void Track<T>(ContentHandle handle, IReadOnlyList<T> assets, Action release) where T : class
+    {
+        foreach (var asset in assets)
+        {
+            if (!AssetHandles.TryGetValue(asset, out var list))
+                AssetHandles[asset] = list = [];
+            list.Add(handle);
+        }
+        handle.OnRelease = () =>
+        {
+            foreach (var asset in assets)
+            {
+                if (AssetHandles.TryGetValue(asset, out var list))
+                {
+                    list.Remove(handle);
+                    if (list.Count == 0)
+                        AssetHandles.Remove(asset);
+                }
+            }
+            release();
+        };
+    }
+
+    /// <summary>Opens the location's bundles and decodes (or reuses) its asset; the returned action gives both back once.</summary>
+    private static async Task<(T Asset, Action Release)> Acquire<T>(ContentLocation location) where T : class
+    {
+        if (location.IsBundle)
+        {
+            var own = await AcquireBundle(location).OnMain();
+            if (own.Bundle is not T bundleAsset)
+            {
+                ReleaseBundle(own);
+                throw new ContentException($"'{location.PrimaryKey}' is a bundle and cannot be loaded as {typeof(T).Name}.");
+            }
+            return (bundleAsset, Once(() => ReleaseBundle(own)));
+        }
+        var bundles = new List<LoadedBundle>();
+        try
+        {
+            foreach (var dependency in location.Dependencies)
+                bundles.Add(await AcquireBundle(dependency).OnMain());
+            var key = (location.CatalogId, location.PrimaryKey, typeof(T));
+            if (!LoadedAssets.TryGetValue(key, out var loaded))
+            {
+                var asset = bundles[0].Bundle.LoadAsset(location.InternalId, typeof(T));
+                LoadedAssets[key] = loaded = new LoadedAsset(asset);
+            }
+            loaded.ReferenceCount++;
+            return ((T)loaded.Asset, Once(() =>
+            {
+                loaded.ReferenceCount--;
+                if (loaded.ReferenceCount <= 0)
+                {
+                    if (LoadedAssets.TryGetValue(key, out var current) && current == loaded)
+                        LoadedAssets.Remove(key);
+                    // An engine asset nobody holds is unloaded, so tools that list live assets agree.
+                    if (loaded.Asset is EngineObject engineAsset)
+                        EngineObject.DestroyImmediate(engineAsset);
+                }
+                foreach (var bundle in bundles)
+                    ReleaseBundle(bundle);
+            }));
+        }
+        catch
+        {
+            foreach (var bundle in bundles)
+                ReleaseBundle(bundle);
+            throw;
+        }
+    }
+
+    private static Action Once(Action action)
+    {
+        var done = false;
+        return () =>
+        {
+            if (done)
+                return;
+            done = true;
+            action();
+        };
+    }
+
+    private static IReadOnlyList<ContentLocation> Locate(IReadOnlyList<string> keys, MergeMode mode, Type? type)
+    {
+        IEnumerable<ContentLocation> Of(string key) =>
+            Locators.SelectMany(l => l.Locate(key)).Where(l => type is null || AssetDecoders.CanDecode(l.Kind, type));
+
+        switch (mode)
+        {
+            case MergeMode.UseFirst:
+                foreach (var key in keys)
+                {
+                    var found = Of(key).ToArray();
+                    if (found.Length > 0)
+                        return found;
+                }
+                return [];
+            case MergeMode.Intersection:
+                if (keys.Count == 0)
+                    return [];
+                IEnumerable<ContentLocation> common = Of(keys[0]).Distinct().ToArray();
+                foreach (var key in keys.Skip(1))
+                    common = common.Intersect(Of(key)).ToArray();
+                return common.ToArray();
+            default:
+                return keys.SelectMany(Of).Distinct().ToArray();
+        }
+    }
+
+    private static IReadOnlyList<ContentLocation> LocateOrThrow(IReadOnlyList<string> keys, MergeMode mode, Type? type)
+    {
+        var found = Locate(keys, mode, type);
+        if (found.Count == 0 && keys.Count > 0)
+            throw new InvalidKeyException(keys.Count == 1 ? keys[0] : keys, type);
+        return found;
+    }
+}

@@ -1,0 +1,222 @@
+using Content.Bundles;
+using Content.Catalogs;
+using Content.Transport;
+using Engine.Device;
+using Engine.Frames;
+using Engine.Threading;
+
+namespace Content;
+
+/// <summary>
+/// The content system: catalogs that map keys to locations, bundles fetched and cached on
+/// demand, and loads, instantiation and releases by key with reference counts. Every operation
+/// returns a <see cref="ContentHandle"/> at once and completes on the main thread through the
+/// main-thread queue. Every operation waits for <see cref="Initialize"/>, which it starts when
+/// nobody has. Main thread only, except where a member says otherwise.
+/// </summary>
+public static partial class ContentSystem
+{
+    private static readonly List<CatalogLocator> Locators = [];
+    private static readonly Dictionary<string, string> RemoteCatalogAddresses = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> RemoteCatalogHashes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> PackagedCatalogHashes = new(StringComparer.Ordinal);
+    private static Task<bool>? initialization;
+    private static string? runtimePath;
+    private static BundleCache? cache;
+    private static IContentTransport? remoteTransport;
+
+    static ContentSystem()
+    {
+        // A host's reset (a new test, a restart of the runtime) starts the content system afresh too.
+        EngineReset.Register(Shutdown);
+    }
+
+    /// <summary>
+    /// The address transform: given a location about to be fetched (a bundle, a catalog or a
+    /// catalog's hash), returns the address to use. Applied first, every time a location is
+    /// resolved to an address; null leaves addresses as they are.
+    /// </summary>
+    public static Func<ContentLocation, string>? InternalIdTransformFunc { get; set; }
+
+    /// <summary>
+    /// The remote-address rewrite: applied, after the address transform, to the address of every
+    /// bundle, catalog and catalog hash fetched over the network, right before its request.
+    /// </summary>
+    public static Func<string, string>? RemoteAddressRewrite { get; set; }
+
+    /// <summary>
+    /// Raised right after a public load, multi-load, instantiate or scene load has started, with
+    /// its handle, so that an application can count and time its loads.
+    /// </summary>
+    public static event Action<ContentHandle>? LoadStarted;
+
+    /// <summary>The runtime content folder ("settings.json", packaged catalogs and bundles). Defaults to <see cref="Application.streamingAssetsPath"/>.</summary>
+    public static string RuntimePath
+    {
+        get => runtimePath ?? Application.streamingAssetsPath;
+        set => runtimePath = value is null ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The bundle and catalog cache. Defaults to "ContentCache" under <see cref="Application.persistentDataPath"/>.</summary>
+    public static BundleCache Cache
+    {
+        get => cache ??= new BundleCache(Path.Combine(Application.persistentDataPath, "ContentCache"));
+        set => cache = value;
+    }
+
+    /// <summary>The transport of remote (http and https) addresses; the engine's HTTP client unless set.</summary>
+    public static IContentTransport RemoteTransport
+    {
+        get => remoteTransport ??= new HttpContentTransport();
+        set => remoteTransport = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>True once initialisation has succeeded.</summary>
+    public static bool IsInitialized => initialization is { IsCompletedSuccessfully: true };
+
+    /// <summary>The catalogs in force, in the order of the content settings.</summary>
+    public static IReadOnlyList<ContentCatalog> Catalogs => Locators.Select(l => l.Catalog).ToArray();
+
+    /// <summary>
+    /// Reads "settings.json" and each catalog it names: a copy updated earlier and kept in the
+    /// cache when there is one (and the package's own copy is still the one it replaced), else
+    /// the package's copy, else the catalog's address. Calling it
+    /// again after success succeeds at once; after a failure it tries again.
+    /// </summary>
+    public static ContentHandle<bool> Initialize()
+    {
+        MainThread.AssertCurrent();
+        var handle = new ContentHandle<bool>("Initialize");
+        Run(handle, async () =>
+        {
+            await EnsureInitialized().OnMain();
+            return true;
+        });
+        return handle;
+    }
+
+    /// <summary>
+    /// Forgets every catalog, loaded bundle and asset, and every hook, and leaves the folders
+    /// and the transport to their defaults: the state of a fresh process. Handles from before
+    /// stay as they are; releasing them does nothing.
+    /// </summary>
+    public static void Shutdown()
+    {
+        MainThread.AssertCurrent();
+        generation++;
+        foreach (var bundle in LoadedBundles.Values)
+            bundle.Bundle.Unload();
+        LoadedBundles.Clear();
+        PendingBundles.Clear();
+        PendingDownloads.Clear();
+        LoadedAssets.Clear();
+        AssetHandles.Clear();
+        Locators.Clear();
+        RemoteCatalogAddresses.Clear();
+        RemoteCatalogHashes.Clear();
+        PackagedCatalogHashes.Clear();
+        initialization = null;
+        runtimePath = null;
+        cache = null;
+        remoteTransport = null;
+        InternalIdTransformFunc = null;
+        RemoteAddressRewrite = null;
+        LoadStarted = null;
+    }
+
+    internal static Task<bool> EnsureInitialized()
+    {
+        if (initialization is null || initialization.IsFaulted || initialization.IsCanceled)
+            initialization = InitializeCore();
+        return initialization;
+    }
+
+    private static async Task<bool> InitializeCore()
+    {
+        await MainThreadHop.Next;
+        var settingsPath = Path.Combine(RuntimePath, CatalogSettings.FileName);
+        byte[] settingsBytes;
+        try
+        {
+            settingsBytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(settingsPath, null, default)).OnMain();
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException($"The content settings cannot be read: {e.Message}", e);
+        }
+        var settings = CatalogSettings.Parse(settingsBytes);
+        var locators = new List<CatalogLocator>();
+        var remotes = new Dictionary<string, string>(StringComparer.Ordinal);
+        var packagedHashes = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var entry in settings.CatalogLocations)
+        {
+            var id = entry.CatalogId;
+            byte[]? packaged = null;
+            if (entry.LocalCopy is not null)
+                packaged = await FetchData(CatalogLocation(id, Path.Combine(RuntimePath, entry.LocalCopy)), default, null).OnMain();
+            var packagedHash = packaged is null ? "" : ContentCatalog.ComputeHash(packaged);
+            packagedHashes[id] = packagedHash;
+            var cache = Cache;
+            var bytes = await MainThreadHop.Resume(Task.Run(() => cache.ReadCatalog(id, packagedHash))).OnMain()
+                ?? packaged
+                ?? await FetchData(CatalogLocation(id, CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath)), default, null).OnMain();
+            var catalog = ParseCatalog(bytes, id);
+            locators.Add(new CatalogLocator(catalog, ContentCatalog.ComputeHash(bytes), RuntimePath));
+            if (!string.IsNullOrEmpty(entry.InternalId))
+                remotes[id] = CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
+        }
+        Locators.Clear();
+        Locators.AddRange(locators);
+        RemoteCatalogAddresses.Clear();
+        foreach (var (id, address) in remotes)
+            RemoteCatalogAddresses[id] = address;
+        PackagedCatalogHashes.Clear();
+        foreach (var (id, hash) in packagedHashes)
+            PackagedCatalogHashes[id] = hash;
+        return true;
+    }
+
+    private static ContentCatalog ParseCatalog(byte[] bytes, string expectedId)
+    {
+        var catalog = ContentCatalog.Parse(bytes);
+        if (catalog.Id != expectedId)
+            throw new ContentException($"The catalog read for '{expectedId}' calls itself '{catalog.Id}'.");
+        return catalog;
+    }
+
+    private static ContentLocation CatalogLocation(string catalogId, string address) =>
+        new(catalogId, catalogId, address, ContentKinds.Catalog, null);
+
+    /// <summary>
+    /// Runs an operation's body and finishes the handle with its result or its failure. The body
+    /// starts on the next drain of the main-thread queue, so the caller always gets the handle
+    /// before anything completes.
+    /// </summary>
+    private static void Run<T>(ContentHandle<T> handle, Func<Task<T>> body) => _ = RunCore(handle, body);
+
+    private static async Task RunCore<T>(ContentHandle<T> handle, Func<Task<T>> body)
+    {
+        var started = generation;
+        T result;
+        try
+        {
+            await MainThreadHop.Next;
+            await EnsureInitialized().OnMain();
+            result = await body().OnMain();
+        }
+        catch (Exception e)
+        {
+            handle.Fail(e is ContentException ? e : new ContentException($"'{handle.DebugName}' failed: {e.Message}", e));
+            return;
+        }
+        if (started != generation)
+        {
+            handle.OnRelease = null;
+            handle.Fail(new ContentException("The content system was shut down while the operation ran."));
+            return;
+        }
+        handle.Succeed(result);
+    }
+
+    private static void RaiseLoadStarted(ContentHandle handle) => LoadStarted?.Invoke(handle);
+}

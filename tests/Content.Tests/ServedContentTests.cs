@@ -1,0 +1,11 @@
+namespace Content.Tests;
+
+/// <summary>Tests of a client against its own content server, fresh for every test.</summary>
+public abstract class ServedContentTests : IAsyncLifetime
+{
+    private protected ContentFixture f = null!;
+
+    public async Task InitializeAsync() => f = await ContentFixture.StartAsync();
+
+    public async Task DisposeAsync() => await f.DisposeAsync();
+}
