@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Engine.Device;
 using Engine.Logging;
+using Engine.Rendering;
 
 namespace Framework.Localization;
 
@@ -129,11 +131,23 @@ public static class Localizer
     public static string GetTranslation(string term, bool fixForRightToLeft = true) =>
         TryGetTranslation(term, out var text, fixForRightToLeft) ? text : MissingPrefix + term;
 
-    /// <summary>Whether the font covers the text, by <see cref="fontCoverage"/>.</summary>
+    /// <summary>Whether the font has a glyph for every visible character of the text: asks
+    /// <see cref="fontCoverage"/> when set, else an engine font itself; any other font counts as covering.</summary>
     public static bool FontCovers(object? font, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return font is null || fontCoverage is null || fontCoverage(font, text);
+        if (font is null)
+            return true;
+        if (fontCoverage is { } hook)
+            return hook(font, text);
+        if (font is not Font engineFont)
+            return true;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune) && !engineFont.HasCharacter(rune.Value))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Fills <paramref name="format"/> with <paramref name="args"/> (invariant culture); a

@@ -23,6 +23,9 @@ public abstract partial class Tween
     public static Tweener<Vector4> To(TweenGetter<Vector4> getter, TweenSetter<Vector4> setter, Vector4 endValue, float duration) =>
         Make(getter, setter, endValue, duration, Vector4.LerpUnclamped);
 
+    public static Tweener<Color> To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
+        Make(getter, setter, endValue, duration, Color.LerpUnclamped);
+
     /// <summary>A new, empty sequence.</summary>
     public static Sequence Sequence()
     {
@@ -43,22 +46,22 @@ public abstract partial class Tween
 
     /// <summary>Kills every active tween with this id (after completing it when <paramref name="complete"/>); the number killed.</summary>
     public static int Kill(object id, bool complete = false) =>
-        TweenEngine.ForEachWithId(id, complete ? static t => t.Kill(true) : static t => t.Kill());
+        TweenEngine.ForEachWithId(Check(id), complete ? static t => t.Kill(true) : static t => t.Kill());
 
     /// <summary>Kills every active tween; the number killed.</summary>
     public static int KillAll(bool complete = false) =>
         TweenEngine.ForEachWithId(null, complete ? static t => t.Kill(true) : static t => t.Kill());
 
     /// <summary>Whether an active tween has this id; with <paramref name="alsoCheckIfIsPlaying"/>, one that also plays.</summary>
-    public static bool IsTweening(object id, bool alsoCheckIfIsPlaying = false) => TweenEngine.Any(id, alsoCheckIfIsPlaying);
+    public static bool IsTweening(object id, bool alsoCheckIfIsPlaying = false) => TweenEngine.Any(Check(id), alsoCheckIfIsPlaying);
 
-    public static int Pause(object id) => TweenEngine.ForEachWithId(id, static t => t.Pause());
+    public static int Pause(object id) => TweenEngine.ForEachWithId(Check(id), static t => t.Pause());
 
-    public static int Play(object id) => TweenEngine.ForEachWithId(id, static t => t.Play());
+    public static int Play(object id) => TweenEngine.ForEachWithId(Check(id), static t => t.Play());
 
-    public static int Restart(object id) => TweenEngine.ForEachWithId(id, static t => t.Restart());
+    public static int Restart(object id) => TweenEngine.ForEachWithId(Check(id), static t => t.Restart());
 
-    public static int Complete(object id) => TweenEngine.ForEachWithId(id, static t => t.Complete());
+    public static int Complete(object id) => TweenEngine.ForEachWithId(Check(id), static t => t.Complete());
 
     /// <summary>The number of active tweens that the frame moves (sequences count once, not their parts).</summary>
     public static int TotalActiveTweens() => TweenEngine.ActiveCount;
@@ -73,6 +76,9 @@ public abstract partial class Tween
         TweenEngine.Reset();
         TweenDefaults.Reset();
     }
+
+    // A null id would match every tween without an id: a slip that must not kill them all.
+    private static object Check(object id) => id ?? throw new ArgumentNullException(nameof(id), "Tweens are found by a non-null id; KillAll stops every tween.");
 
     private static Tweener<T> Make<T>(TweenGetter<T> getter, TweenSetter<T> setter, T endValue, float duration, Func<T, T, float, T> lerp)
     {

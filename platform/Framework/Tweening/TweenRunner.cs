@@ -9,5 +9,7 @@ internal sealed class TweenRunner : ScriptBehaviour
 
     protected override void LateUpdate() => TweenEngine.Run(UpdateType.Late, ScaledDelta(), Time.unscaledDeltaTime);
 
-    private static float ScaledDelta() => TweenDefaults.useSmoothDeltaTime ? Time.smoothDeltaTime : Time.deltaTime;
+    // The smoothed delta only decays towards zero once time stops; a stopped frame moves nothing.
+    private static float ScaledDelta() =>
+        TweenDefaults.useSmoothDeltaTime && Time.deltaTime > 0f ? Time.smoothDeltaTime : Time.deltaTime;
 }

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.UI;
 using Framework.Localization;
 
 namespace Framework.Tests.Localization;
@@ -90,5 +92,22 @@ public sealed class LocalizationTests : FrameworkTest
         Localizer.fontCoverage = (_, text) => text.All(char.IsAscii);
         Assert.False(Localizer.FontCovers(font, "한국어"));
         Assert.True(Localizer.FontCovers(font, "abc"));
+    }
+
+    [Fact]
+    public void A_localized_text_shows_its_term_and_follows_the_language()
+    {
+        var label = new SceneObject("title").AddComponent<Text>();
+        var localized = label.gameObject.AddComponent<LocalizedText>();
+
+        localized.SetTerm("Common/Other/WarmPrompt");
+        Assert.Equal("Notice", label.text);
+
+        localization.Language = Language.Korean;
+        Assert.Equal("알림", label.text);
+
+        localized.enabled = false;
+        localization.Language = Language.English;
+        Assert.Equal("알림", label.text);
     }
 }

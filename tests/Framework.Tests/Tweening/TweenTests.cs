@@ -24,6 +24,21 @@ public sealed class TweenTests : FrameworkTest
     }
 
     [Fact]
+    public void With_smoothed_time_a_scaled_tween_stops_exactly_when_time_stops()
+    {
+        TweenDefaults.useSmoothDeltaTime = true;
+        Tween.To(() => value, v => value = v, 1f, 10f).SetEase(Ease.Linear);
+        host.Frames(10, 0.1f);
+        Assert.True(value > 0f);
+
+        Time.timeScale = 0f;
+        var stopped = value;
+        host.Frames(10, 0.1f);
+
+        Assert.Equal(stopped, value);
+    }
+
+    [Fact]
     public void A_delayed_call_on_unscaled_time_fires_once_after_its_delay_at_time_scale_zero()
     {
         Time.timeScale = 0f;
@@ -189,6 +204,20 @@ public sealed class TweenTests : FrameworkTest
 
         Assert.Equal(0f, probe.seen); // Update ran before the late tween moved
         Assert.Equal(0.5f, value);
+    }
+
+    [Fact]
+    public void Tweens_keep_running_across_a_scene_load()
+    {
+        Scenes.Register("Next", () => new SceneObject("in the next scene"));
+        Tween.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);
+        host.Frame(0.25f);
+
+        Scenes.Load("Next");
+        host.Frame(0.25f);
+
+        Assert.Equal(0.5f, value, 4);
+        Assert.NotNull(SceneObject.Find("[Tweens]"));
     }
 
     [Fact]
