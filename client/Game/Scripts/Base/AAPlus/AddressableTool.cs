@@ -17,6 +17,9 @@ namespace Game;
 public static class AddressableTool
 {
     /// <summary>The instances made by <see cref="InstantiateAsync(string, Action{SceneObject}, Transform, Action, bool)"/>, by key, in creation order.</summary>
+    /// <summary>Tests stand in for the content system here: it gives the asset of a key and type, or null when there is none.</summary>
+    internal static Func<string, Type, object?>? loader { get; set; }
+
     internal static readonly Dictionary<string, List<SceneObject>> instantiateHandleMap = new(StringComparer.Ordinal);
 
     /// <summary>Instantiates the object a reference names under <paramref name="parent"/>; not recorded.</summary>
@@ -144,6 +147,14 @@ public static class AddressableTool
 
     private static void Load<T>(string path, Action<T> onLoaded) where T : class
     {
+        if (loader != null)
+        {
+            if (loader(path, typeof(T)) is T given)
+                onLoaded(given);
+            else
+                Log.Error("fail load:" + path);
+            return;
+        }
         ContentSystem.LoadAsset<T>(path).Completed += done =>
         {
             if (Missing(done, out var asset))
