@@ -1,6 +1,5 @@
 using ChannelSdk;
 using Engine;
-using Engine.Mathematics;
 using Framework;
 using Framework.Entity;
 using Framework.Events;
@@ -27,6 +26,8 @@ public static class ClientScenes
     /// </summary>
     public static void Register(bool windowDialogs)
     {
+        // The launch screen's texts ship with the executable, not with the downloadable content.
+        Localizer.tablesFolder = LaunchForm.PackagedTablesFolder;
         Scenes.Register(FirstScene, () => BuildFirstScene(windowDialogs));
         Scenes.Register(ShowPrivacy.LauncherScene, BuildLauncherScene);
     }
@@ -51,24 +52,6 @@ public static class ClientScenes
         // The entry keeps its object alive, and with it the framework's components.
         framework.AddComponent<GameEntry>();
         new SceneObject("ResourcesUpdater", typeof(ResourcesUpdater));
-        BuildLaunchForm().gameObject.SetActive(false);
-    }
-
-    private static LaunchForm BuildLaunchForm()
-    {
-        var canvas = UIFactory.Canvas("LaunchForm");
-        var root = canvas.transform;
-        var form = canvas.gameObject.AddComponent<LaunchForm>();
-        UIFactory.Panel("Background", root, Vector2.zero, Vector2.zero, new Color(0.05f, 0.06f, 0.09f, 1f));
-        UIFactory.Label("Logo", root, "Game Client", new Vector2(0f, 300f), new Vector2(900f, 160f), 88, Color.white);
-        form.txt_processDes = UIFactory.Label("ProcessDes", root, "", new Vector2(0f, -620f), new Vector2(1000f, 60f), 36, Color.white);
-        form.txt_process = UIFactory.Label("Process", root, "", new Vector2(0f, -700f), new Vector2(400f, 60f), 36, Color.white);
-        form.txt_codeVersion = UIFactory.Label("CodeVersion", root, "", new Vector2(0f, -880f), new Vector2(900f, 50f), 30, new Color(0.6f, 0.6f, 0.65f, 1f));
-        var dialog = UIFactory.Panel("ErrorDialog", root, new Vector2(0f, 0f), new Vector2(900f, 420f), new Color(0.15f, 0.1f, 0.1f, 0.95f));
-        form.errorDialog = dialog.gameObject;
-        form.txt_errorTips = UIFactory.Label("ErrorTips", dialog.transform, "", new Vector2(0f, 60f), new Vector2(840f, 260f), 34, Color.white);
-        UIFactory.Button("Retry", dialog.transform, "Retry", new Vector2(0f, -140f), new Vector2(360f, 100f), form.Retry);
-        dialog.gameObject.SetActive(false);
-        return form;
+        LaunchForm.Build().gameObject.SetActive(false);
     }
 }
