@@ -11,6 +11,7 @@ namespace Game.Tests.AAPlus;
 /// A package whose content is built for a content network that cannot be reached: its bundles
 /// load only when the package ships them in "AACaching" and lists them.
 /// </summary>
+[Collection(Game.Tests.Boot.EngineCollection.Name)]
 public sealed class LocalBundleRedirectTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("aaplus-").FullName;

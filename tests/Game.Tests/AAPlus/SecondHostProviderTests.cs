@@ -1,5 +1,6 @@
 namespace Game.Tests.AAPlus;
 
+[Collection(Game.Tests.Boot.EngineCollection.Name)]
 public sealed class SecondHostProviderTests : IDisposable
 {
     public SecondHostProviderTests() => SecondHostProvider.Reset();

@@ -82,14 +82,12 @@ public partial class LaunchForm : ScriptBehaviour
     }
 
     /// <summary>Shows a download's progress at once: the bar at <paramref name="curSize"/> of
-    /// <paramref name="maxSize"/> bytes and both sizes after <paramref name="process"/>.</summary>
+    /// <paramref name="maxSize"/> bytes (a size below 1 divides as 1) and both sizes after <paramref name="process"/>.</summary>
     public void SetProcess(string process, long maxSize, long curSize)
     {
         ArgumentNullException.ThrowIfNull(process);
         ShowBar();
-        if (maxSize < 1)
-            maxSize = 1;
-        var value = (float)curSize / maxSize;
+        var value = (float)curSize / Math.Max(maxSize, 1L);
         if (slider_process != null)
         {
             slider_process.value = value;
@@ -215,8 +213,9 @@ public partial class LaunchForm : ScriptBehaviour
         commonDialogObj?.SetActive(true);
     }
 
+    // Shown, not parsed: in the device's culture, like the byte sizes beside it.
     private static string Percent(float value, string format) =>
-        (value * 100f).ToString(format, CultureInfo.InvariantCulture) + "%";
+        (value * 100f).ToString(format, CultureInfo.CurrentCulture) + "%";
 
     // The dialog's texts come from the framework's localisation; before the framework is up
     // (a test, an early failure) the same tables answer through the localiser.
