@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Engine.Threading;
 using Framework.SaveFiles;
 
 namespace Game.Tests.Boot;
@@ -225,6 +226,13 @@ public sealed class ConfigTests : BootTest
         var called = false;
 
         ConfigUtility.LoadGameConfigs(() => called = true);
+        // The content system fails the load on the pool; its answer arrives through the main-thread queue.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!Errors.Contains("fail load:Scriptable/NetworkConfig.asset") && DateTime.UtcNow < deadline)
+        {
+            host.Frame();
+            SpinWait.SpinUntil(() => MainThread.Pending > 0, 5);
+        }
 
         Assert.False(called);
         Assert.Null(ConfigUtility.Network);
