@@ -1,26 +1,11 @@
 using System.Security.Cryptography.X509Certificates;
 using Engine.Networking;
-using Engine.Threading;
 
 namespace LocalServices.Tests;
 
-public sealed class CertificateTests : IDisposable
+public sealed class CertificateTests : OwnFolderTests
 {
     private static readonly string[] Names = ["127.0.0.1", "127.0.0.2", "localhost"];
-    private readonly string folder = Directory.CreateTempSubdirectory("local-authority-").FullName;
-
-    public CertificateTests()
-    {
-        MainThread.Bind();
-        HttpSettings.Reset();
-    }
-
-    public void Dispose()
-    {
-        HttpSettings.Reset();
-        Directory.Delete(folder, true);
-    }
-
     [Theory]
     [InlineData(ServiceDomain.First, true)]
     [InlineData(ServiceDomain.Second, true)]
@@ -28,7 +13,7 @@ public sealed class CertificateTests : IDisposable
     [InlineData(ServiceDomain.Second, false)]
     public void The_client_accepts_the_services_only_when_it_trusts_their_authority(ServiceDomain domain, bool trusted)
     {
-        using var services = Start(folder);
+        using var services = Start(Folder);
         var host = services.Host;
         if (trusted)
             HttpSettings.TrustedRootCertificatePath = host.Endpoints.AuthorityCertificatePath;
@@ -43,15 +28,15 @@ public sealed class CertificateTests : IDisposable
     public void A_second_start_from_the_same_state_reuses_the_authority_and_the_server_certificate()
     {
         string authority, server;
-        using (var first = Start(folder))
+        using (var first = Start(Folder))
         {
             (authority, server) = (first.Host.Authority.Authority.Thumbprint, first.Host.Authority.ServerCertificate.Thumbprint);
             Assert.Equal(2, first.Host.Authority.Notes.Count);
         }
 
-        using var services = Start(folder);
+        using var services = Start(Folder);
         var second = services.Host;
-        HttpSettings.TrustedRootCertificatePath = Path.Combine(folder, "ca.pem");
+        HttpSettings.TrustedRootCertificatePath = Path.Combine(Folder, "ca.pem");
         using var request = EngineClient.Get(second.Endpoints.Url(ServiceDomain.First, true, "/Version/version.json"));
 
         Assert.Equal(HttpResult.Success, request.result);
@@ -63,16 +48,16 @@ public sealed class CertificateTests : IDisposable
     [Fact]
     public void The_authority_file_holds_only_the_certificate_and_the_keys_are_private_to_their_owner()
     {
-        using var authority = LocalAuthority.LoadOrCreate(folder, Names, DateTimeOffset.UtcNow);
+        using var authority = LocalAuthority.LoadOrCreate(Folder, Names, DateTimeOffset.UtcNow);
 
-        var pem = File.ReadAllText(Path.Combine(folder, "ca.pem"));
+        var pem = File.ReadAllText(Path.Combine(Folder, "ca.pem"));
         Assert.Contains("BEGIN CERTIFICATE", pem, StringComparison.Ordinal);
         Assert.DoesNotContain("PRIVATE KEY", pem, StringComparison.Ordinal);
-        Assert.True(X509CertificateLoader.LoadCertificate(File.ReadAllBytes(Path.Combine(folder, "ca.pem"))) is { HasPrivateKey: false });
+        Assert.True(X509CertificateLoader.LoadCertificate(File.ReadAllBytes(Path.Combine(Folder, "ca.pem"))) is { HasPrivateKey: false });
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, "ca.key")));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, "server.key")));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(Folder, "ca.key")));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(Folder, "server.key")));
         }
         Assert.True(authority.ServerCertificate.HasPrivateKey);
     }
@@ -82,11 +67,11 @@ public sealed class CertificateTests : IDisposable
     {
         if (OperatingSystem.IsWindows())
             return;
-        LocalAuthority.LoadOrCreate(folder, Names, DateTimeOffset.UtcNow).Dispose();
-        var key = Path.Combine(folder, "ca.key");
+        LocalAuthority.LoadOrCreate(Folder, Names, DateTimeOffset.UtcNow).Dispose();
+        var key = Path.Combine(Folder, "ca.key");
         File.SetUnixFileMode(key, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
-        using var again = LocalAuthority.LoadOrCreate(folder, Names, DateTimeOffset.UtcNow);
+        using var again = LocalAuthority.LoadOrCreate(Folder, Names, DateTimeOffset.UtcNow);
 
         Assert.Empty(again.Notes);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
@@ -111,7 +96,7 @@ public sealed class CertificateTests : IDisposable
     {
         var now = DateTimeOffset.UtcNow;
         string authority, server;
-        using (var first = LocalAuthority.LoadOrCreate(folder, Names, now))
+        using (var first = LocalAuthority.LoadOrCreate(Folder, Names, now))
             (authority, server) = (first.Authority.Thumbprint, first.ServerCertificate.Thumbprint);
         var names = Names;
         switch (change)
@@ -119,18 +104,18 @@ public sealed class CertificateTests : IDisposable
             case Change.Names: names = ["127.0.0.1", "localhost"]; break;
             case Change.ServerExpired: now = now.AddDays(400); break;
             case Change.AuthorityExpired: now = now.AddYears(11); break;
-            case Change.AuthorityUnreadable: File.WriteAllText(Path.Combine(folder, "ca.pem"), "garbage"); break;
-            case Change.ServerKeyMissing: File.Delete(Path.Combine(folder, "server.key")); break;
+            case Change.AuthorityUnreadable: File.WriteAllText(Path.Combine(Folder, "ca.pem"), "garbage"); break;
+            case Change.ServerKeyMissing: File.Delete(Path.Combine(Folder, "server.key")); break;
         }
 
-        using var again = LocalAuthority.LoadOrCreate(folder, names, now);
+        using var again = LocalAuthority.LoadOrCreate(Folder, names, now);
 
         Assert.Equal(newAuthority, again.Authority.Thumbprint != authority);
         Assert.Equal(newServer, again.ServerCertificate.Thumbprint != server);
         Assert.NotEmpty(again.Notes);
         using var chain = new X509Chain();
         chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
-        chain.ChainPolicy.CustomTrustStore.Add(X509CertificateLoader.LoadCertificate(File.ReadAllBytes(Path.Combine(folder, "ca.pem"))));
+        chain.ChainPolicy.CustomTrustStore.Add(X509CertificateLoader.LoadCertificate(File.ReadAllBytes(Path.Combine(Folder, "ca.pem"))));
         chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
         chain.ChainPolicy.VerificationTime = now.UtcDateTime;
         Assert.True(chain.Build(again.ServerCertificate));

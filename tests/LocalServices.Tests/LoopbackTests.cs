@@ -1,26 +1,11 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using Engine.Networking;
-using Engine.Threading;
 
 namespace LocalServices.Tests;
 
-public sealed class LoopbackTests : IDisposable
+public sealed class LoopbackTests : OwnFolderTests
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("local-loopback-").FullName;
-
-    public LoopbackTests()
-    {
-        MainThread.Bind();
-        HttpSettings.Reset();
-    }
-
-    public void Dispose()
-    {
-        HttpSettings.Reset();
-        Directory.Delete(folder, true);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -55,8 +40,9 @@ public sealed class LoopbackTests : IDisposable
         using (EngineClient.Get(services.Endpoints.FirstHttp + "/Version/version.json"))
         {
         }
-        Assert.Equal([ServiceDomain.Second, ServiceDomain.Second, ServiceDomain.First], services.Host.Log.Entries.Select(e => e.Domain));
-        Assert.Equal(["https", "http", "http"], services.Host.Log.Entries.Select(e => e.Scheme));
+        EngineClient.Until(() => services.Host.Log.Entries.Count == 3);
+        var entries = services.Host.Log.Entries.OrderBy(e => e.Time).ToArray();
+        Assert.Equal([(ServiceDomain.Second, "https"), (ServiceDomain.Second, "http"), (ServiceDomain.First, "http")], entries.Select(e => (e.Domain, e.Scheme)));
     }
 
     [Fact]
@@ -69,7 +55,7 @@ public sealed class LoopbackTests : IDisposable
         {
             HttpPort = port,
             HttpsPort = 0,
-            StatePath = Path.Combine(folder, "other"),
+            StatePath = Path.Combine(Folder, "other"),
         }));
 
         Assert.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), error.Message, StringComparison.Ordinal);
@@ -79,7 +65,7 @@ public sealed class LoopbackTests : IDisposable
     {
         HttpPort = 0,
         HttpsPort = 0,
-        StatePath = Path.Combine(folder, "state"),
+        StatePath = Path.Combine(Folder, "state"),
         SecondDomainOnOwnAddress = secondOnOwnAddress,
     };
 }

@@ -15,7 +15,8 @@ public sealed class RequestLogTests(ServicesFixture fixture) : TrustedClientTest
         {
         }
 
-        Logged("/statistics/reportBasicInfoData");
+        foreach (var path in new[] { "/Uat/Android/catalog_1.json", "/Release/Android/ui.bundle", "/statistics/reportBasicInfoData" })
+            Logged(path);
         var lines = ReadShared(Services.LogPath);
         var entries = lines.Select(line => JsonDocument.Parse(line).RootElement).ToArray();
         // Written for a person too: text stays readable rather than escaped.

@@ -10,7 +10,7 @@ public sealed class ServicesFixture : IAsyncLifetime
 {
     public const int PackageVersion = 10203;
 
-    /// <summary>Size of "/Release/Android/big.bundle": several pieces at the slow rate.</summary>
+    /// <summary>Size of "/Release/Android/big.bundle": several chunks at the slow rate.</summary>
     public const int BigBundleSize = 48 * 1024;
 
     public const int SlowRate = 64 * 1024;

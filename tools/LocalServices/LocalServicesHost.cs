@@ -54,6 +54,9 @@ public sealed class LocalServicesHost : IAsyncDisposable
     /// <summary>The rows each domain's version file serves now.</summary>
     public (IReadOnlyList<VersionRow> First, IReadOnlyList<VersionRow> Second) VersionRows => requests.Rows;
 
+    /// <summary>How many replies a fault ("version-slow") is holding back at this moment.</summary>
+    public int HeldReplies => requests.HeldReplies;
+
     /// <summary>Replaces the version rows; the second domain serves <paramref name="second"/>, or the first's rows when null.</summary>
     public void SetVersionRows(IReadOnlyList<VersionRow> first, IReadOnlyList<VersionRow>? second = null)
     {

@@ -3,7 +3,7 @@ using System.Net;
 namespace LocalServices;
 
 /// <summary>How the local services are started. Every address they bind is a loopback address.</summary>
-public sealed class LocalServicesOptions
+public sealed record LocalServicesOptions
 {
     /// <summary>The HTTP port run.sh uses; the HTTPS port is the next one.</summary>
     public const int DefaultHttpPort = 8701;
@@ -74,6 +74,8 @@ public sealed class LocalServicesOptions
             throw new ArgumentException($"The HTTP and HTTPS ports must differ (both {HttpPort}).");
         if (string.IsNullOrWhiteSpace(StatePath))
             throw new ArgumentException("A state folder is required.");
+        if (ContentPath is not null && !Directory.Exists(ContentPath))
+            throw new ArgumentException($"The content folder \"{ContentPath}\" does not exist.");
         if (!IPAddress.IsLoopback(SecondDomainAddress) || Equals(SecondDomainAddress, IPAddress.Loopback))
             throw new ArgumentException($"The second domain's address must be a loopback address other than 127.0.0.1, not {SecondDomainAddress}.");
         if (!StatisticsBasePath.StartsWith('/') || !StatisticsBasePath.EndsWith('/'))

@@ -26,23 +26,7 @@ internal static class Program
             await Console.Error.WriteLineAsync(CommandLine.HelpText);
             return 2;
         }
-        var options = new LocalServicesOptions
-        {
-            HttpPort = parsed.HttpPort,
-            HttpsPort = parsed.HttpsPort,
-            StatePath = parsed.StatePath,
-            ContentPath = parsed.ContentPath,
-            LogPath = parsed.LogPath,
-            PackageVersion = parsed.PackageVersion,
-            VersionRows = parsed.VersionRows,
-            SecondVersionRows = parsed.SecondVersionRows,
-            Faults = parsed.Faults,
-            StatisticsBasePath = parsed.StatisticsBasePath,
-            SlowVersionDelay = parsed.SlowVersionDelay,
-            SlowBundleBytesPerSecond = parsed.SlowBundleBytesPerSecond,
-            SecondDomainOnOwnAddress = parsed.SecondDomainOnOwnAddress,
-            OnRequest = entry => Console.Error.WriteLine(RequestLog.ToJsonLine(entry)),
-        };
+        var options = parsed with { OnRequest = entry => Console.Error.WriteLine(RequestLog.ToJsonLine(entry)) };
 
         LocalServicesHost host;
         try

@@ -48,11 +48,10 @@ internal sealed class ServiceRequests : IDisposable
         this.log = log;
         this.stopping = stopping;
         if (options.ContentPath is not null)
-        {
-            Directory.CreateDirectory(options.ContentPath);
             content = new PhysicalFileProvider(Path.GetFullPath(options.ContentPath));
-        }
     }
+
+    private int held;
 
     /// <summary>Which local endpoint belongs to which domain; set before the server starts.</summary>
     public void SetDomains(IReadOnlyDictionary<IPEndPoint, ServiceDomain> map) => domains = map.ToFrozenDictionary();
@@ -67,6 +66,9 @@ internal sealed class ServiceRequests : IDisposable
             return (set.First, set.Second);
         }
     }
+
+    /// <summary>Replies a fault is holding back right now; tests wait on it to know a request is in.</summary>
+    public int HeldReplies => Volatile.Read(ref held);
 
     public void Dispose() => content?.Dispose();
 
@@ -173,23 +175,37 @@ internal sealed class ServiceRequests : IDisposable
         return Task.CompletedTask;
     }
 
-    private async Task VersionAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
+    /// <summary>Answers what is not a read, and drops reads on a down domain; true when the request is done with.</summary>
+    private async Task<bool> TurnedAwayAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
     {
         if (!IsRead(context))
         {
             await NotAllowed(context, "GET, HEAD");
-            return;
+            return true;
         }
-        if (IsDown(domain, exchange))
-        {
-            await CloseWithoutReply(context, exchange);
+        if (!IsDown(domain, exchange))
+            return false;
+        await CloseWithoutReply(context, exchange);
+        return true;
+    }
+
+    private async Task VersionAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
+    {
+        if (await TurnedAwayAsync(context, domain, exchange))
             return;
-        }
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         if (faults.IsOn(ServiceFault.VersionSlow))
         {
             exchange.Fault = ServiceFault.VersionSlow;
-            await Task.Delay(options.SlowVersionDelay, cancel.Token);
+            Interlocked.Increment(ref held);
+            try
+            {
+                await Task.Delay(options.SlowVersionDelay, cancel.Token);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref held);
+            }
         }
         if (faults.IsOn(ServiceFault.Version404))
         {
@@ -265,16 +281,8 @@ internal sealed class ServiceRequests : IDisposable
 
     private async Task ContentAsync(HttpContext context, ServiceDomain domain, string path, Exchange exchange)
     {
-        if (!IsRead(context))
-        {
-            await NotAllowed(context, "GET, HEAD");
+        if (await TurnedAwayAsync(context, domain, exchange))
             return;
-        }
-        if (IsDown(domain, exchange))
-        {
-            await CloseWithoutReply(context, exchange);
-            return;
-        }
         // The provider refuses paths that climb out of the tree, and hidden files.
         var file = content?.GetFileInfo(path);
         if (file is not { Exists: true, IsDirectory: false } || file.PhysicalPath is null)
@@ -311,11 +319,11 @@ internal sealed class ServiceRequests : IDisposable
         await context.Response.SendFileAsync(file.PhysicalPath, cancel.Token);
     }
 
-    // Ten pieces a second at the configured rate, each flushed, so the client's progress moves in steps.
+    // Ten chunks a second at the configured rate, each flushed, so the client's progress moves in steps.
     private async Task StreamSlowlyAsync(HttpContext context, string path, CancellationToken cancel)
     {
-        var piece = Math.Max(1, options.SlowBundleBytesPerSecond / 10);
-        var buffer = new byte[piece];
+        var chunk = Math.Max(1, options.SlowBundleBytesPerSecond / 10);
+        var buffer = new byte[chunk];
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, true);
         await context.Response.StartAsync(cancel);
         while (true)

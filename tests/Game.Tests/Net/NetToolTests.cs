@@ -267,6 +267,20 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     }
 
     [Fact]
+    public void A_step_whose_host_goes_away_releases_its_request()
+    {
+        var url = peer.Hang("/abandoned");
+        steps.StartStep(Step("GET", url, new NetTool.SendSetting { timeout = 60 }));
+        FramesUntil(() => peer.RequestsTo("/abandoned").Count == 1);
+
+        Engine.EngineObject.DestroyImmediate(steps.gameObject);
+        // Well inside the request's own time-out: only the release can have closed it.
+        FramesUntil(() => peer.AbortedAt("/abandoned") == 1, seconds: 5);
+
+        Assert.Equal(0, Callbacks);
+    }
+
+    [Fact]
     public void Secrets_of_a_login_stay_out_of_the_log()
     {
         var url = peer.Reply("/login", 200, "{\"code\":0,\"data\":{\"token\":\"tok-123\",\"uid\":7}}");

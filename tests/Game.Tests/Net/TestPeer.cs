@@ -20,6 +20,7 @@ public sealed class TestPeer : IAsyncLifetime
 {
     private readonly ConcurrentDictionary<string, Func<int, HttpContext, Task>> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<PeerRequest> received = new();
+    private readonly ConcurrentQueue<string> aborted = new();
     private readonly ConcurrentDictionary<string, int> counts = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private WebApplication? app;
@@ -52,10 +53,17 @@ public sealed class TestPeer : IAsyncLifetime
         {
             await Task.Delay(Timeout.Infinite, CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, context.RequestAborted).Token);
         }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            aborted.Enqueue(path);
+        }
         catch (OperationCanceledException)
         {
         }
     });
+
+    /// <summary>How many held requests to <paramref name="path"/> the client gave up on.</summary>
+    public int AbortedAt(string path) => aborted.Count(p => p == path);
 
     public static async Task Write(HttpContext context, int status, string body)
     {

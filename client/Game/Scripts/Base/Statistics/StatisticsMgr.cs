@@ -100,11 +100,28 @@ public sealed class StatisticsMgr : MonoSingleton<StatisticsMgr>
     public void ReportGame(StatisticsType type, JObject json, bool reportToTD = true)
     {
         ArgumentNullException.ThrowIfNull(json);
-        TryInit();
         string? url;
+        try
+        {
+            TryInit();
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A configuration without an entry for the server type: statistics are not worth stopping the start-up for.
+            Log.Warning("统计上报：当前服务器类型没有统计地址");
+            return;
+        }
         if (type == StatisticsType.Launch)
         {
-            url = LaunchUrl;
+            try
+            {
+                url = LaunchUrl;
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                Log.Warning("统计上报：当前服务器类型没有统计地址");
+                return;
+            }
         }
         else
         {
