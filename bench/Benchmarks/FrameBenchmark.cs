@@ -76,6 +76,10 @@ public class FrameBenchmark
     [Benchmark]
     public void EngineFrame() => host.Frame(1f / 60f);
 
+    /// <summary>Only the per-frame callback pass of the frame.</summary>
+    [Benchmark]
+    public void UpdatePass() => ScriptRuntime.Updates.Run();
+
     /// <summary>A virtual call on each of the same script objects (nothing when the load has no scripts).</summary>
     [Benchmark(Baseline = true)]
     public void PlainVirtualLoop()
