@@ -92,11 +92,16 @@ public sealed class DesktopHost : IDisposable
         return host;
     }
 
-    /// <summary>Runs frames until the window closes or the quit time passes; then saves the screenshot if one was asked for and tells the engine it quits.</summary>
+    /// <summary>
+    /// Runs frames (at least one, so a screenshot always shows a drawn frame) until the window
+    /// closes or the quit time passes; then saves the screenshot if one was asked for and tells
+    /// the engine it quits.
+    /// </summary>
     public void Run()
     {
-        while (!shouldQuit)
+        do
             RunFrame();
+        while (!shouldQuit);
         if (options.screenshotPath is { } path)
             SaveScreenshot(path);
         FrameDriver.NotifyQuit();

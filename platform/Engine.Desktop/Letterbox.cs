@@ -27,6 +27,9 @@ public readonly record struct Letterbox(int windowWidth, int windowHeight, int s
     {
         var a = area;
         var s = scale;
+        // A minimised window has no size: nothing maps, and no point is made up.
+        if (!(s > 0f))
+            return Vector2.zero;
         return new Vector2((window.x - a.x) / s, screenHeight - ((window.y - a.y) / s));
     }
 

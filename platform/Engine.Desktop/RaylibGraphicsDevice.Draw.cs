@@ -22,6 +22,7 @@ public sealed partial class RaylibGraphicsDevice
     private const int UniformInt = 4;
     private const int PositionAttribute = 0;
     private const int TexCoordAttribute = 1;
+    private const int NormalAttribute = 2;
     private const int ColorAttribute = 3;
 
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
@@ -33,6 +34,8 @@ public sealed partial class RaylibGraphicsDevice
     private uint positionBuffer;
     private uint texCoordBuffer;
     private uint colorBuffer;
+    private uint normalBuffer;
+    private float[] normals = [];
     private int capacity;
     private float[] positions = [];
     private float[] texCoords = [];
@@ -69,6 +72,9 @@ public sealed partial class RaylibGraphicsDevice
         var mvpAt = program.Location("mvp");
         if (mvpAt >= 0)
             Rlgl.SetUniformMatrix(mvpAt, ToGl(mvp));
+        var modelAt = program.Location("_ObjectToWorld");
+        if (modelAt >= 0)
+            Rlgl.SetUniformMatrix(modelAt, ToGl(matrix));
         var slots = BindValues(program, material, texture);
         if (clip is { } r)
         {
@@ -332,6 +338,7 @@ public sealed partial class RaylibGraphicsDevice
         var source = mesh.positionList;
         var uv = mesh.uvList;
         var color = mesh.colorList;
+        var normal = mesh.normalList;
         var count = indices.Count;
         EnsureCapacity(count);
         for (var i = 0; i < count; i++)
@@ -344,6 +351,10 @@ public sealed partial class RaylibGraphicsDevice
             var t = index < uv.Count ? uv[index] : default;
             texCoords[(i * 2) + 0] = t.x;
             texCoords[(i * 2) + 1] = t.y;
+            var n = index < normal.Count ? normal[index] : default;
+            normals[(i * 3) + 0] = n.x;
+            normals[(i * 3) + 1] = n.y;
+            normals[(i * 3) + 2] = n.z;
             var c = index < color.Count ? color[index] : new Color32(255, 255, 255, 255);
             colors[(i * 4) + 0] = c.r;
             colors[(i * 4) + 1] = c.g;
@@ -356,6 +367,8 @@ public sealed partial class RaylibGraphicsDevice
             Rlgl.UpdateVertexBuffer(texCoordBuffer, t, count * 2 * sizeof(float), 0);
         fixed (byte* c = colors)
             Rlgl.UpdateVertexBuffer(colorBuffer, c, count * 4, 0);
+        fixed (float* n = normals)
+            Rlgl.UpdateVertexBuffer(normalBuffer, n, count * 3 * sizeof(float), 0);
     }
 
     private void InitDrawing() => EnsureCapacity(1024);
@@ -370,6 +383,7 @@ public sealed partial class RaylibGraphicsDevice
         positions = new float[size * 3];
         texCoords = new float[size * 2];
         colors = new byte[size * 4];
+        normals = new float[size * 3];
         vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vertexArray);
         positionBuffer = Rlgl.LoadVertexBuffer(null, size * 3 * sizeof(float), true);
@@ -381,6 +395,9 @@ public sealed partial class RaylibGraphicsDevice
         colorBuffer = Rlgl.LoadVertexBuffer(null, size * 4, true);
         Rlgl.SetVertexAttribute(ColorAttribute, 4, GlUnsignedByte, true, 0, 0);
         Rlgl.EnableVertexAttribute(ColorAttribute);
+        normalBuffer = Rlgl.LoadVertexBuffer(null, size * 3 * sizeof(float), true);
+        Rlgl.SetVertexAttribute(NormalAttribute, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(NormalAttribute);
         Rlgl.DisableVertexArray();
         capacity = size;
     }
@@ -392,6 +409,7 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.UnloadVertexBuffer(positionBuffer);
         Rlgl.UnloadVertexBuffer(texCoordBuffer);
         Rlgl.UnloadVertexBuffer(colorBuffer);
+        Rlgl.UnloadVertexBuffer(normalBuffer);
         Rlgl.UnloadVertexArray(vertexArray);
         vertexArray = 0;
         capacity = 0;

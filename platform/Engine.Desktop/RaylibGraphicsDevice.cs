@@ -118,10 +118,11 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         Flush();
         Rlgl.DisableScissorTest();
         Color32 c = color;
-        // The GL layer clears colour and depth together. Depth-only clears are skipped: UI,
-        // blits and overlay cameras draw without depth testing here.
         if (!clearColor)
+        {
+            GlDirect.ClearDepth();
             return;
+        }
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
         Rlgl.ClearScreenBuffers();
     }
@@ -233,6 +234,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>The GL texture to sample for an engine texture, uploading or creating it when needed.</summary>
     private GlTexture? Sampled(Texture? texture)
     {
+        // A texture destroyed while a material still holds it samples as if none were set.
+        if (texture is not null && !texture)
+            return null;
         switch (texture)
         {
             case null:

@@ -24,142 +24,233 @@ public sealed class RaylibDeviceTests
     [DisplayFact]
     public void Draws_a_quad_text_and_an_inverting_blit_into_targets_and_reads_them_back()
     {
-        DesktopHost host;
-        try
-        {
-            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
-        }
-        catch (DisplayUnavailableException)
-        {
+        using var host = Open();
+        if (host is null)
             return;
-        }
-        using (host)
-        {
-            var device = host.device;
-            var target = new RenderTexture(Size, Size) { name = "drawn" };
-            var inverted = new RenderTexture(Size, Size) { name = "inverted" };
-            var ui = new Material(Shader.Find("UI/Default")!);
+        var device = host.device;
+        var target = new RenderTexture(Size, Size) { name = "drawn" };
+        var inverted = new RenderTexture(Size, Size) { name = "inverted" };
+        var ui = new Material(Shader.Find("UI/Default")!);
 
-            device.SetRenderTarget(target);
-            device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
-            device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(Size, Size));
-            device.DrawMesh(Quad(20f, 20f, 120f, 120f, new Color32(255, 0, 0, 255)), Matrix4x4.identity, ui);
+        device.SetRenderTarget(target);
+        device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
+        device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(Size, Size));
+        device.DrawMesh(Quad(20f, 20f, 120f, 120f, new Color32(255, 0, 0, 255)), Matrix4x4.identity, ui);
 
-            var font = Font.defaultFont;
-            Assert.NotNull(font);
-            var (textMesh, page, ink) = TextMesh(font!, Text, 28, 10f, 200f);
-            Assert.NotNull(page);
-            device.DrawMesh(textMesh, Matrix4x4.identity, ui, 0, page);
+        var font = Font.defaultFont;
+        Assert.NotNull(font);
+        var (textMesh, page, ink) = TextMesh(font!, Text, 28, 10f, 200f);
+        Assert.NotNull(page);
+        device.DrawMesh(textMesh, Matrix4x4.identity, ui, 0, page);
 
-            var invert = new Material(Shader.Create("Test/Invert", [new ShaderPass("Invert", ShaderPass.standardVertexSource, InvertFragment, Rendering.BlendMode.Opaque)]));
-            var list = CommandList.Get("invert");
-            list.Blit(target, inverted, invert, 0);
-            device.ExecuteCommandList(list);
-            CommandList.Release(list);
+        var invert = new Material(Shader.Create("Test/Invert", [new ShaderPass("Invert", ShaderPass.standardVertexSource, InvertFragment, Rendering.BlendMode.Opaque)]));
+        var list = CommandList.Get("invert");
+        list.Blit(target, inverted, invert, 0);
+        device.ExecuteCommandList(list);
+        CommandList.Release(list);
 
-            var drawn = device.ReadPixels(target, 0, 0, Size, Size);
-            var negative = device.ReadPixels(inverted, 0, 0, Size, Size);
-            Save("render-device.png", drawn);
-            Save("render-device-inverted.png", negative);
+        var drawn = device.ReadPixels(target, 0, 0, Size, Size);
+        var negative = device.ReadPixels(inverted, 0, 0, Size, Size);
+        Save("render-device.png", drawn);
+        Save("render-device-inverted.png", negative);
 
-            Color32 At(Color32[] pixels, int x, int y) => pixels[(y * Size) + x];
-            Assert.Equal(new Color32(255, 0, 0, 255), At(drawn, 70, 70));
-            Assert.Equal(new Color32(0, 0, 0, 255), At(drawn, 200, 60));
-            Assert.Equal(new Color32(0, 255, 255, 255), At(negative, 70, 70));
-            Assert.Equal(new Color32(255, 255, 255, 255), At(negative, 200, 60));
+        Color32 At(Color32[] pixels, int x, int y) => pixels[(y * Size) + x];
+        Assert.Equal(new Color32(255, 0, 0, 255), At(drawn, 70, 70));
+        Assert.Equal(new Color32(0, 0, 0, 255), At(drawn, 200, 60));
+        Assert.Equal(new Color32(0, 255, 255, 255), At(negative, 70, 70));
+        Assert.Equal(new Color32(255, 255, 255, 255), At(negative, 200, 60));
 
-            // Ink in each script's part of the line, none above or below the line box.
-            foreach (var (from, to, what) in ink)
-                Assert.True(Bright(drawn, from, to, 180, 235) > 15, $"no ink for {what} between x {from} and {to}");
-            Assert.Equal(0, Bright(drawn, 0, Size, 240, Size));
-        }
+        // Ink in each script's part of the line, none above or below the line box.
+        foreach (var (from, to, what) in ink)
+            Assert.True(Bright(drawn, from, to, 180, 235) > 15, $"no ink for {what} between x {from} and {to}");
+        Assert.Equal(0, Bright(drawn, 0, Size, 240, Size));
     }
 
     [DisplayFact]
     public void A_frame_run_in_the_window_presents_and_saves_a_screenshot()
     {
-        DesktopHost host;
-        try
-        {
-            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
-        }
-        catch (DisplayUnavailableException)
-        {
+        using var host = Open();
+        if (host is null)
             return;
-        }
-        using (host)
-        {
-            Assert.Equal((540, 960), (Screen.width, Screen.height));
-            var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-            camera.clearFlags = CameraClearFlags.SolidColor;
-            camera.backgroundColor = new Color(0f, 0f, 1f, 1f);
-            var canvas = new QuadCanvas();
-            RenderPipeline.canvasRenderers.Add(canvas);
-            host.RunFrame();
-            host.RunFrame();
-            var path = Path.Combine(ScreensFolder(), "desktop-frame.png");
-            host.SaveScreenshot(path);
-            RenderPipeline.canvasRenderers.Remove(canvas);
-            EngineObject.DestroyImmediate(camera.gameObject);
+        Assert.Equal((540, 960), (Screen.width, Screen.height));
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0f, 0f, 1f, 1f);
+        var canvas = new QuadCanvas();
+        RenderPipeline.canvasRenderers.Add(canvas);
+        host.RunFrame();
+        host.RunFrame();
+        var path = Path.Combine(ScreensFolder(), "desktop-frame.png");
+        host.SaveScreenshot(path);
+        RenderPipeline.canvasRenderers.Remove(canvas);
+        EngineObject.DestroyImmediate(camera.gameObject);
 
-            var texture = new Texture2D(1, 1);
-            Assert.True(texture.LoadImage(File.ReadAllBytes(path)));
-            Assert.Equal((540, 960), (texture.width, texture.height));
-            Assert.Equal(new Color32(0, 0, 255, 255), (Color32)texture.GetPixel(10, 10));
-            Assert.Equal(new Color32(0, 255, 0, 255), (Color32)texture.GetPixel(150, 150));
-        }
+        var texture = new Texture2D(1, 1);
+        Assert.True(texture.LoadImage(File.ReadAllBytes(path)));
+        Assert.Equal((540, 960), (texture.width, texture.height));
+        Assert.Equal(new Color32(0, 0, 255, 255), (Color32)texture.GetPixel(10, 10));
+        Assert.Equal(new Color32(0, 255, 0, 255), (Color32)texture.GetPixel(150, 150));
+    }
+
+    [DisplayFact]
+    public void Run_with_a_quit_time_draws_at_least_one_frame_and_saves_the_screenshot_before_quitting()
+    {
+        var path = Path.Combine(ScreensFolder(), "run-quit.png");
+        File.Delete(path);
+        using var host = Open(o => { o.quitAfterSeconds = 0; o.screenshotPath = path; });
+        if (host is null)
+            return;
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(1f, 0f, 1f, 1f);
+        var frames = Time.frameCount;
+        host.Run();
+        Assert.True(Time.frameCount > frames);
+        var texture = new Texture2D(1, 1);
+        Assert.True(texture.LoadImage(File.ReadAllBytes(path)));
+        Assert.Equal(new Color32(255, 0, 255, 255), (Color32)texture.GetPixel(270, 480));
+        EngineObject.DestroyImmediate(camera.gameObject);
     }
 
     [DisplayFact]
     public void Material_keywords_compile_their_own_variant_and_values_reach_the_uniforms()
     {
-        DesktopHost host;
+        using var host = Open();
+        if (host is null)
+            return;
+        const string fragment = """
+            #version 330
+            uniform vec4 _Tint;
+            uniform float _Level;
+            out vec4 finalColor;
+            void main()
+            {
+            #ifdef _RED_ON
+                finalColor = vec4(1.0, 0.0, 0.0, 1.0);
+            #else
+                finalColor = vec4(_Tint.rgb * _Level, 1.0);
+            #endif
+            }
+            """;
+        var shader = Shader.Create("Test/Variant", [new ShaderPass("Main", ShaderPass.standardVertexSource, fragment, Rendering.BlendMode.Opaque)], keywords: ["_RED_ON"]);
+        var material = new Material(shader);
+        material.SetColor("_Tint", new Color(0f, 1f, 1f, 1f));
+        Shader.SetGlobalFloat("_Level", 0.5f);
+        var target = new RenderTexture(16, 16);
+        var device = host.device;
+        device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(16, 16));
+        Color32 Draw()
+        {
+            device.SetRenderTarget(target);
+            device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
+            device.DrawMesh(Quad(0f, 0f, 16f, 16f, new Color32(255, 255, 255, 255)), Matrix4x4.identity, material);
+            return device.ReadPixels(target, 8, 8, 1, 1)[0];
+        }
+
+        var plain = Draw();
+        Assert.Equal(0, plain.r);
+        Assert.InRange(plain.g, 126, 129);
+        material.EnableKeyword("_RED_ON");
+        Assert.Equal(new Color32(255, 0, 0, 255), Draw());
+        material.DisableKeyword("_RED_ON");
+        Assert.Equal(plain, Draw());
+    }
+
+    [DisplayFact]
+    public void A_perspective_camera_draws_a_lit_cube_in_front_of_it_into_its_target()
+    {
+        using var host = Open();
+        if (host is null)
+            return;
+        var target = RenderTexture.GetTemporary(new RenderTextureDescriptor(86, 69, RenderTextureFormat.ARGB32, 24));
+        var camera = new SceneObject("Capture Camera").AddComponent<Camera>();
+        camera.targetTexture = target;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0f, 0f, 0f, 1f);
+        camera.cullingMask = 1 << 2;
+        camera.transform.position = new Vector3(0f, 0f, -4f);
+        var cube = new SceneObject("Cube") { layer = 2 };
+        cube.AddComponent<MeshFilter>().sharedMesh = Cube();
+        cube.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(1f, 0.5f, 0f, 1f) };
+        cube.transform.rotation = Quaternion.Euler(20f, 30f, 0f);
+        var hidden = new SceneObject("Elsewhere");
+        hidden.AddComponent<MeshFilter>().sharedMesh = Cube();
+        hidden.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = new Color(1f, 1f, 1f, 1f) };
+        hidden.transform.position = new Vector3(1.4f, 0f, -2f);
+
+        host.RunFrame();
+        var pixels = host.device.ReadPixels(target, 0, 0, 86, 69);
+        Save("lit-cube.png", pixels, 86, 69);
+        Color32 At(int x, int y) => pixels[(y * 86) + x];
+        var centre = At(43, 34);
+        Assert.True(centre.r > 60 && centre.b < 10 && centre.r > centre.g, $"the cube's centre is {centre}");
+        Assert.Equal(new Color32(0, 0, 0, 255), At(2, 2));
+        Assert.DoesNotContain(pixels, p => p.r > 250 && p.g > 250 && p.b > 250);
+        RenderTexture.ReleaseTemporary(target);
+        EngineObject.DestroyImmediate(camera.gameObject);
+        EngineObject.DestroyImmediate(cube);
+        EngineObject.DestroyImmediate(hidden);
+    }
+
+    [DisplayFact]
+    public void A_depth_only_clear_keeps_the_colour_and_lets_far_geometry_through_again()
+    {
+        using var host = Open();
+        if (host is null)
+            return;
+        var device = host.device;
+        var target = new RenderTexture(16, 16, 24);
+        var near = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(1f, 0f, 0f, 1f) };
+        var far = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(0f, 0f, 1f, 1f) };
+        device.SetRenderTarget(target);
+        device.SetViewProjection(Matrix4x4.identity, Matrix4x4.Ortho(0f, 16f, 0f, 16f, -10f, 10f));
+        device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
+        var quad = Quad(0f, 0f, 16f, 16f, new Color32(255, 255, 255, 255));
+        device.DrawMesh(quad, Matrix4x4.Translate(new Vector3(0f, 0f, 1f)), near);
+        device.DrawMesh(quad, Matrix4x4.Translate(new Vector3(0f, 0f, -1f)), far);
+        var occluded = device.ReadPixels(target, 8, 8, 1, 1)[0];
+        device.Clear(true, false, new Color(0f, 1f, 0f, 1f));
+        var kept = device.ReadPixels(target, 8, 8, 1, 1)[0];
+        device.DrawMesh(quad, Matrix4x4.Translate(new Vector3(0f, 0f, -1f)), far);
+        var after = device.ReadPixels(target, 8, 8, 1, 1)[0];
+
+        Assert.True(occluded.r > 0 && occluded.b == 0, $"the near quad should hide the far one: {occluded}");
+        Assert.Equal(occluded, kept);
+        Assert.True(after.b > 0 && after.r == 0, $"after the depth clear the far quad shows: {after}");
+    }
+
+    private static Mesh Cube()
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        Vector3[] axes = [Vector3.right, Vector3.left, Vector3.up, Vector3.down, Vector3.forward, Vector3.back];
+        foreach (var n in axes)
+        {
+            var u = Math.Abs(n.y) > 0.5f ? Vector3.right : Vector3.up;
+            var v = Vector3.Cross(n, u);
+            var i = vertices.Count;
+            vertices.AddRange([(n - u - v) * 0.5f, (n + u - v) * 0.5f, (n + u + v) * 0.5f, (n - u + v) * 0.5f]);
+            triangles.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        var mesh = new Mesh();
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(triangles, 0);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    /// <summary>A small hidden window with a 540 x 960 screen; null when no window can be opened here.</summary>
+    private static DesktopHost? Open(Action<DesktopOptions>? configure = null)
+    {
+        var options = new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 };
+        configure?.Invoke(options);
         try
         {
-            host = DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 });
+            return DesktopHost.Open(options);
         }
         catch (DisplayUnavailableException)
         {
-            return;
-        }
-        using (host)
-        {
-            const string fragment = """
-                #version 330
-                uniform vec4 _Tint;
-                uniform float _Level;
-                out vec4 finalColor;
-                void main()
-                {
-                #ifdef _RED_ON
-                    finalColor = vec4(1.0, 0.0, 0.0, 1.0);
-                #else
-                    finalColor = vec4(_Tint.rgb * _Level, 1.0);
-                #endif
-                }
-                """;
-            var shader = Shader.Create("Test/Variant", [new ShaderPass("Main", ShaderPass.standardVertexSource, fragment, Rendering.BlendMode.Opaque)], keywords: ["_RED_ON"]);
-            var material = new Material(shader);
-            material.SetColor("_Tint", new Color(0f, 1f, 1f, 1f));
-            Shader.SetGlobalFloat("_Level", 0.5f);
-            var target = new RenderTexture(16, 16);
-            var device = host.device;
-            device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(16, 16));
-            Color32 Draw()
-            {
-                device.SetRenderTarget(target);
-                device.Clear(true, true, new Color(0f, 0f, 0f, 1f));
-                device.DrawMesh(Quad(0f, 0f, 16f, 16f, new Color32(255, 255, 255, 255)), Matrix4x4.identity, material);
-                return device.ReadPixels(target, 8, 8, 1, 1)[0];
-            }
-
-            var plain = Draw();
-            Assert.Equal(0, plain.r);
-            Assert.InRange(plain.g, 126, 129);
-            material.EnableKeyword("_RED_ON");
-            Assert.Equal(new Color32(255, 0, 0, 255), Draw());
-            material.DisableKeyword("_RED_ON");
-            Assert.Equal(plain, Draw());
+            return null;
         }
     }
 
@@ -247,9 +338,9 @@ public sealed class RaylibDeviceTests
         return folder;
     }
 
-    private static void Save(string name, Color32[] pixels)
+    private static void Save(string name, Color32[] pixels, int width = Size, int height = Size)
     {
-        var texture = new Texture2D(Size, Size);
+        var texture = new Texture2D(width, height);
         texture.SetPixels32(pixels);
         File.WriteAllBytes(Path.Combine(ScreensFolder(), name), texture.EncodeToPNG());
     }

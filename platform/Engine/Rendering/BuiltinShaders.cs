@@ -5,7 +5,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// The shaders every device has: "UI/Default" (texture × vertex colour × "_Color", alpha blended),
 /// "Unlit/Color" ("_Color" alone), "Hidden/Blit" (copies "_MainTex"), and the greyscale UI pair
-/// "UI/Default-Grey" and "Hidden/UI/Default-Grey(SoftMaskable)". Made on first lookup.
+/// "UI/Default-Grey" and "Hidden/UI/Default-Grey(SoftMaskable)", and "Lit/Lambert" (one fixed
+/// light, for meshes). Made on first lookup.
 /// </summary>
 internal static class BuiltinShaders
 {
@@ -87,7 +88,47 @@ internal static class BuiltinShaders
         new("_Color", ShaderPropertyType.Color, new Vector4(1f, 1f, 1f, 1f)),
     ];
 
-    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask];
+    public const string Lambert = "Lit/Lambert";
+
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 _ObjectToWorld;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = mat3(_ObjectToWorld) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // One light from the upper left front, with a floor of ambient light so no side is black.
+    private const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 0.0, -1.0);
+            float light = 0.35 + 0.65 * max(dot(n, normalize(vec3(-0.4, 0.7, -0.6))), 0.0);
+            vec4 c = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+            finalColor = vec4(c.rgb * light, c.a);
+        }
+        """;
+
+    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask, Lambert];
 
     public static Shader? Make(string name) => name switch
     {
@@ -95,6 +136,7 @@ internal static class BuiltinShaders
         UnlitColor => Shader.Create(UnlitColor, [new ShaderPass("Unlit", StandardVertex, ColorFragment, BlendMode.Opaque)], properties: [UIProperties[1]]),
         Blit => Shader.Create(Blit, [new ShaderPass("Blit", StandardVertex, BlitFragment, BlendMode.Opaque)], properties: [UIProperties[0]]),
         UIGrey or UIGreySoftMask => Shader.Create(name, [new ShaderPass("Default", StandardVertex, GreyFragment)], properties: UIProperties, renderQueue: 3000),
+        Lambert => Shader.Create(Lambert, [new ShaderPass("Lit", LitVertex, LitFragment, BlendMode.Opaque) { depthTest = true }], properties: UIProperties),
         _ => null,
     };
 }

@@ -93,8 +93,8 @@ public sealed class Font : EngineObject
 
     /// <summary>
     /// The glyph at a pixel size. On a device that rasterises, the glyph is rasterised into the
-    /// atlas if it was not yet; on the headless device the box comes from the outline table (or
-    /// the advance-by-line box for outlines that have no box table).
+    /// atlas if it was not yet; on the headless device the box comes from the glyph's outline (or
+    /// is the advance-by-line box when the outline cannot be read).
     /// </summary>
     public GlyphInfo GetGlyph(int codepoint, int size)
     {
@@ -143,7 +143,8 @@ public sealed class Font : EngineObject
         if (!atlases.TryGetValue(size, out var atlas))
             atlases[size] = atlas = new GlyphAtlas(name, size);
         var scale = Scale(size);
-        foreach (var (bitmap, page, uv) in atlas.Add(bitmaps.Where(b => b.width > 0 && b.height > 0)))
+        var placed = atlas.Add(bitmaps.Where(b => b.width > 0 && b.height > 0));
+        foreach (var (bitmap, page, uv) in placed)
         {
             var (advance, _) = face.HorizontalMetrics(face.GlyphIndex(bitmap.codepoint));
             rasterised[(bitmap.codepoint, size)] = new GlyphInfo(bitmap.codepoint, advance * scale, bitmap.offsetX,
@@ -153,7 +154,8 @@ public sealed class Font : EngineObject
         // Blank glyphs (spaces) have no image: they are measured, and never asked for again.
         foreach (var cp in missing.Where(cp => !rasterised.ContainsKey((cp, size))))
             unrasterisable.Add((cp, size));
-        textureRebuilt?.Invoke(this);
+        if (placed.Count > 0)
+            textureRebuilt?.Invoke(this);
     }
 
     private GlyphInfo Measured(int codepoint, int size)

@@ -9,6 +9,9 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class ImageCodec
 {
+    /// <summary>Largest side accepted from a file: a forged header must not make the decoder allocate gigabytes.</summary>
+    public const int MaxSide = 16384;
+
     /// <summary>Decodes a PNG or JPEG (or any format the decoder knows). Throws <see cref="InvalidDataException"/> on bad bytes.</summary>
     public static (int Width, int Height, byte[] Rgba) Decode(byte[] bytes)
     {
@@ -16,9 +19,15 @@ internal static class ImageCodec
         ImageResult image;
         try
         {
+            using (var header = new MemoryStream(bytes, writable: false))
+            {
+                var info = ImageInfo.FromStream(header) ?? throw new InvalidDataException("the bytes are not an image this engine can read");
+                if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
+                    throw new InvalidDataException($"image size {info.Width}x{info.Height} is outside 1..{MaxSide}");
+            }
             image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not OutOfMemoryException and not InvalidDataException)
         {
             throw new InvalidDataException("the bytes are not an image this engine can read", e);
         }

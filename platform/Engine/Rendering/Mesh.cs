@@ -156,6 +156,23 @@ public sealed class Mesh : EngineObject
 
     public int[] GetIndices(int submesh) => [.. indices];
 
+    /// <summary>Normals from the triangles: each vertex gets the normalised sum of its faces' normals.</summary>
+    public void RecalculateNormals()
+    {
+        var sums = new Vector3[positions.Count];
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+        {
+            var (a, b, c) = (indices[i], indices[i + 1], indices[i + 2]);
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            sums[a] += face;
+            sums[b] += face;
+            sums[c] += face;
+        }
+        vertexNormals.Clear();
+        vertexNormals.AddRange(sums.Select(n => n.normalized));
+        version++;
+    }
+
     public void RecalculateBounds()
     {
         if (positions.Count == 0)
@@ -188,4 +205,6 @@ public sealed class Mesh : EngineObject
     internal IReadOnlyList<Vector2> uvList => uv0;
 
     internal IReadOnlyList<int> indexList => indices;
+
+    internal IReadOnlyList<Vector3> normalList => vertexNormals;
 }

@@ -60,6 +60,9 @@ public static class RenderPipeline
         }
         finally
         {
+            // Code after rendering (end-of-frame steps, captures) finds the screen active, as it expects.
+            if (device.currentTarget is not null)
+                device.SetRenderTarget(null);
             GpuReadbackRequest.Complete(readbacks);
             Camera.current = null;
             CommandListExecutor.cameraTarget = null;

@@ -4,8 +4,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// One pass of a shader: GLSL 330 vertex and fragment sources and how the output blends. The
-/// vertex stage receives "vertexPosition" (vec3), "vertexTexCoord" (vec2) and "vertexColor"
-/// (vec4) and the uniform "mvp"; textures are sampled by their property names ("_MainTex").
+/// vertex stage receives "vertexPosition" (vec3), "vertexTexCoord" (vec2), "vertexNormal" (vec3)
+/// and "vertexColor" (vec4) and the uniforms "mvp" and "_ObjectToWorld"; textures are sampled by their property names ("_MainTex").
 /// Each enabled keyword of the shader becomes a <c>#define</c> in front of both sources.
 /// </summary>
 public sealed class ShaderPass

@@ -6,8 +6,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// One face of a TrueType or OpenType file (or of a collection), read from its own tables so
 /// that text can be measured without a graphics device: character map, horizontal metrics, line
-/// metrics and, for outlines stored as quadratic glyphs, per-glyph bounding boxes. Faces with
-/// compact (CFF) outlines have no per-glyph boxes here; callers get the advance-by-line box.
+/// metrics and per-glyph bounding boxes (from quadratic outlines, or from compact CFF ones).
 /// Immutable after construction, so any thread may read it.
 /// </summary>
 internal sealed class TrueTypeFace
@@ -20,6 +19,7 @@ internal sealed class TrueTypeFace
     private readonly bool longLoca;
     private readonly int cmapSubtable;
     private readonly int cmapFormat;
+    private readonly CompactFontOutlines? compact;
 
     private TrueTypeFace(byte[] data, int faceOffset, int faceIndex)
     {
@@ -63,6 +63,10 @@ internal sealed class TrueTypeFace
             locaOffset = tables["loca"].Offset;
             glyfOffset = tables["glyf"].Offset;
         }
+        else if (tables.TryGetValue("CFF ", out var cff))
+        {
+            compact = new CompactFontOutlines(data, cff.Offset, cff.Length);
+        }
         (cmapSubtable, cmapFormat) = ChooseCharacterMap(Table("cmap"));
         familyName = ReadName(1) ?? "";
         fullName = ReadName(4) ?? familyName;
@@ -79,6 +83,9 @@ internal sealed class TrueTypeFace
     public int lineGap { get; }
     public int glyphCount { get; }
     public bool hasGlyphOutlines { get; }
+
+    /// <summary>True when glyph boxes can be read, from quadratic or from compact outlines.</summary>
+    public bool hasGlyphBoxes => hasGlyphOutlines || compact is not null;
     public string familyName { get; }
     public string fullName { get; }
 
@@ -119,7 +126,7 @@ internal sealed class TrueTypeFace
         {
             return new TrueTypeFace(data, offset, faceIndex);
         }
-        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException or KeyNotFoundException)
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException or KeyNotFoundException or ArgumentException)
         {
             throw new InvalidDataException("not a readable TrueType or OpenType font", e);
         }
@@ -173,11 +180,13 @@ internal sealed class TrueTypeFace
         return (advance, lsbAt + 2 <= data.Length ? I16(lsbAt) : 0);
     }
 
-    /// <summary>The glyph's outline box in font units, or null when the face stores none for it (empty glyph or compact outlines).</summary>
+    /// <summary>The glyph's outline box in font units ((0, 0, 0, 0) for an empty glyph), or null when it cannot be read.</summary>
     public (int XMin, int YMin, int XMax, int YMax)? BoundingBox(int glyph)
     {
-        if (!hasGlyphOutlines || glyph < 0 || glyph >= glyphCount)
+        if (glyph < 0 || glyph >= glyphCount)
             return null;
+        if (!hasGlyphOutlines)
+            return compact?.BoundingBox(glyph);
         int start, end;
         if (longLoca)
         {

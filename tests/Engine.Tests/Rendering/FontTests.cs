@@ -52,19 +52,38 @@ public sealed class FontTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => TrueTypeFace.Load(bytes, 99));
     }
 
-    [Fact]
-    public void Quadratic_outlines_give_per_glyph_boxes()
+    public static TheoryData<string> InstalledFaces()
     {
-        var dejavu = Directory.Exists("/usr/share/fonts") ? Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).FirstOrDefault() : null;
-        if (dejavu is null)
-            return;
-        var font = Font.FromFile(dejavu);
+        var faces = new TheoryData<string>();
+        if (!Directory.Exists("/usr/share/fonts"))
+            return faces;
+        foreach (var name in new[] { "DejaVuSans.ttf", "NotoSansCJK-Regular.ttc" })
+        {
+            if (Directory.EnumerateFiles("/usr/share/fonts", name, SearchOption.AllDirectories).FirstOrDefault() is { } path)
+                faces.Add(path);
+        }
+        return faces;
+    }
+
+    [Theory]
+    [MemberData(nameof(InstalledFaces))]
+    public void Quadratic_and_compact_outlines_give_per_glyph_boxes(string path)
+    {
+        var font = Font.FromFile(path, FontLocator.PreferredFace(path));
         var dot = font.GetGlyph('.', 100);
         var l = font.GetGlyph('l', 100);
-        Assert.True(dot.height < l.height / 3f);
-        Assert.InRange(dot.minY, -1f, 1f);
-        Assert.True(l.maxY > 60f);
+        Assert.True(dot.height < l.height / 3f, $"'.' is {dot.height} high, 'l' {l.height}");
+        Assert.InRange(dot.minY, -2f, 2f);
+        Assert.InRange(l.maxY, 60f, 90f);
+        Assert.True(dot.minX > 0f && dot.maxX < dot.advance);
+        Assert.Equal(0f, font.GetGlyph(' ', 100).width);
         Assert.False(font.GetGlyph(0x10FFFD, 100).found);
+        if (font.HasCharacter('中'))
+        {
+            var zhong = font.GetGlyph('中', 100);
+            Assert.InRange(zhong.height, 80f, 100f);
+            Assert.True(zhong.minY < 0f && zhong.maxY < font.GetAscent(100));
+        }
     }
 
     [Fact]

@@ -82,6 +82,18 @@ public sealed class ImageConversionTests : IDisposable
     }
 
     [Fact]
+    public void An_image_whose_header_claims_a_huge_size_is_refused_before_decoding()
+    {
+        var png = new Texture2D(2, 2).EncodeToPNG();
+        // Width and height live in the header chunk at bytes 16..23: 20000 x 10000 would take 800 MB.
+        (png[18], png[19], png[22], png[23]) = (0x4E, 0x20, 0x27, 0x10);
+        var texture = new Texture2D(2, 2);
+        Assert.False(texture.LoadImage(png));
+        Assert.Equal(2, texture.width);
+        Assert.Contains("outside", Assert.Throws<InvalidDataException>(() => ImageCodec.Decode(png)).Message);
+    }
+
+    [Fact]
     public void ReadPixels_takes_the_active_target_into_the_texture()
     {
         var target = new RenderTexture(8, 8);

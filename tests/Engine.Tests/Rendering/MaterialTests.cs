@@ -101,6 +101,7 @@ public sealed class MaterialTests : IDisposable
     [InlineData("Hidden/Blit")]
     [InlineData("UI/Default-Grey")]
     [InlineData("Hidden/UI/Default-Grey(SoftMaskable)")]
+    [InlineData("Lit/Lambert")]
     public void Builtin_shaders_are_found_by_name(string name)
     {
         var shader = Shader.Find(name);

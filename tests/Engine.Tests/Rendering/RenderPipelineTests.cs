@@ -134,6 +134,18 @@ public sealed class RenderPipelineTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_is_the_device_screen_and_SetResolution_resizes_it()
+    {
+        Assert.Equal((1080, 1920), (Screen.width, Screen.height));
+        Screen.SetResolution(540, 1200, true);
+        Assert.Equal((540, 1200), (Screen.width, Screen.height));
+        Assert.Equal(new Resolution(1080, 1920, 60), Screen.currentResolution);
+        var camera = MakeCamera("cam", 0f);
+        Assert.Equal(540f / 1200f, camera.aspect, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 10, true));
+    }
+
+    [Fact]
     public void Main_camera_is_the_enabled_one_tagged_MainCamera()
     {
         MakeCamera("other", 0f);
