@@ -8,7 +8,7 @@ public partial class EventSystem
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<int> endedPointers = new();
 
-    private void ProcessInput()
+    internal void ProcessInput()
     {
         var touches = Input.touchCount;
         if (touches > 0)

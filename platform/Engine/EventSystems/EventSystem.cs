@@ -13,6 +13,7 @@ namespace Engine.EventSystems;
 public partial class EventSystem : UIBehaviour
 {
     private static readonly List<EventSystem> Systems = new();
+    private static readonly Comparison<RaycastResult> TopmostFirst = CompareHits;
     private readonly List<RaycastResult> raycastScratch = new();
     private SceneObject? selected;
     private bool selecting;
@@ -87,7 +88,7 @@ public partial class EventSystem : UIBehaviour
                 raycaster.Raycast(eventData, raycastResults);
         }
 
-        raycastResults.Sort(CompareHits);
+        raycastResults.Sort(TopmostFirst);
     }
 
     private static int CompareHits(RaycastResult a, RaycastResult b)

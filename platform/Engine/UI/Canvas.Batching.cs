@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -83,34 +84,34 @@ public partial class Canvas
     private void Visit(Graphic graphic, float alpha, bool hasClip, Rect clip)
     {
         graphic.owner = this;
-        var renderer = graphic.canvasRenderer;
-        var entry = new DrawEntry
-        {
-            graphic = graphic,
-            matrix = graphic.transform.localToWorldMatrix,
-            alpha = alpha,
-            hasClip = hasClip,
-            clipRect = hasClip ? clip : default,
-            version = renderer.version,
-        };
+        var version = graphic.canvasRenderer.version;
+        var matrix = graphic.transform.localToWorldMatrix;
+        if (!hasClip)
+            clip = default;
         if (walkIndex < drawList.Count)
         {
-            var old = drawList[walkIndex];
-            if (!ReferenceEquals(old.graphic, graphic) || !old.matrix.Equals(entry.matrix) || !old.alpha.Equals(alpha) ||
-                old.hasClip != hasClip || !old.clipRect.Equals(entry.clipRect) || old.version != entry.version)
+            // Compared in place: this runs for every graphic on every frame.
+            ref var old = ref CollectionsMarshal.AsSpan(drawList)[walkIndex];
+            if (!ReferenceEquals(old.graphic, graphic) || old.version != version || !old.alpha.Equals(alpha) ||
+                old.hasClip != hasClip || !old.clipRect.Equals(clip) || !SameMatrix(in old.matrix, in matrix))
             {
-                drawList[walkIndex] = entry;
+                old = new DrawEntry { graphic = graphic, matrix = matrix, alpha = alpha, hasClip = hasClip, clipRect = clip, version = version };
                 walkChanged = true;
             }
         }
         else
         {
-            drawList.Add(entry);
+            drawList.Add(new DrawEntry { graphic = graphic, matrix = matrix, alpha = alpha, hasClip = hasClip, clipRect = clip, version = version });
             walkChanged = true;
         }
 
         walkIndex++;
     }
+
+    private static bool SameMatrix(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.m00 == b.m00 && a.m01 == b.m01 && a.m03 == b.m03 && a.m10 == b.m10 && a.m11 == b.m11 && a.m13 == b.m13 &&
+        a.m02 == b.m02 && a.m12 == b.m12 && a.m20 == b.m20 && a.m21 == b.m21 && a.m22 == b.m22 && a.m23 == b.m23 &&
+        a.m30 == b.m30 && a.m31 == b.m31 && a.m32 == b.m32 && a.m33 == b.m33;
 
     private void RebuildBatches()
     {
@@ -176,7 +177,6 @@ public partial class Canvas
         graphic.rectTransform.GetLocalCorners(Corners);
         for (var i = 0; i < 4; i++)
             Corners[i] = m.MultiplyPoint3x4(Corners[i]);
-        var bounds = RectMask2D.WorldBounds(Corners);
-        return bounds.xMax > clip.xMin && bounds.xMin < clip.xMax && bounds.yMax > clip.yMin && bounds.yMin < clip.yMax;
+        return RectMask2D.WorldBounds(Corners).Overlaps(clip);
     }
 }

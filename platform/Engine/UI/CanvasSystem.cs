@@ -25,9 +25,7 @@ internal static class CanvasSystem
     private static readonly List<Graphic> Dirty = new();
     private static readonly List<Graphic> Rebuilding = new();
     private static readonly List<Canvas> CanvasList = new();
-    private static readonly List<Canvas> DrawOrder = new();
     private static readonly List<Text> Texts = new();
-    private static readonly Comparison<Canvas> BySortingOrder = CompareCanvases;
 
     private static int updatedFrame = -1;
 
@@ -50,7 +48,6 @@ internal static class CanvasSystem
         Dirty.Clear();
         Rebuilding.Clear();
         CanvasList.Clear();
-        DrawOrder.Clear();
         updatedFrame = -1;
     }
 
@@ -162,32 +159,6 @@ internal static class CanvasSystem
             if (canvas.isActiveAndEnabled)
                 canvas.RefreshBatches();
         }
-    }
-
-    /// <summary>The enabled canvases in drawing order: by sorting order, a parent before its nested canvases.</summary>
-    internal static IReadOnlyList<Canvas> SortedCanvases()
-    {
-        DrawOrder.Clear();
-        foreach (var canvas in CanvasList)
-        {
-            if (canvas.isActiveAndEnabled)
-                DrawOrder.Add(canvas);
-        }
-
-        DrawOrder.Sort(BySortingOrder);
-        return DrawOrder;
-    }
-
-    private static int CompareCanvases(Canvas a, Canvas b)
-    {
-        var bySort = a.sortingOrder.CompareTo(b.sortingOrder);
-        if (bySort != 0)
-            return bySort;
-        if (a.transform.IsChildOf(b.transform))
-            return a == b ? 0 : 1;
-        if (b.transform.IsChildOf(a.transform))
-            return -1;
-        return CanvasList.IndexOf(a).CompareTo(CanvasList.IndexOf(b));
     }
 
     private static ObjectParts PartsOf(SceneObject obj)

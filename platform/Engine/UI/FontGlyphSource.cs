@@ -27,7 +27,7 @@ internal sealed class FontGlyphSource : IGlyphSource
         }
 
         var uv = info.uv;
-        glyph = new GlyphMetrics(info.advance, info.minX, info.minY, info.maxX, info.maxY, new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMax, uv.yMax));
+        glyph = new GlyphMetrics(info.advance, info.minX, info.minY, info.maxX, info.maxY, new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMax, uv.yMax), info.texture);
         return true;
     }
 

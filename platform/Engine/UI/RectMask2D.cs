@@ -49,7 +49,7 @@ public class RectMask2D : UIBehaviour
             maxY = MathF.Max(maxY, corners[i].y);
         }
 
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
+        return Rect.MinMaxRect(minX, minY, maxX, maxY);
     }
 
     internal static Rect Intersect(Rect a, Rect b)
@@ -58,7 +58,7 @@ public class RectMask2D : UIBehaviour
         var minY = MathF.Max(a.yMin, b.yMin);
         var maxX = MathF.Max(minX, MathF.Min(a.xMax, b.xMax));
         var maxY = MathF.Max(minY, MathF.Min(a.yMax, b.yMax));
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
+        return Rect.MinMaxRect(minX, minY, maxX, maxY);
     }
 
     protected override void OnEnable() => CanvasSystem.Register(this);

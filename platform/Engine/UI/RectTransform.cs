@@ -203,7 +203,7 @@ public class RectTransform : Transform
         Validate();
     }
 
-    private Vector2 ParentSize() => parent is RectTransform p ? new Vector2(p.rect.width, p.rect.height) : Vector2.zero;
+    private Vector2 ParentSize() => parent is RectTransform p ? p.rect.size : Vector2.zero;
 
     private void Set(ref Vector2 field, Vector2 value)
     {
@@ -229,11 +229,11 @@ public class RectTransform : Transform
         var parentRect = parent is RectTransform p ? p.rect : default;
         layoutParent = parent;
         laidOut = true;
-        var parentSize = new Vector2(parentRect.width, parentRect.height);
+        var parentSize = parentRect.size;
         var size = Vector2.Scale(anchorMaxValue - anchorMinValue, parentSize) + sizeDeltaValue;
         var newRect = new Rect(-pivotValue.x * size.x, -pivotValue.y * size.y, size.x, size.y);
         var anchorPoint = anchorMinValue + Vector2.Scale(anchorMaxValue - anchorMinValue, pivotValue);
-        anchorReference = new Vector2(parentRect.x, parentRect.y) + Vector2.Scale(anchorPoint, parentSize);
+        anchorReference = parentRect.position + Vector2.Scale(anchorPoint, parentSize);
         if (keepLocal)
         {
             ReadBackLocal();

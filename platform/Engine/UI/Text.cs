@@ -147,20 +147,8 @@ public class Text : MaskableGraphic
         }
     }
 
-    /// <summary>The atlas the glyphs are in (white while the device has not rasterised any).</summary>
-    public override Texture mainTexture
-    {
-        get
-        {
-            if (fontValue is not null && fontValue)
-            {
-                foreach (var atlas in fontValue.atlasTextures)
-                    return atlas;
-            }
-
-            return Texture2D.whiteTexture;
-        }
-    }
+    /// <summary>The atlas page the laid-out glyphs are in (white while the device has not rasterised any).</summary>
+    public override Texture mainTexture => generator?.glyphTexture is { } page && page ? page : Texture2D.whiteTexture;
 
     /// <summary>The width of the text on one line (line breaks still break), in canvas units.</summary>
     public virtual float preferredWidth
@@ -168,7 +156,7 @@ public class Text : MaskableGraphic
         get
         {
             var settings = GetGenerationSettings(Vector2.zero);
-            return cachedTextGeneratorForLayout.GetPreferredWidth(textValue, settings) / pixelsPerUnit;
+            return cachedTextGeneratorForLayout.GetPreferredWidth(textValue, settings);
         }
     }
 
@@ -178,7 +166,7 @@ public class Text : MaskableGraphic
         get
         {
             var settings = GetGenerationSettings(new Vector2(GetPixelAdjustedRect().width, 0f));
-            return cachedTextGeneratorForLayout.GetPreferredHeight(textValue, settings) / pixelsPerUnit;
+            return cachedTextGeneratorForLayout.GetPreferredHeight(textValue, settings);
         }
     }
 
@@ -272,6 +260,13 @@ public class Text : MaskableGraphic
             if (k == 3)
                 toFill.AddUIVertexQuad(TempVerts);
         }
+    }
+
+    // The glyphs decide the texture: a new layout may have moved to another atlas page.
+    protected override void UpdateGeometry()
+    {
+        base.UpdateGeometry();
+        canvasRenderer.SetMaterial(materialForRendering, mainTexture);
     }
 
     protected override void OnEnable()

@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -50,6 +51,12 @@ public sealed class TextGenerator
     /// <summary>The size chosen by the last best-fit run, or the font size when best fit was off.</summary>
     public int fontSizeUsedForBestFit { get; private set; }
 
+    /// <summary>
+    /// The glyph texture of the last run: that of its first drawn glyph, or null before a device
+    /// rasterised any. Glyphs of one size share a texture page until the page is full.
+    /// </summary>
+    internal Texture? glyphTexture { get; private set; }
+
     /// <summary>The box around the visible quads of the last run, in generator units.</summary>
     public Rect rectExtents { get; private set; }
 
@@ -73,6 +80,7 @@ public sealed class TextGenerator
         lineList.Clear();
         characterCountVisible = 0;
         rectExtents = default;
+        glyphTexture = null;
         if (settings.glyphs is null)
         {
             fontSizeUsedForBestFit = settings.fontSize;
@@ -86,6 +94,7 @@ public sealed class TextGenerator
         fontSizeUsedForBestFit = size;
         layout.Run(str, settings, size, wrap: settings.horizontalOverflow == HorizontalWrapMode.Wrap);
         characterCountVisible = layout.Emit(settings, vertList, charList, lineList, out var extents);
+        glyphTexture = layout.texture;
         rectExtents = extents;
         return true;
     }

@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -30,6 +31,9 @@ internal sealed class TextLayout
     }
 
     public float WidestLine { get; private set; }
+
+    /// <summary>The texture of the first drawn glyph that has one (a graphic draws with one texture).</summary>
+    public Texture? texture { get; private set; }
 
     public float TotalHeight { get; private set; }
 
@@ -295,6 +299,7 @@ internal sealed class TextLayout
             blockHeight = TotalHeight;
         var blockTop = rectTop - (row == 0 ? 0f : row == 1 ? (height - blockHeight) * 0.5f : height - blockHeight);
         Color32 baseColor = settings.color;
+        texture = null;
         var visible = 0;
         var minX = float.PositiveInfinity;
         var minY = float.PositiveInfinity;
@@ -350,6 +355,7 @@ internal sealed class TextLayout
                 ? char.ConvertToUtf32(c, text[k + 1])
                 : c;
             ink = glyphs.TryGetGlyph(codePoint, PixelSize(unit), unit.style, out g);
+            texture ??= g.texture;
         }
 
         var v = UIVertex.simpleVert;

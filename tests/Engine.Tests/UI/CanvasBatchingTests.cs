@@ -156,4 +156,27 @@ public class CanvasBatchingTests
         Assert.Equal(0, least);
         Assert.Equal(2, ui.canvas.batches.Count);
     }
+
+    [Fact]
+    public void A_nested_canvas_batches_its_own_tree_and_overlay_canvases_draw_by_sorting_order()
+    {
+        using var ui = new UIScene();
+        ui.Add<Image>("a", 0f, 0f, 10f, 10f);
+        var nested = ui.Rect("nested", ui.root, 0f, 0f, 100f, 100f).gameObject.AddComponent<Canvas>();
+        ui.Add<Image>("b", nested.transform, 0f, 0f, 10f, 10f);
+        ui.Add<Image>("c", nested.transform, 20f, 0f, 10f, 10f);
+        ui.Add<Image>("d", 40f, 0f, 10f, 10f);
+        var top = new SceneObject("Top", typeof(RectTransform), typeof(Canvas)).GetComponent<Canvas>()!;
+        top.sortingOrder = -1;
+        var raw = ui.Add<RawImage>("under", top.transform, 0f, 0f, 10f, 10f);
+        raw.texture = new Texture2D(2, 2);
+        ui.device.ClearRecords();
+        ui.Frame();
+
+        Assert.Equal(2, Assert.Single(ui.canvas.batches).graphicCount);
+        Assert.Equal(2, Assert.Single(nested.batches).graphicCount);
+        Assert.False(nested.isRootCanvas);
+        Assert.Same(ui.canvas, nested.rootCanvas);
+        Assert.Equal(new[] { raw.texture, Texture2D.whiteTexture, Texture2D.whiteTexture }, ui.device.draws.Select(d => d.texture));
+    }
 }

@@ -11,6 +11,9 @@ internal sealed class FixedGlyphSource : IGlyphSource
 {
     public int glyphRequests;
 
+    /// <summary>The atlas page the glyphs claim to be in, or none.</summary>
+    public Engine.Rendering.Texture? texture;
+
     public bool TryGetGlyph(int codePoint, int pixelSize, FontStyle style, out GlyphMetrics glyph)
     {
         glyphRequests++;
@@ -21,7 +24,7 @@ internal sealed class FixedGlyphSource : IGlyphSource
         }
 
         float s = pixelSize;
-        glyph = new GlyphMetrics(s, 0f, -0.2f * s, s, 0.8f * s, new Vector2(0f, 0f), new Vector2(1f, 1f));
+        glyph = new GlyphMetrics(s, 0f, -0.2f * s, s, 0.8f * s, new Vector2(0f, 0f), new Vector2(1f, 1f), texture);
         return true;
     }
 

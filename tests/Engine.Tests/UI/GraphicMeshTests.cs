@@ -153,10 +153,29 @@ public class GraphicMeshTests
         ui.Frame();
         Assert.Equal(20, text.canvasRenderer.vertexCount);
         Assert.Equal(10f, Xs(text)[4] - Xs(text)[0]);
+        Assert.Equal(20f, text.preferredWidth);
+        Assert.Equal(20f, text.preferredHeight);
 
         var builds = CanvasRenderer.meshBuildCount;
         ui.Frame();
         Assert.Equal(builds, CanvasRenderer.meshBuildCount);
+    }
+
+    [Fact]
+    public void Text_draws_with_the_atlas_page_its_glyphs_are_in()
+    {
+        using var ui = new UIScene();
+        var glyphs = new FixedGlyphSource();
+        var text = ui.Add<Text>("t", 0f, 0f, 100f, 40f);
+        text.glyphSourceOverride = glyphs;
+        text.text = "ab";
+        ui.Frame();
+        Assert.Same(Texture2D.whiteTexture, Assert.Single(ui.canvas.batches).texture);
+
+        glyphs.texture = new Texture2D(8, 8);
+        text.FontTextureChanged();
+        ui.Frame();
+        Assert.Same(glyphs.texture, Assert.Single(ui.canvas.batches).texture);
     }
 
     [Fact]

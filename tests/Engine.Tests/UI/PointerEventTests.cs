@@ -181,4 +181,27 @@ public class PointerEventTests
         ui.Stroke((10f, 10f), (10f, 10f));
         Assert.Equal(new[] { "PointerDown 7", "PointerDown 0", "PointerClick 0", "PointerClick 0" }, seen);
     }
+
+    [Fact]
+    public void Hovering_and_holding_over_controls_allocates_nothing_per_frame()
+    {
+        using var ui = new UIScene();
+        var list = ui.Add<Image>("list", 0f, 0f, 400f, 400f).gameObject.AddComponent<ScrollRect>();
+        list.content = ui.Rect("content", list.transform, 0f, 0f, 400f, 800f);
+        ui.Add<Image>("button", list.content, 10f, 10f, 100f, 50f).gameObject.AddComponent<Button>();
+        ui.Touch(50f, 30f, TouchPhase.Began);
+        ui.Frame();
+        ui.Frame();
+
+        var least = long.MaxValue;
+        for (var round = 0; round < 5; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+                ui.events.ProcessInput();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
 }
