@@ -265,7 +265,9 @@ public sealed class TweenTests : FrameworkTest
             Tween.To(() => values[index], v => values[index] = v, 1f, 100f).SetUpdate(UpdateType.Manual).SetLoops(-1, LoopType.Yoyo);
         }
         Tween.Sequence().AppendInterval(1f).AppendCallback(() => { }).SetLoops(-1).SetUpdate(UpdateType.Manual);
-        Tween.ManualUpdate(0.01f, 0.01f);
+        // Warm up past the runtime's own first-call and tiering work on this thread.
+        for (var frame = 0; frame < 3000; frame++)
+            Tween.ManualUpdate(0.01f, 0.01f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 1000; frame++)
