@@ -33,7 +33,7 @@ public static partial class ContentSystem
         var transport = remote ? RemoteTransport : FileContentTransport.Instance;
         try
         {
-            return await MainThreadHop.Resume(transport.GetAsync(address, progress, cancellationToken)).OnMain();
+            return await transport.GetAsync(address, progress, cancellationToken).OnMain();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -83,11 +83,11 @@ public static partial class ContentSystem
             foreach (var (_, locator, bytes) in fetched)
             {
                 var packagedHash = PackagedCatalogHashes.GetValueOrDefault(locator.Catalog.Id, "");
-                await MainThreadHop.Resume(Task.Run(() =>
+                await Task.Run(() =>
                 {
                     cache.StoreCatalog(locator.Catalog.Id, bytes, packagedHash);
                     return true;
-                })).OnMain();
+                }).OnMain();
             }
             foreach (var (index, locator, _) in fetched)
                 Locators[index] = locator;

@@ -110,7 +110,7 @@ public static partial class ContentSystem
     {
         var remote = bundles.Where(b => IsRemote(TransformInternalId(b))).ToArray();
         var cache = Cache;
-        return MainThreadHop.Resume(Task.Run(() => remote.Where(b => !cache.Contains((BundleOptions)b.Data!)).ToArray()));
+        return (Task.Run(() => remote.Where(b => !cache.Contains((BundleOptions)b.Data!)).ToArray()));
     }
 
     /// <summary>Fetches a remote bundle, checks it against its hash and stores it in the cache. Concurrent calls for one bundle share one request.</summary>
@@ -131,7 +131,7 @@ public static partial class ContentSystem
         byte[] bytes;
         try
         {
-            bytes = await MainThreadHop.Resume(RemoteTransport.GetAsync(address, progress, default)).OnMain();
+            bytes = await RemoteTransport.GetAsync(address, progress, default).OnMain();
         }
         catch (Exception e)
         {
@@ -141,7 +141,7 @@ public static partial class ContentSystem
         if (hash != options.Hash)
             throw new ContentException($"Bundle '{bundle.PrimaryKey}' from '{address}' does not match its hash (expected {options.Hash}, got {hash}).");
         var cache = Cache;
-        var stored = await MainThreadHop.Resume(Task.Run(() =>
+        var stored = await Task.Run(() =>
         {
             try
             {
@@ -152,7 +152,7 @@ public static partial class ContentSystem
             {
                 return e.Message;
             }
-        })).OnMain();
+        }).OnMain();
         // A full or read-only disk costs the next start a download, not this load its bundle.
         if (stored is not null)
             Log.Warning($"Bundle '{bundle.PrimaryKey}' could not be cached: {stored}");
@@ -205,12 +205,12 @@ public static partial class ContentSystem
         if (IsRemote(address))
         {
             var cache = Cache;
-            bytes = await MainThreadHop.Resume(Task.Run(() => cache.Read(options))).OnMain()
+            bytes = await Task.Run(() => cache.Read(options)).OnMain()
                 ?? await DownloadBundle(location, null).OnMain();
         }
         else
         {
-            bytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(address, null, default)).OnMain();
+            bytes = await FileContentTransport.Instance.GetAsync(address, null, default).OnMain();
         }
         var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
         var loaded = new LoadedBundle(location, bundle);

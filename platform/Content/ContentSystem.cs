@@ -133,12 +133,13 @@ public static partial class ContentSystem
 
     private static async Task<bool> InitializeCore()
     {
+        var started = generation;
         await MainThreadHop.Next;
         var settingsPath = Path.Combine(RuntimePath, CatalogSettings.FileName);
         byte[] settingsBytes;
         try
         {
-            settingsBytes = await MainThreadHop.Resume(FileContentTransport.Instance.GetAsync(settingsPath, null, default)).OnMain();
+            settingsBytes = await FileContentTransport.Instance.GetAsync(settingsPath, null, default).OnMain();
         }
         catch (ContentException e)
         {
@@ -157,14 +158,23 @@ public static partial class ContentSystem
             var packagedHash = packaged is null ? "" : ContentCatalog.ComputeHash(packaged);
             packagedHashes[id] = packagedHash;
             var cache = Cache;
-            var bytes = await MainThreadHop.Resume(Task.Run(() => cache.ReadCatalog(id, packagedHash))).OnMain()
-                ?? packaged
-                ?? await FetchData(CatalogLocation(id, CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath)), default, null).OnMain();
-            var catalog = ParseCatalog(bytes, id);
-            locators.Add(new CatalogLocator(catalog, ContentCatalog.ComputeHash(bytes), RuntimePath));
+            var cached = await Task.Run(() => cache.ReadCatalog(id, packagedHash)).OnMain();
+            ContentCatalog? catalog = null;
+            var bytes = cached;
+            if (cached is not null)
+                catalog = TryParseCatalog(cached, id);
+            if (catalog is null)
+            {
+                // No usable update in the cache (none, or one this build cannot read): the package's copy, else the catalog's address.
+                bytes = packaged ?? await FetchData(CatalogLocation(id, CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath)), default, null).OnMain();
+                catalog = ParseCatalog(bytes, id);
+            }
+            locators.Add(new CatalogLocator(catalog, ContentCatalog.ComputeHash(bytes!), RuntimePath));
             if (!string.IsNullOrEmpty(entry.InternalId))
                 remotes[id] = CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
         }
+        if (started != generation)
+            throw new ContentException("The content system was shut down while it started.");
         Locators.Clear();
         Locators.AddRange(locators);
         RemoteCatalogAddresses.Clear();
@@ -182,6 +192,18 @@ public static partial class ContentSystem
         if (catalog.Id != expectedId)
             throw new ContentException($"The catalog read for '{expectedId}' calls itself '{catalog.Id}'.");
         return catalog;
+    }
+
+    private static ContentCatalog? TryParseCatalog(byte[] bytes, string expectedId)
+    {
+        try
+        {
+            return ParseCatalog(bytes, expectedId);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
     }
 
     private static ContentLocation CatalogLocation(string catalogId, string address) =>

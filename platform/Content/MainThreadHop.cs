@@ -21,7 +21,4 @@ internal readonly struct MainThreadHop : INotifyCompletion
     public void GetResult()
     {
     }
-
-    /// <summary>Waits for a task from another world (a transport, the thread pool) and comes back on the main thread, with its result or its exception.</summary>
-    public static async Task<T> Resume<T>(Task<T> task) => await task.OnMain();
 }

@@ -51,6 +51,16 @@ public sealed class UpdateTests : ServedContentTests
     }
 
     [Fact]
+    public void A_cached_catalog_this_build_cannot_read_gives_way_to_the_package_copy()
+    {
+        f.StartClient();
+        var unreadable = """{ "version": 99, "id": "ContentCatalog", "locations": [] }"""u8.ToArray();
+        ContentSystem.Cache.StoreCatalog("ContentCatalog", unreadable, f.Build.CatalogHash);
+        f.Initialize();
+        Assert.Equal("hello", f.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
+    }
+
+    [Fact]
     public void A_failed_start_reports_why_and_can_be_retried()
     {
         f.StartClient();
