@@ -126,6 +126,12 @@ public static class AddressableTool
     /// <summary>Releases one load of <paramref name="asset"/>; with <paramref name="unloadAsset"/> the engine also unloads it.</summary>
     public static void Release<T>(T asset, bool unloadAsset = false) where T : class
     {
+        // A typed handle binds here rather than to the handle overload; it is still a handle.
+        if (asset is ContentHandle handle)
+        {
+            Release(handle, unloadAsset);
+            return;
+        }
         ContentSystem.Release(asset);
         if (unloadAsset)
             Unload(asset);
