@@ -62,7 +62,8 @@ public class ScriptBehaviour : Behaviour
     /// <summary>
     /// Starts a step hosted by this component: its first part runs inside this call, then it
     /// resumes once per frame as its waits allow. The step ends without a word when this component
-    /// is disabled or destroyed. Main thread.
+    /// is disabled or destroyed; a routine ended early is disposed, so its finally blocks run.
+    /// Main thread.
     /// </summary>
     public Step StartStep(IEnumerator routine)
     {

@@ -177,9 +177,13 @@ internal static class StepScheduler
 
     private static void AfterMove(Step step, bool more)
     {
-        // The routine may have stopped itself (or switched its host off) while it ran.
+        // The routine may have stopped itself (or switched its host off) while it ran: now
+        // that it has yielded, its finally blocks can run.
         if (step.wait == StepWait.Done)
+        {
+            Release(step);
             return;
+        }
         if (!more)
         {
             End(step, resumeWaitersNow: true);
@@ -193,6 +197,9 @@ internal static class StepScheduler
             return;
         }
         Suspend(step, yielded);
+        // A nested routine that ran in the suspension may have switched the host off.
+        if (step.wait == StepWait.Done)
+            Release(step);
     }
 
     /// <summary>A step whose routine threw: logged, and only that step ends.</summary>
@@ -285,6 +292,9 @@ internal static class StepScheduler
             step.ownedChild = null;
             End(child, resumeWaitersNow: false);
         }
+        // A running routine is released once it yields (see AfterMove).
+        if (!step.advancing)
+            Release(step);
         var first = step.waiter;
         var more = step.moreWaiters;
         step.waiter = null;
@@ -295,6 +305,25 @@ internal static class StepScheduler
         {
             foreach (var waiter in more)
                 Wake(waiter, step, resumeWaitersNow);
+        }
+    }
+
+    /// <summary>
+    /// Disposes a routine that will not be resumed again, so that its finally blocks and
+    /// <c>using</c> scopes run as they would after a loop's early exit. A routine that finished
+    /// or threw has run them already; disposing it again does nothing.
+    /// </summary>
+    private static void Release(Step step)
+    {
+        if (step.routine is not IDisposable disposable)
+            return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 

@@ -171,6 +171,66 @@ public class StepTests : EngineTest
         Assert.Empty(logged);
     }
 
+    private IEnumerator Guarded(string name, IEnumerator? inner = null)
+    {
+        try
+        {
+            trace.Add(name + ":start");
+            yield return inner;
+            while (true)
+                yield return null;
+        }
+        finally
+        {
+            trace.Add(name + ":released");
+        }
+    }
+
+    private IEnumerator SwitchesOffItsHost()
+    {
+        try
+        {
+            runner.enabled = false;
+            yield return null;
+            trace.Add("never resumed");
+        }
+        finally
+        {
+            trace.Add("self:released");
+        }
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void A_step_ended_from_outside_runs_the_finally_blocks_of_its_routine_and_its_nested_one(string how)
+    {
+        var step = runner.StartStep(Guarded("outer", Guarded("inner")));
+        host.Frame(0.25f);
+
+        switch (how)
+        {
+            case "stop": runner.StopStep(step); break;
+            case "disable": runner.enabled = false; break;
+            default: EngineObject.DestroyImmediate(runner.gameObject); break;
+        }
+        host.Frames(2, 0.25f);
+
+        Assert.Equal(["outer:start", "inner:start", "inner:released", "outer:released"], trace);
+        Assert.Empty(logged);
+    }
+
+    [Fact]
+    public void A_routine_that_switches_its_host_off_is_released_once_it_yields()
+    {
+        var step = runner.StartStep(SwitchesOffItsHost());
+        host.Frames(2, 0.25f);
+
+        Assert.True(step.isDone);
+        Assert.Equal(["self:released"], trace);
+    }
+
     private IEnumerator Failing()
     {
         trace.Add("failing:0");

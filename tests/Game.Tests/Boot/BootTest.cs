@@ -28,10 +28,10 @@ public abstract class BootTest : IDisposable
     // Preferences read their file once per process; the folder must be ours before that.
     private static readonly string DataFolder = CreateDataFolder();
 
-    protected BootTest()
+    protected BootTest(HostOptions? options = null)
     {
         Application.persistentDataPath = DataFolder;
-        host = HeadlessHost.Start();
+        host = HeadlessHost.Start(options);
         Application.isPlaying = true;
         Application.quitHandler = code => quits.Add(code);
         Preferences.DeleteAll();

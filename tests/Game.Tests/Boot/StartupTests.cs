@@ -160,9 +160,10 @@ public sealed class StartupTests : BootTest
 
     private static string? CurrentProcedure() => GameEntry.Procedure?.CurrentProcedure?.GetType().FullName;
 
+    /// <summary>The launch events in the order they were reported.</summary>
     private IEnumerable<string> StatisticsEvents() =>
-        logged.Where(l => l.Type == LogType.Warning && l.Text.Contains("\"event_name\"", StringComparison.Ordinal))
-            .Select(l => FunnelEvents.FirstOrDefault(e => l.Text.Contains('"' + e + '"', StringComparison.Ordinal)) ?? l.Text);
+        logged.Where(l => l.Type == LogType.Warning && l.Text.StartsWith("Report event_name=", StringComparison.Ordinal))
+            .Select(l => l.Text["Report event_name=".Length..].Trim('"'));
 
     private static string FindRepoRoot()
     {

@@ -1,4 +1,4 @@
-/// <summary>What a statistics event is about; selects the service path it is posted to.</summary>
+/// <summary>Which statistics service path an event goes to.</summary>
 public enum StatisticsType
 {
     Launch = 0,

@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using Engine.Frames;
+using Game.Tests.Boot;
+
+namespace Game.Tests.Net;
+
+/// <summary>A boot test that also waits for real network peers, frame by frame.</summary>
+public abstract class NetworkTest : BootTest
+{
+    protected NetworkTest(HostOptions? options = null)
+        : base(options)
+    {
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds. The short pause between frames waits
+    /// for the peer on the other end of the socket, not for the engine.
+    /// </summary>
+    protected void FramesUntil(Func<bool> condition, double seconds = 15)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (!condition())
+        {
+            if (Stopwatch.GetTimestamp() > deadline)
+                throw new TimeoutException($"not reached within {seconds} s");
+            host.Frame();
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Game.Tests.Net;
+
+/// <summary>A bare component to run steps on, as a caller of the HTTP helpers would.</summary>
+public sealed class StepHost : ScriptBehaviour
+{
+}

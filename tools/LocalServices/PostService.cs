@@ -1,0 +1,8 @@
+namespace LocalServices;
+
+/// <summary>The service a recorded post was sent to.</summary>
+public enum PostService
+{
+    Statistics,
+    Collector,
+}
