@@ -35,8 +35,12 @@ public static class ClientScenes
     private static void BuildFirstScene(bool windowDialogs)
     {
         // The desktop SDK draws its consent dialog in the window; a test's scripted SDK answers itself.
-        if (windowDialogs && ChannelSdkProvider.current is DesktopChannelSdk desktop)
+        // Agreeing unseen (the SDK's variable) leaves the dialog out.
+        if (windowDialogs && ChannelSdkProvider.current is DesktopChannelSdk desktop
+            && Environment.GetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable) != "1")
+        {
             desktop.privacyDialog ??= new WindowPrivacyDialog();
+        }
         new SceneObject("ShowPrivacy", typeof(ShowPrivacy));
     }
 

@@ -50,7 +50,7 @@ return 0;
 
 static int RunHeadless(double? quitAfterSeconds)
 {
-    using var host = HeadlessHost.Start(new HostOptions { LogToConsole = false });
+    using var host = HeadlessHost.Start(new HostOptions { LogToConsole = true });
     StartRuntime();
     var quit = false;
     Application.quitHandler = _ => quit = true;
@@ -70,7 +70,6 @@ static int RunHeadless(double? quitAfterSeconds)
 // After the host has reset the runtime: the log goes to the console, and the game is playing.
 static void StartRuntime()
 {
-    Log.messageReceivedThreaded += (condition, stackTrace, type) =>
-        Console.Out.WriteLine(type == LogType.Log ? condition : type + ": " + condition);
+    Log.writeToConsole = true;
     Application.isPlaying = true;
 }

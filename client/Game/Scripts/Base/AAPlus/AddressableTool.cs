@@ -17,9 +17,6 @@ namespace Game;
 public static class AddressableTool
 {
     /// <summary>The instances made by <see cref="InstantiateAsync(string, Action{SceneObject}, Transform, Action, bool)"/>, by key, in creation order.</summary>
-    /// <summary>Tests stand in for the content system here: it gives the asset of a key and type, or null when there is none.</summary>
-    internal static Func<string, Type, object?>? loader { get; set; }
-
     internal static readonly Dictionary<string, List<SceneObject>> instantiateHandleMap = new(StringComparer.Ordinal);
 
     /// <summary>Instantiates the object a reference names under <paramref name="parent"/>; not recorded.</summary>
@@ -129,6 +126,12 @@ public static class AddressableTool
     /// <summary>Releases one load of <paramref name="asset"/>; with <paramref name="unloadAsset"/> the engine also unloads it.</summary>
     public static void Release<T>(T asset, bool unloadAsset = false) where T : class
     {
+        // A typed handle binds here rather than to the handle overload; it is still a handle.
+        if (asset is ContentHandle handle)
+        {
+            Release(handle, unloadAsset);
+            return;
+        }
         ContentSystem.Release(asset);
         if (unloadAsset)
             Unload(asset);
@@ -147,14 +150,6 @@ public static class AddressableTool
 
     private static void Load<T>(string path, Action<T> onLoaded) where T : class
     {
-        if (loader != null)
-        {
-            if (loader(path, typeof(T)) is T given)
-                onLoaded(given);
-            else
-                Log.Error("fail load:" + path);
-            return;
-        }
         ContentSystem.LoadAsset<T>(path).Completed += done =>
         {
             if (Missing(done, out var asset))
