@@ -106,6 +106,29 @@ public sealed class LocalBundleRedirectTests : IDisposable
     }
 
     [Fact]
+    public void Remote_bundle_requests_go_out_rewritten_and_listed_ones_stay_local()
+    {
+        Ship(list: "other.bundle\n");
+        SecondHostProvider.SetReplaceKeyword("/Release/", "/Uat/");
+        SecondHostProvider.InitSecondHost("http://127.0.0.1:9/Release/catalog.json", "localhost:7");
+        Initialize();
+
+        var load = ContentSystem.LoadAsset<string>("Config/greeting.txt");
+        Pump(() => load.IsDone);
+
+        Assert.Equal(ContentStatus.Failed, load.Status);
+        Assert.Contains("http://localhost:7/Uat/" + bundleName, load.Error!.Message, StringComparison.Ordinal);
+
+        // Once listed, the same bundle reads the package's copy and nothing goes out.
+        File.WriteAllText(Path.Combine(build.LocalFolder, "AACaching", "AACaching.txt"), bundleName);
+        ContentSystem.Release(load);
+        Initialize();
+        var local = ContentSystem.LoadAsset<string>("Config/greeting.txt");
+        Pump(() => local.IsDone);
+        Assert.Equal("hello", local.Result);
+    }
+
+    [Fact]
     public void Without_a_delay_hook_no_timeout_is_reported()
     {
         Ship(list: bundleName);
