@@ -178,6 +178,10 @@ public static partial class ContentSystem
                 if (PendingBundles.TryGetValue(location.PrimaryKey, out var current) && current == pending)
                     PendingBundles.Remove(location.PrimaryKey);
             }
+            // Waiters on one opening resume one by one: an earlier one may already have used the
+            // bundle and closed it again, and a closed bundle must not be handed out.
+            if (!LoadedBundles.TryGetValue(location.PrimaryKey, out var live) || live != loaded)
+                return await AcquireBundle(location).OnMain();
         }
         loaded.ReferenceCount++;
         return loaded;

@@ -27,6 +27,26 @@ public sealed class LoadingTests : ServedContentTests
     }
 
     [Fact]
+    public void Loads_that_wait_on_one_bundle_succeed_when_the_first_releases_at_once()
+    {
+        f.StartClient();
+        var keys = new[] { "Config/greeting.txt", "Config/Settings.asset", "Config/greeting.txt" };
+        var handles = keys.Select(k => ContentSystem.LoadAsset<string>(k)).ToArray();
+        var seen = new List<string>();
+        foreach (var handle in handles)
+        {
+            handle.Completed += h =>
+            {
+                seen.Add(h.Status == ContentStatus.Succeeded ? "ok" : h.Error!.Message);
+                if (h.Status == ContentStatus.Succeeded)
+                    ContentSystem.Release(h);
+            };
+        }
+        f.Pump(() => handles.All(h => h.IsDone));
+        Assert.Equal(["ok", "ok", "ok"], seen);
+    }
+
+    [Fact]
     public async Task Handles_report_through_callback_task_and_step_wait()
     {
         f.StartClient();

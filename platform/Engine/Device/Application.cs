@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Reflection;
+using Engine.Logging;
 using Engine.Storage;
 
 namespace Engine.Device;
@@ -194,6 +195,37 @@ public static class Application
         quitHandler?.Invoke(exitCode);
     }
 
+    /// <summary>Where <see cref="OpenURL"/> sends an address; the system browser unless set (tests observe it here).</summary>
+    public static Action<string>? openUrlHandler { get; set; }
+
+    /// <summary>
+    /// Opens an http or https address in the system browser. Addresses often come from the
+    /// network, so anything else (a file, a program, a custom scheme) is refused with a warning
+    /// rather than handed to the shell. Main thread.
+    /// </summary>
+    public static void OpenURL(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Application.OpenURL refuses '" + url + "': only http and https addresses are opened.");
+            return;
+        }
+        if (openUrlHandler is { } handler)
+        {
+            handler(uri.AbsoluteUri);
+            return;
+        }
+        try
+        {
+            System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true })?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning("Application.OpenURL cannot start a browser for '" + uri.AbsoluteUri + "': " + e.Message);
+        }
+    }
+
     /// <summary>Raises <see cref="lowMemory"/>. Called by the frame driver on the main thread.
     /// A failing handler is reported and the others still run.</summary>
     internal static void RaiseLowMemory() => RaiseEach(lowMemory, nameof(lowMemory));
@@ -304,6 +336,7 @@ public static class Application
             internetReachabilityOverride = null;
             targetFrameRate = -1;
             quitHandler = null;
+            openUrlHandler = null;
             quitAsked = false;
             quitRaised = 0;
             playing = false;

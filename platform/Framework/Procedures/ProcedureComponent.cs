@@ -43,6 +43,24 @@ public sealed class ProcedureComponent : FrameworkComponent, IProcedureManager
         availableProcedureTypeNames = [.. procedures.Select(static t => t.FullName!)];
     }
 
+    /// <summary>
+    /// Hands the machine over to a new set of procedures: the current procedure leaves (as at a
+    /// shutdown), the old machine is destroyed, and a new one made of <paramref name="procedures"/>
+    /// enters <paramref name="entrance"/> at once. This is how game code loaded after the start-up
+    /// brings its own procedures, which the configured list cannot name. Main thread.
+    /// </summary>
+    public void ReplaceProcedures(Type entrance, params ProcedureBase[] procedures)
+    {
+        ArgumentNullException.ThrowIfNull(entrance);
+        ArgumentNullException.ThrowIfNull(procedures);
+        if (!procedures.Any(p => p?.GetType() == entrance))
+            throw new ArgumentException($"The entrance procedure '{entrance.FullName}' is not among the procedures given.", nameof(entrance));
+        var next = Fsm<IProcedureManager>.Create("Procedure", this, procedures);
+        fsm?.Shutdown();
+        fsm = next;
+        next.Start(entrance);
+    }
+
     protected override void Start()
     {
         if (!TryMakeMachine(out var entrance))

@@ -52,6 +52,23 @@ public sealed class ProcedureTests : FrameworkTest
         Assert.NotNull(procedures.GetProcedure<First>());
     }
 
+    [Fact]
+    public void Replacing_the_procedures_leaves_the_current_one_as_at_a_shutdown_and_enters_the_new_entrance()
+    {
+        var procedures = Add<ProcedureComponent>();
+        procedures.Configure(typeof(Second), typeof(Second));
+        host.Frame();
+        Steps.Clear();
+
+        Assert.Throws<ArgumentException>(() => procedures.ReplaceProcedures(typeof(Second), new First()));
+        procedures.ReplaceProcedures(typeof(First), new First());
+
+        Assert.Equal(["First.Init", "Second.Leave shutdown=True", "Second.Destroy", "First.Enter"], Steps);
+        Assert.IsType<First>(procedures.CurrentProcedure);
+        host.Frame(0.25f);
+        Assert.Equal("First.Update 0.25/0.25", Steps[^1]);
+    }
+
     [Theory]
     [InlineData("No.Such.Procedure", "Framework.Tests.Procedures.ProcedureTests+First")]
     [InlineData("Framework.Tests.Procedures.ProcedureTests+First", "Framework.Tests.Procedures.ProcedureTests+Second")]

@@ -1,8 +1,12 @@
+using System.Text;
 using ChannelSdk;
+using Content;
+using Content.Building;
 using Engine.Device;
 using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
+using Engine.Threading;
 using Framework.SaveFiles;
 
 namespace Game.Tests.Boot;
@@ -39,7 +43,7 @@ public abstract class BootTest : IDisposable
         ConfigUtility.server = ServerType.Develop;
         SecondHostProvider.Reset();
         SaveFile.DeleteFile();
-        AddressableTool.loader = null;
+        AddressableTool.instantiateHandleMap.Clear();
         EncryptionUtility.PW = null;
         ChannelSdkProvider.current = sdk;
         QuickSDKShowPrivacy.IsInited = false;
@@ -68,6 +72,44 @@ public abstract class BootTest : IDisposable
     }
 
     protected static PackConfig Pack(ServerType server) => new() { server = server };
+
+    /// <summary>
+    /// Builds <paramref name="files"/> (key to content) into bundles that ship with the package, as
+    /// the build step does, and makes them the content system's runtime folder.
+    /// </summary>
+    protected void ShipContent(IReadOnlyDictionary<string, byte[]> files)
+    {
+        var source = Path.Combine(resources.FullName, "content-source");
+        foreach (var (key, bytes) in files)
+        {
+            var path = Path.Combine(source, key);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+        var result = new ContentBuilder(new ContentBuildOptions
+        {
+            InputFolder = source,
+            OutputFolder = Path.Combine(resources.FullName, "content-build"),
+            Groups = [.. files.Keys.Select(k => k.Split('/')[0]).Distinct().Select(f => new BundleGroup { Name = f, Folders = [f], Local = true })],
+        }).Build();
+        ContentSystem.RuntimePath = result.LocalFolder;
+    }
+
+    protected void ShipContent(params (string Key, string Text)[] files) =>
+        ShipContent(files.ToDictionary(f => f.Key, f => Encoding.UTF8.GetBytes(f.Text)));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; content work meanwhile finishes on the pool.</summary>
+    protected void Pump(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("The frames did not reach the expected state.");
+            host.Frame();
+            SpinWait.SpinUntil(() => MainThread.Pending > 0, 5);
+        }
+    }
 
     public virtual void Dispose()
     {

@@ -202,15 +202,15 @@ public sealed class ConfigTests : BootTest
     public void Game_configs_store_the_effective_server_and_call_back_without_waiting_for_the_resource_record()
     {
         PackConfigMgr.Instance.Init(Pack(ServerType.ChinaRelease));
-        var network = new NetworkConfig { serverStable = ServerType.ChinaReview };
-        AddressableTool.loader = (key, type) => key == ConfigUtility.NetworkConfigKey && type == typeof(NetworkConfig) ? network : null;
+        ShipContent((ConfigUtility.NetworkConfigKey, """{ "serverStable": 13 }"""));
         var calls = 0;
 
         ConfigUtility.LoadGameConfigs(() =>
         {
-            Assert.Same(network, ConfigUtility.Network);
+            Assert.NotNull(ConfigUtility.Network);
             calls++;
         });
+        Pump(() => calls > 0 && Errors.Any());
 
         Assert.Equal(1, calls);
         Assert.Equal(ServerType.ChinaReview, ConfigUtility.server);
@@ -222,9 +222,11 @@ public sealed class ConfigTests : BootTest
     [Fact]
     public void Game_configs_that_fail_to_load_never_call_back()
     {
+        ShipContent(("Other/unrelated.txt", "x"));
         var called = false;
 
         ConfigUtility.LoadGameConfigs(() => called = true);
+        Pump(() => Errors.Count() == 2);
 
         Assert.False(called);
         Assert.Null(ConfigUtility.Network);
