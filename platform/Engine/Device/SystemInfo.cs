@@ -21,6 +21,7 @@ public static class SystemInfo
     private static readonly Lazy<HostFacts> Host = new(HostFacts.Read);
     private static volatile GraphicsDeviceDescription graphics = GraphicsDeviceDescription.Headless;
     private static string? deviceId;
+    private static string? deviceIdFrom;
 
     /// <summary>Replacements for the values read from the system; null members read the system.</summary>
     public static SystemInfoOverrides overrides { get; } = new();
@@ -82,7 +83,14 @@ public static class SystemInfo
             if (overrides.deviceUniqueIdentifier is { } forced)
                 return forced;
             lock (Gate)
-                return deviceId ??= LoadOrCreateDeviceId();
+            {
+                if (deviceId is null)
+                {
+                    deviceIdFrom = DeviceIdPath();
+                    deviceId = LoadOrCreateDeviceId(deviceIdFrom);
+                }
+                return deviceId;
+            }
         }
     }
 
@@ -102,6 +110,17 @@ public static class SystemInfo
         graphics = GraphicsDeviceDescription.Headless;
         lock (Gate)
             deviceId = null;
+    }
+
+    /// <summary>Forgets the device identifier when it was read from another persistent data folder than the one in force (a host started over another folder).</summary>
+    internal static void FollowPersistentFolder()
+    {
+        var path = DeviceIdPath();
+        lock (Gate)
+        {
+            if (deviceIdFrom != path)
+                deviceId = null;
+        }
     }
 
     internal static string DeviceIdPath() =>
@@ -124,9 +143,8 @@ public static class SystemInfo
         return null;
     }
 
-    private static string LoadOrCreateDeviceId()
+    private static string LoadOrCreateDeviceId(string path)
     {
-        var path = DeviceIdPath();
         try
         {
             var stored = AtomicFile.ReadAllText(path)?.Trim();

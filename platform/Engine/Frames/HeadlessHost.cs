@@ -3,6 +3,7 @@ using Engine.Device;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Steps;
+using Engine.Storage;
 using Engine.Threading;
 
 namespace Engine.Frames;
@@ -32,7 +33,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The clock the frames advance; tests may also move the wall clock or the time zone.</summary>
     public ManualClock clock { get; }
 
-    /// <summary>Resets the runtime (objects, scenes, time, input, log handlers, steps, main-thread queue, registered resets) and binds this thread.</summary>
+    /// <summary>
+    /// Resets the runtime (objects, scenes, time, input, log handlers, steps, main-thread queue,
+    /// registered resets) and binds this thread. Stored preferences and the device identifier read
+    /// from another persistent data folder are forgotten, so they are read from this run's folder.
+    /// </summary>
     public static HeadlessHost Start(HostOptions? options = null)
     {
         options ??= new HostOptions();
@@ -44,6 +49,8 @@ public sealed class HeadlessHost : IDisposable
             Application.persistentDataPath = options.PersistentDataPath;
         else if (!Application.persistentDataPathChosen)
             Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "engine-host", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Preferences.FollowPersistentFolder();
+        SystemInfo.FollowPersistentFolder();
         Application.isPlaying = true;
         current = host;
         return host;

@@ -40,6 +40,8 @@ public sealed class GpuReadbackRequest
     /// <summary>Answers the requests made before this frame's rendering. Called by the pipeline.</summary>
     internal static void Complete(int requestsBefore)
     {
+        if (requestsBefore == 0)
+            return;
         var ready = Pending.Take(requestsBefore).ToList();
         Pending.RemoveRange(0, ready.Count);
         foreach (var (request, callback) in ready)

@@ -10,6 +10,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 {
+    // Immutable and compared by value: one instance serves every frame, so presenting allocates nothing.
+    private static readonly DeviceRecord PresentRecord = new(RenderCommandKind.Present, null);
+
     private readonly List<DeviceRecord> log = [];
     private Color32[] screen;
     private int width;
@@ -180,7 +183,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void Present()
     {
         presentCount++;
-        log.Add(new DeviceRecord(RenderCommandKind.Present, null));
+        log.Add(PresentRecord);
     }
 
     public void Dispose()

@@ -17,6 +17,7 @@ public static class RenderPipeline
     private const int OpaqueStep = 275;
     private const int TransparentStep = 475;
     private static readonly List<ICanvasRenderer> Canvases = [];
+    private static readonly List<Camera> NoCameras = [];
     private static CameraRenderer? renderer;
     private static RendererData? rendererSource;
     private static int rendererFeatureCount = -1;
@@ -47,7 +48,8 @@ public static class RenderPipeline
         {
             if (!OnDemandRendering.willCurrentFrameRender)
                 return;
-            foreach (var camera in OrderedBaseCameras())
+            // Without a camera nothing is sorted, so the engine's own frame allocates nothing.
+            foreach (var camera in Camera.enabledCameras.Count == 0 ? NoCameras : OrderedBaseCameras())
             {
                 RenderCamera(device, camera, overlay: false);
                 foreach (var overlay in camera.cameraStack)
@@ -56,7 +58,9 @@ public static class RenderPipeline
                         RenderCamera(device, overlay, overlay: true, baseCamera: camera);
                 }
             }
-            RenderScreenCanvases(device);
+            // Checked here: the canvas pass captures the device in a closure made as it begins.
+            if (Canvases.Count > 0)
+                RenderScreenCanvases(device);
         }
         finally
         {

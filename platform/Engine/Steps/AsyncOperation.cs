@@ -19,7 +19,9 @@ public class AsyncOperation : CustomWait
 
     /// <summary>
     /// Raised once, on the main thread, when the operation finishes. A handler added after that
-    /// runs at once, so a late subscriber never misses the completion.
+    /// runs at once, so a late subscriber never misses the completion. A handler that throws is
+    /// logged and the others still run: one faulty listener must not leave an awaiting caller
+    /// waiting for ever.
     /// </summary>
     public event Action<AsyncOperation> completed
     {
@@ -52,6 +54,18 @@ public class AsyncOperation : CustomWait
         progress = 1f;
         var handlers = completedHandlers;
         completedHandlers = null;
-        handlers?.Invoke(this);
+        if (handlers is null)
+            return;
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(this);
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e);
+            }
+        }
     }
 }

@@ -184,6 +184,25 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Forgets the in-memory state when it was read from a file other than the one the persistent
+    /// data folder in force names: a host started over another folder is another process, and
+    /// must neither see the earlier folder's values nor write them back into it.
+    /// </summary>
+    internal static void FollowPersistentFolder()
+    {
+        var path = DefaultFilePath();
+        lock (SaveGate)
+        {
+            lock (Gate)
+            {
+                if (loadedFrom is null || loadedFrom == path)
+                    return;
+            }
+            ResetForTests();
+        }
+    }
+
     private static Value? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -42,12 +42,13 @@ public sealed class SettingComponent : FrameworkComponent
         dirty = true;
     }
 
-    /// <summary>Writes every setting to the file; a disk error is logged and the settings stay in memory to be saved again.</summary>
+    /// <summary>Writes every setting to the file; false when it could not (a disk error, or an unreadable file that is kept), which is logged, and the settings stay in memory to be saved again.</summary>
     public bool Save()
     {
         try
         {
-            Store.Save();
+            if (!Store.Save())
+                return false;
             dirty = false;
             return true;
         }

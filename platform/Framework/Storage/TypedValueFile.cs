@@ -52,15 +52,17 @@ internal sealed class TypedValueFile
 
     public void Clear() => entries.Clear();
 
-    /// <summary>Writes every value to the file at once. Disk errors propagate and leave the old file whole.</summary>
-    public void Save()
+    /// <summary>Writes every value to the file at once. Disk errors propagate and leave the old file whole;
+    /// false, with an error logged, when the file is one that must not be written over.</summary>
+    public bool Save()
     {
         if (keepOffFile)
         {
             Log.Error($"{what} '{path}' was unreadable and could not be kept aside; it is not overwritten, so these values are not saved.");
-            return;
+            return false;
         }
         AtomicFile.WriteAllBytes(path, Serialize());
+        return true;
     }
 
     private byte[] Serialize()

@@ -13,10 +13,15 @@ public class FrameOrderTests : EngineTest
     {
         protected override void Start() => Order.Add("start");
 
+        public SceneObject? victim;
+
         protected override void Update()
         {
             Order.Add("update");
-            MainThread.Post(() => Order.Add("queue"));
+            // The queue stage must already see this frame's clock and input.
+            MainThread.Post(() => Order.Add($"queue:{Time.frameCount}:{Input.touchCount}"));
+            if (victim is not null)
+                Destroy(victim);
         }
 
         protected override void LateUpdate() => Order.Add("late");
@@ -64,10 +69,12 @@ public class FrameOrderTests : EngineTest
         Order.Clear();
         var probe = new SceneObject("probe").AddComponent<StageProbe>();
         FrameDriver.render += () => Order.Add("render");
+        var victim = new SceneObject("victim");
         FrameDriver.present += () =>
         {
             Order.Add("present");
             Order.Add($"time:{Time.frameCount}");
+            Order.Add(victim == null ? "victim gone" : "victim alive");
         };
 
         host.Frame(0.25f);
@@ -75,12 +82,15 @@ public class FrameOrderTests : EngineTest
         probe.StartStep(probe.Seconds());
         probe.StartStep(probe.Condition());
         probe.StartStep(probe.EndOfFrame());
+        probe.victim = victim;
+        Input.Inject(new InputState().AddTouch(0, new Engine.Mathematics.Vector2(1f, 2f), TouchPhase.Began));
         Order.Clear();
         host.Frame(0.25f);
 
         Assert.Equal(
-            ["queue", "update", "step:null", "step:seconds", "step:until", "late", "render", "step:end", "present", "time:2"],
+            ["queue:2:1", "update", "step:null", "step:seconds", "step:until", "late", "render", "step:end", "present", "time:2", "victim alive"],
             Order);
+        Assert.True(victim == null);
     }
 
     [Fact]

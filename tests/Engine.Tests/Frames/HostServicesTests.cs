@@ -14,6 +14,7 @@ public class HostServicesTests : IDisposable
     {
         Application.ResetForTests();
         Preferences.ResetForTests();
+        SystemInfo.ResetForTests();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -85,6 +86,38 @@ public class HostServicesTests : IDisposable
 
         Assert.Equal(0, Preferences.GetInt("anything"));
         Assert.NotEmpty(warnings);
+    }
+
+    [Fact]
+    public void A_host_over_another_folder_reads_that_folder_and_leaves_the_earlier_one_alone()
+    {
+        var first = Path.Combine(folder, "first");
+        var second = Path.Combine(folder, "second");
+        string firstDevice;
+        using (HeadlessHost.Start(new HostOptions { PersistentDataPath = first }))
+        {
+            Preferences.SetInt("kept", 7);
+            Preferences.Save();
+            firstDevice = SystemInfo.deviceUniqueIdentifier;
+        }
+        var firstFile = Path.Combine(first, Preferences.FolderName, Preferences.FileName);
+        var written = File.ReadAllText(firstFile);
+
+        using (HeadlessHost.Start(new HostOptions { PersistentDataPath = second }))
+        {
+            Assert.False(Preferences.HasKey("kept"));
+            Preferences.SetInt("other", 1);
+            Preferences.Save();
+            Assert.StartsWith(second, Preferences.filePath, StringComparison.Ordinal);
+            Assert.NotEqual(firstDevice, SystemInfo.deviceUniqueIdentifier);
+        }
+        Assert.Equal(written, File.ReadAllText(firstFile));
+
+        using (HeadlessHost.Start(new HostOptions { PersistentDataPath = first }))
+        {
+            Assert.Equal(7, Preferences.GetInt("kept"));
+            Assert.Equal(firstDevice, SystemInfo.deviceUniqueIdentifier);
+        }
     }
 
     private sealed class QuitRecorder : ScriptBehaviour

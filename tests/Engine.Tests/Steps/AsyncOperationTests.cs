@@ -1,3 +1,5 @@
+using Engine.Frames;
+using Engine.Logging;
 using Engine.Steps;
 
 namespace Engine.Tests.Steps;
@@ -29,6 +31,24 @@ public class AsyncOperationTests
         Assert.True(op.isDone);
         Assert.False(op.keepWaiting);
         Assert.Equal(1f, op.progress);
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_others_still_hear_of_the_completion()
+    {
+        using var host = HeadlessHost.Start();
+        var logged = new List<string>();
+        Log.messageReceived += (text, _, _) => logged.Add(text);
+        var op = new Operation();
+        var calls = new List<string>();
+        op.completed += _ => calls.Add("before");
+        op.completed += _ => throw new InvalidOperationException("listener failed");
+        op.completed += _ => calls.Add("after");
+
+        op.Finish();
+
+        Assert.Equal(["before", "after"], calls);
+        Assert.Equal(["InvalidOperationException: listener failed"], logged);
     }
 
     [Theory]

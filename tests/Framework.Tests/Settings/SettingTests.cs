@@ -70,6 +70,22 @@ public sealed class SettingTests : FrameworkTest
     }
 
     [Fact]
+    public void A_file_that_can_be_neither_read_nor_moved_aside_fails_the_save_and_is_left_alone()
+    {
+        // A folder in the file's place can be neither read as a file nor renamed as one.
+        var inTheWay = Path.Combine(SettingComponent.filePath, "keep.txt");
+        Directory.CreateDirectory(SettingComponent.filePath);
+        File.WriteAllText(inTheWay, "old bytes");
+
+        var settings = Add<SettingComponent>();
+        settings.SetInt("a", 1);
+
+        Assert.False(settings.Save());
+        Assert.Equal(1, settings.GetInt("a"));
+        Assert.Equal("old bytes", File.ReadAllText(inTheWay));
+    }
+
+    [Fact]
     public void Pending_settings_are_saved_when_the_application_quits()
     {
         var settings = Add<SettingComponent>();

@@ -1,0 +1,60 @@
+using System.Collections;
+using Engine.Steps;
+
+namespace Engine.Tests.Frames;
+
+public class FrameAllocationTests : EngineTest
+{
+    private sealed class Ticker : ScriptBehaviour
+    {
+        public int ticks;
+
+        protected override void Update() => ticks++;
+
+        protected override void LateUpdate() => ticks++;
+    }
+
+    private static IEnumerator EveryFrame()
+    {
+        while (true)
+            yield return null;
+    }
+
+    private static IEnumerator Waits(WaitForSeconds seconds, WaitForEndOfFrame end, WaitUntil condition)
+    {
+        while (true)
+        {
+            yield return seconds;
+            yield return end;
+            yield return condition;
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_scripts_and_steps_allocates_nothing()
+    {
+        var root = new SceneObject("root");
+        var tickers = new List<Ticker>();
+        for (var i = 0; i < 200; i++)
+        {
+            var ticker = new SceneObject("ticker", typeof(Ticker)).GetComponent<Ticker>()!;
+            ticker.transform.SetParent(root.transform, false);
+            tickers.Add(ticker);
+            ticker.StartStep(EveryFrame());
+        }
+        var seconds = new WaitForSeconds(0.01f);
+        var end = new WaitForEndOfFrame();
+        var condition = new WaitUntil(() => true);
+        for (var i = 0; i < 50; i++)
+            tickers[i].StartStep(Waits(seconds, end, condition));
+        // Past the starts, the lists' growth and the runtime's own tiering on this thread.
+        host.Frames(3000, 0.02f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(1000, 0.02f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(tickers[0].ticks > 0);
+        Assert.Empty(Errors);
+    }
+}
