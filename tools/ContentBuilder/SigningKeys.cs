@@ -1,3 +1,4 @@
+using System.Text;
 using Game;
 
 namespace Tools.ContentBuilder;
@@ -17,9 +18,12 @@ public static class SigningKeys
             return (File.ReadAllText(privatePath), File.ReadAllText(publicPath));
         Directory.CreateDirectory(folder);
         var (privateKey, publicKey) = ModuleSignature.CreateKeyPair();
-        File.WriteAllText(privatePath, privateKey);
+        // Made owner-only from the start, so the key is never readable by others even briefly.
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(privatePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var writer = new StreamWriter(privatePath, Encoding.UTF8, create))
+            writer.Write(privateKey);
         File.WriteAllText(publicPath, publicKey);
         return (privateKey, publicKey);
     }

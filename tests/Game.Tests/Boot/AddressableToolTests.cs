@@ -1,4 +1,5 @@
 using Content;
+using Content.Objects;
 using Engine;
 using Engine.Logging;
 using Engine.Mathematics;
@@ -71,5 +72,20 @@ public sealed class AddressableToolTests : BootTest
         AddressableTool.Release(after!);
         AddressableTool.Release(kept!);
         Assert.Equal(0, ContentSystem.ReferenceCountOf(kept!));
+    }
+
+    [Fact]
+    public void Releasing_a_handle_with_unload_unloads_its_result_and_an_invalid_handle_is_left_alone()
+    {
+        ContentHandle<Prefab>? handle = null;
+        AddressableTool.LoadAssetAsyncOperationHandleAfter<Prefab>(Crate, h => handle = h);
+        Pump(() => handle is not null);
+        var prefab = handle!.Result!;
+        Assert.True(prefab != null);
+
+        AddressableTool.Release(handle, unloadAsset: true);
+        Assert.True(prefab == null);
+        Assert.False(handle.IsValid());
+        AddressableTool.Release(handle, unloadAsset: true);
     }
 }

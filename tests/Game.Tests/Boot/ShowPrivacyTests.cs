@@ -54,6 +54,27 @@ public sealed class ShowPrivacyTests : BootTest
         Assert.Contains(line, Infos);
     }
 
+    [Theory]
+    [InlineData("Agree", 1, 0)]
+    [InlineData("Refuse", 0, 1)]
+    public void The_window_dialog_of_the_desktop_SDK_answers_with_the_button_pressed(string button, int launches, int quitCount)
+    {
+        PackageConfig(QuickBuild);
+        ChannelSdkProvider.current = new DesktopChannelSdk();
+        ClientScenes.Register(windowDialogs: true);
+        Scenes.Register(ShowPrivacy.LauncherScene, () => launched++);
+
+        Scenes.Load(ClientScenes.FirstScene);
+        host.Frames(2);
+        Assert.Equal(0, launched);
+
+        SceneObject.Find(button)!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        host.Frames(2);
+
+        Assert.Equal((launches, quitCount), (launched, quits.Count));
+        Assert.Null(SceneObject.Find("PrivacyDialog"));
+    }
+
     [Fact]
     public void A_build_without_the_channel_SDK_never_starts_it_and_names_its_channel_by_type()
     {
