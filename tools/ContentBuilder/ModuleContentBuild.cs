@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
 using Content.Building;
 using Game;
 
@@ -13,6 +14,27 @@ namespace Tools.ContentBuilder;
 public static class ModuleContentBuild
 {
     public static readonly IReadOnlyList<string> Modules = ["Game.Hotfix.dll", "Assembly-CSharp.dll"];
+
+    /// <summary>The local services' first domain over HTTPS.</summary>
+    public const string DefaultServicesBase = "https://127.0.0.1:8702";
+
+    /// <summary>The content path keywords the remote tree is published under.</summary>
+    public static readonly IReadOnlyList<string> Keywords = ["Release", "Review", "Uat"];
+
+    /// <summary>
+    /// The keyword of the addresses written into the content. The client swaps it for "Review" or
+    /// "Uat" right before each request, by its server type and the version check, so one build
+    /// serves every path.
+    /// </summary>
+    public const string AddressKeyword = "Release";
+
+    public const string NetworkConfigKey = "Scriptable/NetworkConfig.asset";
+
+    /// <summary>The bundle list the package ships, beside the bundle copies in "AACaching/".</summary>
+    public const string CachedBundleList = "AACaching/AACaching.txt";
+
+    // One statistics base per server type (Develop 0 to ChinaTest 14): the list is indexed by it.
+    private const int ServerTypeCount = 15;
 
     private const int BufferSize = 2048;
 
@@ -39,6 +61,14 @@ public static class ModuleContentBuild
         Directory.CreateDirectory(staging);
         if (options.SourceFolder is { } source)
             CopyTree(source, staging);
+        var networkConfig = Path.Combine(staging, NetworkConfigKey);
+        if (options.RemoteFolder is not null && File.Exists(networkConfig))
+        {
+            // The game's statistics posts go where the content comes from: the local services.
+            var statistics = StatisticsBase(options);
+            PackConfigFile.Update(networkConfig, record =>
+                record["statisticss"] = new JsonArray(Enumerable.Range(0, ServerTypeCount).Select(_ => (JsonNode)JsonValue.Create(statistics)).ToArray()));
+        }
 
         var modules = Path.Combine(staging, "Android");
         Directory.CreateDirectory(modules);
@@ -64,7 +94,19 @@ public static class ModuleContentBuild
         }
     }
 
-    /// <summary>Builds a staged folder into package bundles (a bundle per top folder) and replaces the output folder with them.</summary>
+    /// <summary>The statistics base the content's "NetworkConfig" names (the five endpoints are appended to it).</summary>
+    public static string StatisticsBase(ModuleContentOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return options.ServicesBase.TrimEnd('/') + "/statistics/";
+    }
+
+    /// <summary>
+    /// Builds a staged folder into bundles (a bundle per top folder) and replaces the output folder
+    /// with the package's part. With a remote folder the bundles are remote, published under every
+    /// keyword there, and shipped as copies in the package's "AACaching/"; without one they are
+    /// package bundles.
+    /// </summary>
     public static ContentBuildResult Build(ModuleContentOptions options, string staging)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -74,7 +116,7 @@ public static class ModuleContentBuild
         var groups = Directory.EnumerateDirectories(staging)
             .Select(d => Path.GetFileName(d))
             .Order(StringComparer.Ordinal)
-            .Select(name => new BundleGroup { Name = name, Folders = [name], Local = true })
+            .Select(name => new BundleGroup { Name = name, Folders = [name], Local = options.RemoteFolder is null })
             .ToList();
         var built = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(staging))!, "output");
         var result = new Content.Building.ContentBuilder(new ContentBuildOptions
@@ -83,10 +125,24 @@ public static class ModuleContentBuild
             OutputFolder = built,
             BuildId = options.BuildId,
             Groups = groups,
+            RemoteLoadPath = options.RemoteFolder is null ? null : options.ServicesBase.TrimEnd('/') + "/" + AddressKeyword,
         }).Build();
         if (Directory.Exists(options.OutputFolder))
             Directory.Delete(options.OutputFolder, recursive: true);
         CopyTree(result.LocalFolder, options.OutputFolder);
+        if (options.RemoteFolder is { } remote)
+        {
+            var cached = Path.Combine(options.OutputFolder, Path.GetDirectoryName(CachedBundleList)!);
+            Directory.CreateDirectory(cached);
+            foreach (var (_, bundle, path) in result.Bundles)
+                File.Copy(path, Path.Combine(cached, bundle.PrimaryKey), overwrite: true);
+            // "\n" only: the client splits the list at line feeds and keeps a "\r".
+            File.WriteAllText(Path.Combine(options.OutputFolder, CachedBundleList), string.Join('\n', result.Bundles.Select(b => b.Bundle.PrimaryKey)));
+            // Written over the earlier build, as a content network keeps older bundles (their
+            // names carry their hash) for the clients that have not updated their catalog yet.
+            foreach (var keyword in Keywords)
+                CopyTree(result.RemoteFolder, Path.Combine(remote, keyword));
+        }
         return result;
     }
 

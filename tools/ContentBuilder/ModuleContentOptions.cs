@@ -19,4 +19,19 @@ public sealed class ModuleContentOptions
     public string PrivateKeyPem { get; set; } = "";
 
     public string BuildId { get; set; } = "local";
+
+    /// <summary>
+    /// When set, the content is published for the content network as well: this folder receives
+    /// the remote tree (catalog, its hash, bundles) under each path keyword ("Release", "Review",
+    /// "Uat"), and the package ships copies of the bundles under "AACaching/" with their list, so
+    /// that it runs without the network until a catalog update replaces a bundle. Without it every
+    /// bundle ships in the package and nothing can be updated.
+    /// </summary>
+    public string? RemoteFolder { get; set; }
+
+    /// <summary>
+    /// The first domain of the local services, without a trailing "/": the base of the remote
+    /// catalog's and bundles' addresses and of the statistics endpoints written into the content.
+    /// </summary>
+    public string ServicesBase { get; set; } = ModuleContentBuild.DefaultServicesBase;
 }

@@ -1,8 +1,10 @@
 using Tools.ContentBuilder;
 
 // Build step of the client: ContentBuilder --out DIR --keys DIR [--modules DIR] [--metadata DIR]...
-// [--source DIR] [--pack-config FILE]. The key pair is made in --keys on first use; the public
-// key goes into --pack-config.
+// [--source DIR] [--pack-config FILE] [--remote DIR [--services URL]]. The key pair is made in
+// --keys on first use; the public key goes into --pack-config. --remote publishes the content
+// for the local services (its Release/, Review/ and Uat/ trees) at the addresses of --services
+// (default https://127.0.0.1:8702).
 var options = new ModuleContentOptions { ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules") };
 string? keys = null;
 string? packConfig = null;
@@ -19,6 +21,8 @@ try
             case "--metadata": options.MetadataFolders.Add(Value()); break;
             case "--source": options.SourceFolder = Value(); break;
             case "--pack-config": packConfig = Value(); break;
+            case "--remote": options.RemoteFolder = Value(); break;
+            case "--services": options.ServicesBase = Services(Value()); break;
             default: throw new ArgumentException("unknown argument " + args[i]);
         }
     }
@@ -29,11 +33,19 @@ try
     var result = ModuleContentBuild.Run(options);
     if (packConfig is not null)
         PackConfigFile.SetPublicKey(packConfig, publicKey);
-    Console.WriteLine($"ContentBuilder: {result.Catalog.Locations.Count} locations in {result.Bundles.Count} bundles -> {options.OutputFolder}");
+    Console.WriteLine($"ContentBuilder: {result.Catalog.Locations.Count} locations in {result.Bundles.Count} bundles -> {options.OutputFolder}"
+        + (options.RemoteFolder is null ? "" : $", remote tree -> {options.RemoteFolder} (catalog {result.CatalogHash[..16]})"));
     return 0;
 }
-catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException)
+catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
 {
     Console.Error.WriteLine("ContentBuilder: " + e.Message);
     return 1;
+}
+
+static string Services(string url)
+{
+    if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed) || parsed.Scheme is not ("http" or "https") || parsed.PathAndQuery != "/")
+        throw new ArgumentException($"--services takes a base address such as {ModuleContentBuild.DefaultServicesBase}, not \"{url}\"");
+    return url.TrimEnd('/');
 }
