@@ -23,7 +23,9 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
         Assert.Equal(200, JsonDocument.Parse(request.downloadHandler!.text!).RootElement.GetProperty("code").GetInt32());
         var post = Assert.Single(Host.Posts);
         Assert.Equal((PostService.Statistics, endpoint, ServiceDomain.Second, 200, body, "show_launch"), (post.Service, post.Endpoint, post.Domain, post.Status, post.Body, post.EventName));
-        Assert.Equal(body, Logged("/statistics/" + endpoint).Body);
+        var logged = Logged("/statistics/" + endpoint);
+        Assert.Equal((body, "{\"code\":200}"), (logged.Body, logged.Reply));
+        Assert.Contains("\"reply\":\"{\\\"code\\\":200}\"", RequestLog.ToJsonLine(logged), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Content.Building;
+using Content.Catalogs;
 using Game;
 
 namespace Tools.ContentBuilder;
@@ -130,14 +131,17 @@ public static class ModuleContentBuild
         if (Directory.Exists(options.OutputFolder))
             Directory.Delete(options.OutputFolder, recursive: true);
         CopyTree(result.LocalFolder, options.OutputFolder);
+        // The client reads the list at every start; a package whose bundles all have package
+        // addresses ships it empty.
+        var cached = Path.Combine(options.OutputFolder, Path.GetDirectoryName(CachedBundleList)!);
+        Directory.CreateDirectory(cached);
+        List<CatalogEntry> shipped = options.RemoteFolder is null ? [] : [.. result.Bundles.Select(b => b.Bundle)];
+        foreach (var bundle in shipped)
+            File.Copy(Path.Combine(result.RemoteFolder, bundle.PrimaryKey), Path.Combine(cached, bundle.PrimaryKey), overwrite: true);
+        // "\n" only: the client splits the list at line feeds and keeps a "\r".
+        File.WriteAllText(Path.Combine(options.OutputFolder, CachedBundleList), string.Join('\n', shipped.Select(b => b.PrimaryKey)));
         if (options.RemoteFolder is { } remote)
         {
-            var cached = Path.Combine(options.OutputFolder, Path.GetDirectoryName(CachedBundleList)!);
-            Directory.CreateDirectory(cached);
-            foreach (var (_, bundle, path) in result.Bundles)
-                File.Copy(path, Path.Combine(cached, bundle.PrimaryKey), overwrite: true);
-            // "\n" only: the client splits the list at line feeds and keeps a "\r".
-            File.WriteAllText(Path.Combine(options.OutputFolder, CachedBundleList), string.Join('\n', result.Bundles.Select(b => b.Bundle.PrimaryKey)));
             // Written over the earlier build, as a content network keeps older bundles (their
             // names carry their hash) for the clients that have not updated their catalog yet.
             foreach (var keyword in Keywords)

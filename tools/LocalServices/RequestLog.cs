@@ -76,6 +76,8 @@ public sealed class RequestLog : IDisposable
                 if (entry.BodyTruncated)
                     json.WriteBoolean("bodyTruncated", true);
             }
+            if (entry.Reply is not null)
+                json.WriteString("reply", entry.Reply);
             WriteOptional(json, "note", entry.Note);
             json.WriteEndObject();
         }

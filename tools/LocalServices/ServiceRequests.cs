@@ -99,7 +99,8 @@ internal sealed class ServiceRequests : IDisposable
             log.Write(new RequestLogEntry(
                 time, domain, context.Request.Scheme, context.Request.Method, context.Request.Path.Value ?? "/", exchange.Keyword,
                 exchange.Closed ? 0 : context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds,
-                exchange.Fault is { } f ? ServiceFaults.Name(f) : null, body, truncated, exchange.Note));
+                exchange.Fault is { } f ? ServiceFaults.Name(f) : null, body, truncated, exchange.Note)
+            { Reply = exchange.Reply });
         }
     }
 
@@ -256,7 +257,9 @@ internal sealed class ServiceRequests : IDisposable
             status = 500;
         }
         posts.Add(Post(domain, PostService.Statistics, context, endpoint, exchange.Body!, body, status));
-        await Bytes(context, status, status == 200 ? Accepted : "{\"code\":500}"u8.ToArray(), "application/json; charset=utf-8");
+        var reply = status == 200 ? Accepted : "{\"code\":500}"u8.ToArray();
+        exchange.Reply = Encoding.UTF8.GetString(reply);
+        await Bytes(context, status, reply, "application/json; charset=utf-8");
     }
 
     private async Task CollectorAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
@@ -276,6 +279,7 @@ internal sealed class ServiceRequests : IDisposable
         // A client that lost the reply sends the same event again; it is taken once and acknowledged each time.
         if (!posts.AddEvent(Post(domain, PostService.Collector, context, "dataReport", exchange.Body!, body, 200)))
             exchange.Note = "repeated eventId: acknowledged, not recorded again";
+        exchange.Reply = Encoding.UTF8.GetString(Accepted);
         await Bytes(context, 200, Accepted, "application/json; charset=utf-8");
     }
 
@@ -505,6 +509,7 @@ internal sealed class ServiceRequests : IDisposable
         public ServiceFault? Fault { get; set; }
         public string? Body { get; set; }
         public string? Note { get; set; }
+        public string? Reply { get; set; }
         public bool Closed { get; set; }
     }
 }

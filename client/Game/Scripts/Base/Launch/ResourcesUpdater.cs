@@ -59,6 +59,9 @@ public sealed class ResourcesUpdater : ScriptBehaviour
 
     private IEnumerator CheckFlow()
     {
+        // The content start with the address rewriting and the package's bundle list in force;
+        // the start below then succeeds at once, or tries again and says why it failed.
+        yield return AAPlusMgr.InitializeAsync();
         var start = ContentSystem.Initialize();
         yield return start;
         if (start.Status != ContentStatus.Succeeded)
