@@ -26,11 +26,22 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     private readonly List<string> openedUrls = [];
     private readonly int logStart;
 
+    // Each test publishes below a folder of its own, so no test sees another's catalog.
+    private readonly string publication = "t" + Guid.NewGuid().ToString("N");
+
     public UpdateFlowTests(UpdateServicesFixture services)
     {
         this.services = services;
         server.Faults.Clear();
+        server.SetVersionRows(VersionRow.DefaultsFor(PackageVersion, StoreLink));
         logStart = server.Log.Entries.Count;
+        // The content system and the persistent folder outlive a test: no catalog updated, no version recorded by an earlier one.
+        ContentSystem.Shutdown();
+        var contentCache = Path.Combine(Application.persistentDataPath, "ContentCache");
+        if (Directory.Exists(contentCache))
+            Directory.Delete(contentCache, recursive: true);
+        SaveFile.DeleteFile(ResourcesUpdater.KeysFile);
+        SaveFile.DeleteFile(ResourcesUpdater.PackVersionFile);
         HttpSettings.AddTrustedRoot(X509Certificate2.CreateFromPem(File.ReadAllText(server.Endpoints.AuthorityCertificatePath)));
         Application.openUrlHandler = openedUrls.Add;
         PublishContent();
@@ -135,6 +146,80 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.Equal([StoreLink], openedUrls);
     }
 
+    [Fact]
+    public void An_updated_catalog_is_put_in_force_and_its_keys_are_kept_for_later_starts()
+    {
+        Publish(Build("content-update", ("hello.txt", "hello"), ("extra.txt", "new")), "Release");
+
+        StartClient();
+        PumpUntilEntered();
+
+        Assert.Contains("Catalog更新完成，开始下载资源", Infos);
+        var updater = ResourcesUpdater.Instance!;
+        Assert.Contains("Data/extra.txt", updater.keys);
+        Assert.Equal(updater.keys, SaveFile.Load(ResourcesUpdater.KeysKey, new List<string>(), ResourcesUpdater.KeysFile));
+        Assert.Equal(1f, GameEntry.LaunchForm!.targetProcess);
+        Assert.Contains(ContentSystem.Catalogs, c => c.Keys.Contains("Data/extra.txt"));
+    }
+
+    [Fact]
+    public void A_new_package_clears_the_top_level_files_but_the_es3_ones_and_records_its_version()
+    {
+        SaveFile.Save(ResourcesUpdater.PackVersionKey, "0.0.1-old", ResourcesUpdater.PackVersionFile);
+        SaveFile.Save(ResourcesUpdater.KeysKey, new List<string> { "Old/key" }, ResourcesUpdater.KeysFile);
+        var folder = Application.persistentDataPath;
+        File.WriteAllText(Path.Combine(folder, "progress.es3"), "kept");
+        Directory.CreateDirectory(Path.Combine(folder, "nested"));
+        File.WriteAllText(Path.Combine(folder, "nested", "inside.txt"), "kept");
+
+        StartClient();
+        PumpUntilEntered();
+
+        Assert.Contains("换包更新", Infos);
+        Assert.Equal(Application.version, SaveFile.Load(ResourcesUpdater.PackVersionKey, "", ResourcesUpdater.PackVersionFile));
+        Assert.False(SaveFile.FileExists(ResourcesUpdater.KeysFile));
+        Assert.Empty(ResourcesUpdater.Instance!.keys);
+        Assert.True(File.Exists(Path.Combine(folder, "progress.es3")));
+        Assert.True(File.Exists(Path.Combine(folder, "nested", "inside.txt")));
+        File.Delete(Path.Combine(folder, "progress.es3"));
+        Directory.Delete(Path.Combine(folder, "nested"), recursive: true);
+    }
+
+    // Stable package of PackageVersion: the review path from "version2Review" up, 0 counting as no bar.
+    [Theory]
+    [InlineData(PackageVersion, "Review")]
+    [InlineData(0, "Review")]
+    [InlineData(PackageVersion + 1, "Release")]
+    public void A_stable_package_takes_the_content_path_its_row_gives(int version2Review, string keyword)
+    {
+        Publish(Build("content-review", ("hello.txt", "hello")), "Review");
+        server.SetVersionRows(VersionRow.Channels.Select(c => new VersionRow(c, PackageVersion, version2Review, 7, StoreLink)).ToArray());
+
+        StartClient();
+        PumpUntilEntered();
+
+        Assert.Contains(Requests, r => r.Keyword == keyword && r.Path.EndsWith(".hash", StringComparison.Ordinal) && r.Status == 200);
+        Assert.DoesNotContain(Requests, r => r.Keyword != null && r.Keyword != keyword);
+    }
+
+    [Fact]
+    public void Catalog_settings_without_a_remote_address_stop_the_second_domain_with_the_retryable_error()
+    {
+        ShipContent(("Data/hello.txt", "hello"));
+        ShipLocalBundleList(ContentSystem.RuntimePath);
+        server.Faults.Enable(ServiceFault.FirstDomainDown);
+
+        StartClient();
+        Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
+
+        var form = GameEntry.LaunchForm!;
+        Assert.Equal(Localizer.GetTranslation("KoreaPay/NETWORK"), form.txt_errorTips!.text);
+        Assert.True(form.btn_retry!.activeSelf);
+        Assert.Contains(Errors, e => e.Contains("names no absolute remote catalog address", StringComparison.Ordinal));
+        Assert.False(SecondHostProvider.IsUseSecondHost);
+        Assert.DoesNotContain(Requests, r => r.Domain == ServiceDomain.Second);
+    }
+
     private void PumpUntilEntered() => Pump(() => CurrentProcedure() == "Game.ProcedureCodeInit");
 
     private static void StartClient()
@@ -149,19 +234,30 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     // the same catalog published there, so the check finds nothing to update.
     private void PublishContent()
     {
-        var source = Path.Combine(resources.FullName, "content-source", "Data");
-        Directory.CreateDirectory(source);
-        File.WriteAllText(Path.Combine(source, "hello.txt"), "hello");
-        var result = new ContentBuilder(new ContentBuildOptions
-        {
-            InputFolder = Path.GetDirectoryName(source)!,
-            OutputFolder = Path.Combine(resources.FullName, "content-build"),
-            RemoteLoadPath = server.Endpoints.FirstHttps + "/Release",
-            Groups = [new BundleGroup { Name = "Data", Folders = ["Data"], Local = true }],
-        }).Build();
+        var result = Build("content", ("hello.txt", "hello"));
         ShipLocalBundleList(result.LocalFolder);
         ContentSystem.RuntimePath = result.LocalFolder;
-        var published = Path.Combine(services.ContentFolder, "Release");
+        Publish(result, "Release");
+    }
+
+    private ContentBuildResult Build(string name, params (string File, string Text)[] files)
+    {
+        var source = Path.Combine(resources.FullName, name + "-source", "Data");
+        Directory.CreateDirectory(source);
+        foreach (var (file, text) in files)
+            File.WriteAllText(Path.Combine(source, file), text);
+        return new ContentBuilder(new ContentBuildOptions
+        {
+            InputFolder = Path.GetDirectoryName(source)!,
+            OutputFolder = Path.Combine(resources.FullName, name + "-build"),
+            RemoteLoadPath = server.Endpoints.FirstHttps + "/Release/" + publication,
+            Groups = [new BundleGroup { Name = "Data", Folders = ["Data"], Local = true }],
+        }).Build();
+    }
+
+    private void Publish(ContentBuildResult result, string keyword)
+    {
+        var published = Path.Combine(services.ContentFolder, keyword, publication);
         Directory.CreateDirectory(published);
         foreach (var file in Directory.EnumerateFiles(result.RemoteFolder))
             File.Copy(file, Path.Combine(published, Path.GetFileName(file)), overwrite: true);
