@@ -163,6 +163,27 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     }
 
     [Fact]
+    public void A_failed_catalog_download_is_retryable_and_keeps_the_catalog_in_force()
+    {
+        Publish(Build("content-update", ("hello.txt", "hello"), ("extra.txt", "new")), "Release");
+        server.Faults.Enable(ServiceFault.CatalogDownloadFails);
+
+        StartClient();
+        Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
+
+        var form = GameEntry.LaunchForm!;
+        Assert.Equal(Localizer.GetTranslation("System/Network/ResourceDownloadFailed") + " UpdateCatalogs", form.txt_errorTips!.text);
+        Assert.True(form.btn_retry!.activeSelf);
+        Assert.DoesNotContain(ContentSystem.Catalogs, c => c.Keys.Contains("Data/extra.txt"));
+        Assert.False(SaveFile.FileExists(ResourcesUpdater.KeysFile));
+
+        server.Faults.Clear();
+        form.Retry();
+        PumpUntilEntered();
+        Assert.Contains("Data/extra.txt", ResourcesUpdater.Instance!.keys);
+    }
+
+    [Fact]
     public void A_new_package_clears_the_top_level_files_but_the_es3_ones_and_records_its_version()
     {
         SaveFile.Save(ResourcesUpdater.PackVersionKey, "0.0.1-old", ResourcesUpdater.PackVersionFile);
