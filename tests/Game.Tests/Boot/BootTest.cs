@@ -95,6 +95,16 @@ public abstract class BootTest : IDisposable
         ContentSystem.RuntimePath = result.LocalFolder;
     }
 
+    /// <summary>The list of locally shipped bundles that every package carries, empty unless the build wrote one.</summary>
+    protected static void ShipLocalBundleList(string contentFolder)
+    {
+        var list = Path.Combine(contentFolder, "AACaching", "AACaching.txt");
+        if (File.Exists(list))
+            return;
+        Directory.CreateDirectory(Path.GetDirectoryName(list)!);
+        File.WriteAllText(list, "");
+    }
+
     protected void ShipContent(params (string Key, string Text)[] files) =>
         ShipContent(files.ToDictionary(f => f.Key, f => Encoding.UTF8.GetBytes(f.Text)));
 

@@ -149,6 +149,7 @@ public sealed class StartupTests : BootTest
         ModuleContentBuild.Stage(options, staging);
         tamper?.Invoke(staging);
         ModuleContentBuild.Build(options, staging);
+        ShipLocalBundleList(contentFolder);
         ContentSystem.RuntimePath = contentFolder;
     }
 

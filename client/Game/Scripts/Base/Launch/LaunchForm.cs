@@ -219,7 +219,7 @@ public partial class LaunchForm : ScriptBehaviour
 
     // The dialog's texts come from the framework's localisation; before the framework is up
     // (a test, an early failure) the same tables answer through the localiser.
-    private static string Localize(string key, params object?[] args) =>
+    internal static string Localize(string key, params object?[] args) =>
         GameEntry.Localization is { } localization
             ? localization.GetString(key, args)
             : Localizer.Format(key, Localizer.GetTranslation(key), args);

@@ -1,27 +1,49 @@
 using System.Collections;
 using Content;
+using Content.Catalogs;
 using Engine;
+using Engine.Device;
 using Engine.Logging;
+using Engine.Networking;
+using Framework.Localization;
+using Framework.SaveFiles;
 using Game;
+using TavPlugin.Data.Json;
 
 /// <summary>
 /// Brings the installed client up to date before the game modules load, as a chain of steps
-/// on this launcher-scene component. This is its start: the content system comes up and, on
-/// builds without hot update (<see cref="PackConfig.UseHotFix"/> false), the game is entered at
-/// once; the version check and the catalog update come with the full flow. Main thread.
+/// on this launcher-scene component: the content start, then (on builds with hot update) the
+/// new-install check, the version check with its fallback to the second domain, the content
+/// path choice and the catalog update, and finally <see cref="EnterGame"/>. Progress, errors and
+/// the new-package dialog go to the launch screen. Main thread.
 /// </summary>
 public sealed class ResourcesUpdater : ScriptBehaviour
 {
+    /// <summary>The save file of the application version that last ran.</summary>
+    public const string PackVersionFile = "PackVersionCheck";
+
+    public const string PackVersionKey = "PackVersion";
+
+    /// <summary>The save file of the keys of the last catalog update.</summary>
+    public const string KeysFile = "ResourcesUpdater";
+
+    // The key's spelling is what earlier releases stored; it must stay.
+    public const string KeysKey = "DoUpdateAddressadbleKeys";
+
+    private const int VersionTimeoutSeconds = 2;
+    private const int VersionRetries = 3;
+
     /// <summary>The updater of the launcher scene, set when it is created.</summary>
     public static ResourcesUpdater? Instance { get; private set; }
 
+    /// <summary>The keys of the last catalog update (or of the one before, when nothing changed since).</summary>
     public List<string> keys = [];
 
     public PackConfig PackConfig => PackConfigMgr.Instance.PackConfig!;
 
     public LaunchForm? launchForm => GameEntry.LaunchForm;
 
-    /// <summary>Stops whatever this updater runs and starts the flow from the content start.</summary>
+    /// <summary>Stops whatever this updater runs and starts the flow from the content start, on the first domain.</summary>
     public void StartCheck()
     {
         StopAllSteps();
@@ -49,6 +71,99 @@ public sealed class ResourcesUpdater : ScriptBehaviour
         launchForm?.ShowTips(ConfigUtility.IsStableServer ? msg : msg + "\n" + detail, isCanRetry);
     }
 
+    /// <summary>The network error panel with the retry button.</summary>
+    public void ReStart(string error) => OnError(Localizer.GetTranslation("KoreaPay/NETWORK"), error, isCanRetry: true);
+
+    /// <summary>The first domain failed after its retries: the catalog settings give the host to swap and the second domain is asked.</summary>
+    public void ChangeSecondHost(string error)
+    {
+        Log.Info("网络异常，切换第二域名");
+        StartStep(SecondDomainFlow(error));
+    }
+
+    /// <summary>
+    /// The decision on the version file's text: the content path, the new-package dialog (which
+    /// ends the flow) or the catalog step. Text that is not an array of rows shows the retryable
+    /// network error.
+    /// </summary>
+    public void VersionCheck(string content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (JToken.OptParse(content) is not JArray rows)
+        {
+            Log.Error("version.json is not a JSON array: " + LogRedaction.Text(content));
+            ReStart("version.json cannot be read");
+            return;
+        }
+        var channel = PackConfig.GetChannelName();
+        var row = FindRow(rows, channel);
+        if (row is null)
+        {
+            Log.Error("后台未配置正确的渠道" + channel);
+            StartStep(CatalogFlow());
+            return;
+        }
+
+        var config = PackConfig;
+        var stable = config.IsStableServer();
+        Log.Info("[CDN路径] version.json 校验, channelString: " + channel
+            + "\n  请求地址: " + PackConfig.GetVersionCheckUrl(PackConfig.CanUseHost ?? "", config.VersionCheckSuffix) + "\n"
+            + string.Format(CultureInfo.InvariantCulture, "  匹配渠道: {0}, 本地 versionCode: {1}, server={2}, loginType={3}\n",
+                row.channel, config.versionCode, config.server, config.loginType)
+            + string.Format(CultureInfo.InvariantCulture, "  CDN version: {0}, version2Review: {1}, hotfixCode: {2}  IsStableServer={3}",
+                row.version, row.version2Review, row.hotfixCode, stable));
+
+        var reviewBuild = config.versionCode >= row.version2Review;
+        if (stable && reviewBuild)
+        {
+            SecondHostProvider.SetReplaceKeyword("/Release/", "/Review/");
+            Log.Info("[CDN路径] 已完成Review替换Release路径");
+        }
+        else
+        {
+            Log.Info("[CDN路径] 判定不走 Review CDN，保持 Release（或 PackConfig 初始化时的 Uat）。\n"
+                + string.Format(CultureInfo.InvariantCulture, "  原因: IsStableServer={0}, 版本达标={1}", stable, reviewBuild));
+        }
+
+        if (config.versionCode < row.version)
+        {
+            var link = row.link;
+            launchForm?.ShowDialogSingle(LaunchForm.Localize("Common/Other/WarmPrompt"), LaunchForm.Localize("System/Login/UpdatePackage"),
+                () => Application.OpenURL(link));
+            return;
+        }
+        Log.Info("Net版本效验完成");
+        StartStep(CatalogFlow());
+    }
+
+    /// <summary>
+    /// Deletes every file directly in the persistent data folder but those ending in ".es3"
+    /// (folders stay), then the cache of downloaded content bundles. A file that cannot be
+    /// deleted is logged and left.
+    /// </summary>
+    public void ClearCacheData()
+    {
+        var folder = Application.persistentDataPath;
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.EnumerateFiles(folder))
+            {
+                if (file.EndsWith(".es3", StringComparison.Ordinal))
+                    continue;
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("ClearCacheData cannot delete " + file + ": " + e.Message);
+                }
+            }
+        }
+        if (!ContentSystem.ClearCache())
+            Log.Warning("ClearCacheData: the content bundle cache was not cleared.");
+    }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -59,24 +174,155 @@ public sealed class ResourcesUpdater : ScriptBehaviour
 
     private IEnumerator CheckFlow()
     {
-        // The content start with the address rewriting and the package's bundle list in force;
-        // the start below then succeeds at once, or tries again and says why it failed.
         yield return AAPlusMgr.InitializeAsync();
-        var start = ContentSystem.Initialize();
-        yield return start;
-        if (start.Status != ContentStatus.Succeeded)
+        // The start logs its own failure and goes on; without catalogs nothing later could load.
+        if (!ContentSystem.IsInitialized)
         {
-            var detail = start.Error?.Message ?? "";
-            ContentSystem.Release(start);
-            OnError("Content start failed", detail, isCanRetry: true);
+            OnError("Content start failed", "the content system did not start (see the log)", isCanRetry: true);
             yield break;
         }
-        ContentSystem.Release(start);
         if (!PackConfig.UseHotFix)
         {
             EnterGame();
             yield break;
         }
-        OnError("This build cannot check for updates yet", "PackConfig.UseHotFix is set", isCanRetry: false);
+        PackVersionCheck();
+        yield return RequestVersion(ChangeSecondHost);
+    }
+
+    private void PackVersionCheck()
+    {
+        Log.Info("开始包体版本校验");
+        var running = Application.version;
+        var last = SaveFile.Load(PackVersionKey, running, PackVersionFile);
+        if (last == running)
+        {
+            Log.Info("相同版本");
+            SaveFile.Save(PackVersionKey, running, PackVersionFile);
+        }
+        else
+        {
+            ClearCacheData();
+            SaveFile.Save(PackVersionKey, running, PackVersionFile);
+            Log.Info("换包更新");
+        }
+        Log.Info("包体版本校验完成");
+    }
+
+    private IEnumerator RequestVersion(Action<string> onFailure)
+    {
+        var url = PackConfig.GetVersionCheckUrl(PackConfig.CanUseHost ?? "", PackConfig.VersionCheckSuffix);
+        var setting = new NetTool.SendSetting { timeout = VersionTimeoutSeconds, maxRetryCount = VersionRetries };
+        yield return NetTool.SendGetRequestCoroutine(url, VersionCheck, onFailure, setting);
+    }
+
+    private IEnumerator SecondDomainFlow(string firstDomainError)
+    {
+        var path = ContentSystem.RuntimePath + "/" + CatalogSettings.FileName;
+        string text;
+        using (var request = HttpRequest.Get(AAPlusMgr.WWWProtoHead + path))
+        {
+            yield return request.SendRequest();
+            text = request.downloadHandler?.text ?? "";
+        }
+        if (!TryReadCatalogAddress(text, out var catalogAddress, out var reason))
+        {
+            // Without the catalog's host the second domain would serve nothing: say so and let the player retry.
+            Log.Error(CatalogSettings.FileName + " cannot give the remote catalog's address (" + reason + "); first domain: " + firstDomainError);
+            ReStart(reason);
+            yield break;
+        }
+        PackConfig.CanUseHost = PackConfig.VersionHost2;
+        Log.Info("使用第二域名" + PackConfig.CanUseHost);
+        SecondHostProvider.InitSecondHost(catalogAddress, PackConfig.VersionHost2);
+        yield return RequestVersion(ReStart);
+    }
+
+    private static bool TryReadCatalogAddress(string settingsText, out string address, out string reason)
+    {
+        address = "";
+        if (JToken.OptParse(settingsText) is not JObject settings)
+        {
+            reason = CatalogSettings.FileName + " is not a JSON object";
+            return false;
+        }
+        var locations = settings["m_CatalogLocations"].GetArray();
+        var id = locations is { Count: > 0 } ? locations[0]["m_InternalId"].GetString() : null;
+        if (string.IsNullOrEmpty(id) || !Uri.TryCreate(id, UriKind.Absolute, out _))
+        {
+            reason = CatalogSettings.FileName + " names no absolute remote catalog address";
+            return false;
+        }
+        address = id;
+        reason = "";
+        return true;
+    }
+
+    private IEnumerator CatalogFlow()
+    {
+        var text = Localizer.GetTranslation("System/Network/CheckingUpdate");
+        launchForm?.SetProcess(text, 0.3f, false);
+        var check = ContentSystem.CheckForCatalogUpdates(autoReleaseHandle: false);
+        yield return check;
+        if (check.Status != ContentStatus.Succeeded)
+        {
+            var detail = check.Error?.Message ?? "";
+            ContentSystem.Release(check);
+            OnError(Localizer.GetTranslation("System/Network/CheckingUpdateFail"), detail, isCanRetry: true);
+            Log.Info("检测更新失败，请重试");
+            yield break;
+        }
+        var catalogIds = check.Result?.ToList() ?? [];
+        ContentSystem.Release(check);
+        if (catalogIds.Count == 0)
+        {
+            Log.Info("没有检测到更新，useLocalCache");
+            keys = SaveFile.Load(KeysKey, new List<string>(), KeysFile);
+            EnterGame();
+            yield break;
+        }
+
+        Log.Info("检测到Catalog更新，下载Catalog");
+        var update = ContentSystem.UpdateCatalogs(catalogIds, autoReleaseHandle: false);
+        var progress = 0.3f;
+        while (!update.IsDone)
+        {
+            progress += (1 - progress) / 20;
+            launchForm?.SetProcess(text, progress, false);
+            yield return null;
+        }
+        if (update.Status != ContentStatus.Succeeded)
+        {
+            var detail = update.Error?.Message ?? "";
+            ContentSystem.Release(update);
+            OnError(Localizer.GetTranslation("System/Network/ResourceDownloadFailed") + " UpdateCatalogs", detail, isCanRetry: true);
+            yield break;
+        }
+        launchForm?.SetProcess(text, 1f, false);
+        Log.Info("Catalog更新完成，开始下载资源");
+        keys = (update.Result ?? []).SelectMany(catalog => catalog.Keys).ToList();
+        SaveFile.DeleteFile(KeysFile);
+        Log.Info("删除ResourcesUpdater");
+        SaveFile.Save(KeysKey, keys, KeysFile);
+        ContentSystem.Release(update);
+        EnterGame();
+    }
+
+    private static VersionCheckData? FindRow(JArray rows, string channel)
+    {
+        foreach (var node in rows)
+        {
+            if (node is not JObject row || (row["channel"].GetString() ?? "") != channel)
+                continue;
+            return new VersionCheckData
+            {
+                channel = row["channel"].GetString() ?? "",
+                version = row["version"].GetInt() ?? 0,
+                version2Review = row["version2Review"].GetInt() ?? 0,
+                hotfixCode = row["hotfixCode"].GetInt() ?? 0,
+                link = row["link"].GetString() ?? "",
+            };
+        }
+        return null;
     }
 }
