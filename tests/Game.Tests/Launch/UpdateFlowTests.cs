@@ -224,6 +224,30 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     }
 
     [Fact]
+    public void A_package_of_a_server_that_is_not_stable_keeps_the_test_path()
+    {
+        Publish(Build("content-uat", ("hello.txt", "hello")), "Uat");
+        PackageConfig(PackConfigJson(serverType: "Develop"));
+
+        StartClient();
+        PumpUntilEntered();
+
+        Assert.Contains(Requests, r => r.Keyword == "Uat" && r.Path.EndsWith(".hash", StringComparison.Ordinal) && r.Status == 200);
+        Assert.DoesNotContain(Requests, r => r.Keyword is not null && r.Keyword != "Uat");
+    }
+
+    [Fact]
+    public void Without_hot_update_the_flow_asks_neither_for_the_version_nor_for_content()
+    {
+        PackageConfig(PackConfigJson(useHotFix: false));
+
+        StartClient();
+        PumpUntilEntered();
+
+        Assert.DoesNotContain(Requests, r => r.Path == "/Version/version.json" || r.Keyword is not null);
+    }
+
+    [Fact]
     public void Catalog_settings_without_a_remote_address_stop_the_second_domain_with_the_retryable_error()
     {
         ShipContent(("Data/hello.txt", "hello"));
@@ -285,17 +309,17 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     }
 
     // A stable server, so the content path stays "/Release/" and the error panel shows the message alone.
-    private string PackConfigJson()
+    private string PackConfigJson(string serverType = "CopyRight", bool useHotFix = true)
     {
         var hosts = string.Join(", ", Enumerable.Repeat("\"" + FirstHost + "\"", 3));
         var hosts2 = string.Join(", ", Enumerable.Repeat("\"" + SecondHost + "\"", 3));
         var launch = string.Join(", ", Enumerable.Repeat("\"" + server.Endpoints.FirstHttp + "/statistics/reportInitProcessData\"", 3));
         return string.Create(CultureInfo.InvariantCulture, $$"""
             {
-              "UseHotFix": true,
+              "UseHotFix": {{(useHotFix ? "true" : "false")}},
               "channelType": "Korea",
               "versionCode": {{PackageVersion}},
-              "server": "CopyRight",
+              "server": "{{serverType}}",
               "VersionCheckHosts": [{{hosts}}],
               "VersionCheckHost2s": [{{hosts2}}],
               "VersionCheckSuffixs": ["", "", ""],
