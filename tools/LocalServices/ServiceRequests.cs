@@ -39,6 +39,7 @@ internal sealed class ServiceRequests : IDisposable
     private readonly CancellationToken stopping;
     private FrozenDictionary<IPEndPoint, ServiceDomain> domains = FrozenDictionary<IPEndPoint, ServiceDomain>.Empty;
     private RowSet rows = new([], []);
+    private int held;
 
     public ServiceRequests(LocalServicesOptions options, FaultSwitch faults, PostRecorder posts, RequestLog log, CancellationToken stopping)
     {
@@ -50,8 +51,6 @@ internal sealed class ServiceRequests : IDisposable
         if (options.ContentPath is not null)
             content = new PhysicalFileProvider(Path.GetFullPath(options.ContentPath));
     }
-
-    private int held;
 
     /// <summary>Which local endpoint belongs to which domain; set before the server starts.</summary>
     public void SetDomains(IReadOnlyDictionary<IPEndPoint, ServiceDomain> map) => domains = map.ToFrozenDictionary();
