@@ -1,9 +1,8 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json;
-using Engine.Device;
 using Engine.KillProbe;
 using Engine.Storage;
+using Tests.Shared;
 
 namespace Engine.Tests.Storage;
 
@@ -13,7 +12,6 @@ namespace Engine.Tests.Storage;
 /// </summary>
 public sealed class PreferencesKillTests : IDisposable
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
     private readonly IsolatedServices services = new();
 
     public void Dispose() => services.Dispose();
@@ -25,7 +23,7 @@ public sealed class PreferencesKillTests : IDisposable
         var expected = 0;
         for (var round = 0; round < 10; round++)
         {
-            using var probe = Probe.Start(services.persistent);
+            using var probe = ChildProbe.Start("Engine.KillProbe.dll", services.persistent);
             Assert.Equal($"loaded {expected} whole", probe.NextLine());
 
             var savesBeforeKill = random.Next(1, 12);
@@ -71,65 +69,5 @@ public sealed class PreferencesKillTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < span)
             Thread.SpinWait(100);
-    }
-
-    private sealed class Probe : IDisposable
-    {
-        private readonly Process process;
-        private readonly BlockingCollection<string> lines = [];
-
-        private Probe(Process process)
-        {
-            this.process = process;
-        }
-
-        public static Probe Start(string persistentFolder)
-        {
-            var dll = Path.Combine(AppContext.BaseDirectory, "Engine.KillProbe.dll");
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(dll);
-            start.Environment[Application.PersistentDataVariable] = persistentFolder;
-            var process = new Process { StartInfo = start };
-            var probe = new Probe(process);
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data is not null)
-                    probe.lines.Add(e.Data);
-            };
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is not null)
-                    probe.lines.Add("stderr: " + e.Data);
-            };
-            Assert.True(process.Start());
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            return probe;
-        }
-
-        public string NextLine()
-        {
-            Assert.True(lines.TryTake(out var line, LineTimeout), "the probe said nothing in time");
-            return line;
-        }
-
-        public void Kill()
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.True(process.WaitForExit(LineTimeout), "the probe did not end after the kill");
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-                Kill();
-            process.Dispose();
-            lines.Dispose();
-        }
     }
 }
