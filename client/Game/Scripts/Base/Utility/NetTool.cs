@@ -36,10 +36,11 @@ public static partial class NetTool
 
     /// <summary>
     /// POSTs <paramref name="json"/> and settles on the reply: a JSON object whose "code" reads as
-    /// 0 (missing or not a number reads as 0) goes to <paramref name="onSuccess"/>; any other code,
-    /// a reply that is not a JSON object, or the last failed attempt, to <paramref name="onError"/>. At most one callback runs. Starts at once, on the main
-    /// thread, and continues there; cancellation aborts the request and ends the task cancelled
-    /// without a callback.
+    /// 0 (missing or not a number reads as 0) goes to <paramref name="onSuccess"/>; any other
+    /// code, a reply that is not a JSON object, or the last failed attempt, to
+    /// <paramref name="onError"/>. At most one callback runs. Starts at once, on the main thread,
+    /// and continues there; cancellation aborts the request and ends the task cancelled without
+    /// a callback.
     /// </summary>
     public static async Task SendPostRequestAsync(string url, string json, Action<JObject>? onSuccess, Action<string>? onError,
         SendSetting? setting = null, CancellationToken cancellationToken = default)
@@ -68,7 +69,7 @@ public static partial class NetTool
                 onError?.Invoke("Json parse error");
                 return;
             }
-            // Services that answer without a "code" (or with one that is not a number) mean success.
+            // A reply without a numeric "code" is one of the services that report only failures.
             var code = reply["code"].OptInt();
             if (code != 0)
             {
@@ -158,8 +159,8 @@ public static partial class NetTool
     private static HttpRequest CreateRequest(string method, string url, string? json, int timeout)
     {
         ArgumentNullException.ThrowIfNull(url);
-        // A GET carries an empty body: the content type is a header of the body, and without one
-        // it would not be sent, yet the services expect it on every request.
+        // The GET carries an empty body: the content type is a header of the body and would be
+        // dropped without one, and both JSON headers go on every request.
         var request = json is null
             ? new HttpRequest(url, method, new DownloadHandlerBuffer(), new UploadHandlerRaw([]) { contentType = "application/json" })
             : HttpRequest.Post(url, json, "application/json");
