@@ -69,7 +69,7 @@ public static partial class NetTool
                 onError?.Invoke("Json parse error");
                 return;
             }
-            // A reply without a numeric "code" is one of the services that report only failures.
+            // No "code", or one that is not a number, reads as 0: such replies are successes.
             var code = reply["code"].OptInt();
             if (code != 0)
             {
