@@ -6,7 +6,7 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
+public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>, IDisposable
 {
     private readonly TestServer server;
 
@@ -15,6 +15,8 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
         server = fixture.Server;
         MainThread.Bind();
     }
+
+    public void Dispose() => HttpSettings.Reset();
 
     [Fact]
     public void A_get_delivers_status_headers_and_body()
@@ -105,6 +107,33 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
             Assert.Equal("Request timeout", request.error);
             Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 5);
         }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    public void A_request_without_a_timeout_of_its_own_takes_the_default_one(int? timeout)
+    {
+        HttpSettings.DefaultTimeoutSeconds = 1;
+        var request = HttpRequest.Get(server.Url("/slow"));
+        if (timeout is { } seconds)
+            request.timeout = seconds;
+
+        using (Frames.Send(request))
+        {
+            Assert.Equal(HttpResult.ConnectionError, request.result);
+            Assert.Equal("Request timeout", request.error);
+        }
+    }
+
+    [Fact]
+    public void A_timeout_longer_than_a_timer_can_run_still_lets_the_request_finish()
+    {
+        var request = HttpRequest.Get(server.Url("/hello"));
+        request.timeout = int.MaxValue;
+
+        using (Frames.Send(request))
+            Assert.Equal(HttpResult.Success, request.result);
     }
 
     [Theory]

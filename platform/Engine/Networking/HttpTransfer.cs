@@ -16,6 +16,7 @@ internal sealed class HttpTransfer
     private const int StoppedByAbort = 1;
     private const int StoppedByRefusal = 2;
     private const int ChunkSize = 64 * 1024;
+    private const int MaxTimerSeconds = int.MaxValue / 1000;
 
     private readonly HttpRequest request;
     private readonly HttpTarget target;
@@ -72,10 +73,10 @@ internal sealed class HttpTransfer
 
     private async Task RunAsync()
     {
-        using var timeout = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : null;
-        using var linked = timeout is null
-            ? CancellationTokenSource.CreateLinkedTokenSource(stop.Token)
-            : CancellationTokenSource.CreateLinkedTokenSource(stop.Token, timeout.Token);
+        // A timer cannot run longer than about 24 days; a longer time-out would throw here,
+        // outside the handling below, and leave the request running forever.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Min(timeoutSeconds, MaxTimerSeconds)));
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, timeout.Token);
         var reply = new ReplySoFar();
         HttpOutcome outcome;
         try
@@ -207,13 +208,13 @@ internal sealed class HttpTransfer
         });
     }
 
-    private HttpOutcome Failure(Exception exception, ReplySoFar reply, CancellationTokenSource? timeout)
+    private HttpOutcome Failure(Exception exception, ReplySoFar reply, CancellationTokenSource timeout)
     {
         (HttpResult Result, string Error) failure = Volatile.Read(ref stopReason) switch
         {
             StoppedByAbort => (HttpResult.ConnectionError, HttpErrors.Aborted),
             StoppedByRefusal => (HttpResult.DataProcessingError, HttpErrors.Refused),
-            _ when timeout?.IsCancellationRequested == true => (HttpResult.ConnectionError, HttpErrors.Timeout),
+            _ when timeout.IsCancellationRequested => (HttpResult.ConnectionError, HttpErrors.Timeout),
             _ => (HttpResult.ConnectionError, exception switch
             {
                 FileNotFoundException or DirectoryNotFoundException => HttpErrors.FileNotFound,
