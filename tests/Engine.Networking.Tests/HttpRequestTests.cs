@@ -229,6 +229,81 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>, IDispos
         }
     }
 
+    public enum Bound
+    {
+        Standard,
+        FromSettings,
+        OnHandler,
+    }
+
+    // A server that never stops sending, or announces more than the client would keep, must not
+    // run it out of memory nor hand it a body cut short as if it were whole.
+    [Theory]
+    [InlineData(Bound.Standard, false)]
+    [InlineData(Bound.Standard, true)]
+    [InlineData(Bound.FromSettings, false)]
+    [InlineData(Bound.FromSettings, true)]
+    [InlineData(Bound.OnHandler, false)]
+    [InlineData(Bound.OnHandler, true)]
+    public void A_buffered_reply_past_its_bound_fails_and_is_not_read_further(Bound bound, bool declared)
+    {
+        const long small = 100_000;
+        if (bound == Bound.FromSettings)
+            HttpSettings.MaxBufferedBodySize = small;
+        var handler = new DownloadHandlerBuffer();
+        if (bound == Bound.OnHandler)
+            handler.maxBodySize = small;
+        var limit = bound == Bound.Standard ? HttpSettings.StandardMaxBufferedBodySize : small;
+        var id = $"flood-{bound}-{declared}";
+        var request = new HttpRequest(server.Url($"/flood?id={id}&declared={declared}"), "GET", handler);
+
+        using (Frames.Send(request))
+        {
+            Assert.Equal(HttpResult.DataProcessingError, request.result);
+            Assert.Equal("Response body exceeds the size limit", request.error);
+            Assert.Equal(limit, handler.maxBodySize);
+            Assert.InRange(handler.data!.Length, 0, limit);
+            Assert.InRange(request.downloadedBytes, declared ? 0ul : 1ul, declared ? 0ul : (ulong)limit);
+            Frames.Until(() => server.StreamEnded(id).IsCompleted);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, 100_000, HttpResult.Success)]
+    [InlineData(false, false, 100_001, HttpResult.DataProcessingError)]
+    [InlineData(false, true, 100_000, HttpResult.Success)]
+    [InlineData(false, true, 100_001, HttpResult.DataProcessingError)]
+    [InlineData(true, false, 100_000, HttpResult.Success)]
+    [InlineData(true, false, 100_001, HttpResult.DataProcessingError)]
+    [InlineData(true, true, 100_000, HttpResult.Success)]
+    [InlineData(true, true, 100_001, HttpResult.DataProcessingError)]
+    public void A_body_as_long_as_the_bound_arrives_whole_and_one_byte_more_fails(bool scripted, bool chunked, int size, HttpResult result)
+    {
+        const int bound = 100_000;
+        var recording = new RecordingHandler { maxBodySize = bound };
+        DownloadHandler handler = scripted ? recording : new DownloadHandlerBuffer { maxBodySize = bound };
+
+        using var request = Frames.Send(new HttpRequest(server.Url($"/big/{size}?chunked={chunked}"), "GET", handler));
+
+        Assert.Equal(result, request.result);
+        var kept = scripted ? recording.Received.ToArray() : handler.data!;
+        Assert.InRange(kept.Length, 0, bound);
+        if (result == HttpResult.Success)
+            Assert.Equal(Enumerable.Range(0, size).Select(TestServer.Pattern), kept);
+        else
+            Assert.Equal("Response body exceeds the size limit", request.error);
+    }
+
+    [Fact]
+    public void A_head_reply_announcing_more_than_the_bound_is_not_a_body_past_it()
+    {
+        using var request = Frames.Send(new HttpRequest(server.Url("/big/300000"), "HEAD", new DownloadHandlerBuffer { maxBodySize = 1000 }));
+
+        Assert.Equal(HttpResult.Success, request.result);
+        Assert.Equal("300000", request.GetResponseHeader("Content-Length"));
+        Assert.Empty(request.downloadHandler!.data!);
+    }
+
     [Fact]
     public void Abort_ends_a_download_at_once_and_drops_the_connection()
     {

@@ -48,7 +48,7 @@ public static class HttpSettings
 
     /// <summary>
     /// The most body bytes a new <see cref="DownloadHandlerBuffer"/> keeps (its
-    /// maxBodySize); read when the buffer is made. Always above 0.
+    /// <see cref="DownloadHandler.maxBodySize"/>); read when the buffer is made. Always above 0.
     /// </summary>
     public static long MaxBufferedBodySize
     {
