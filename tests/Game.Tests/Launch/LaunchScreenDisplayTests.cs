@@ -17,8 +17,6 @@ public sealed class LaunchScreenDisplayTests
         using var host = Open();
         if (host is null)
             return;
-        Localizer.tablesFolder = LaunchForm.PackagedTablesFolder;
-        Assert.True(Localizer.SetLanguage(Language.English));
         PackConfigMgr.Instance.Init(new PackConfig { server = ServerType.KoreaRelease, channelType = CChannelType.Korea, versionCode = 1020304 });
         try
         {
@@ -61,8 +59,6 @@ public sealed class LaunchScreenDisplayTests
         using var host = Open();
         if (host is null)
             return;
-        Localizer.tablesFolder = LaunchForm.PackagedTablesFolder;
-        Assert.True(Localizer.SetLanguage(Language.English));
         var selected = ConfigUtility.server;
         try
         {
@@ -110,8 +106,11 @@ public sealed class LaunchScreenDisplayTests
         return texture;
     }
 
+    // A hidden window, the packaged language tables, English; null without a display.
     private static DesktopHost? Open()
     {
+        Localizer.tablesFolder = LaunchForm.PackagedTablesFolder;
+        Assert.True(Localizer.SetLanguage(Language.English));
         try
         {
             return DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 540, windowHeight = 960, referenceWidth = 1080, referenceHeight = 1920 });
