@@ -97,6 +97,7 @@ public sealed class StartupTests : BootTest
         { "no signature", HotfixKey, "The module has no signature." },
         { "bad signature", GameKey, "The module's signature does not match its content." },
         { "no entry", HotfixKey, "Content.SampleModule has no static Game.Hotfix.GameHotfixEntry.Start()." },
+        { "not a module", HotfixKey, "The module cannot be loaded: The bytes are no managed assembly." },
     };
 
     [Theory]
@@ -258,16 +259,23 @@ public sealed class StartupTests : BootTest
                 break;
             case "no entry":
                 // Validly signed for both places, but a module whose entry has another name.
-                var module = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "modules", "Content.SampleModule.dll"));
-                foreach (var key in new[] { HotfixKey, GameKey })
-                {
-                    var (payload, signature) = ModulePackage.Pack(module, key, 1, keys.PrivateKeyPem, 2048);
-                    File.WriteAllBytes(Payload(key), payload);
-                    File.WriteAllBytes(Signature(key), signature);
-                }
+                Resign(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "modules", "Content.SampleModule.dll")));
+                break;
+            case "not a module":
+                Resign("signed, but no assembly"u8.ToArray());
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(how), how, null);
+        }
+
+        void Resign(byte[] module)
+        {
+            foreach (var key in new[] { HotfixKey, GameKey })
+            {
+                var (payload, signature) = ModulePackage.Pack(module, key, 1, keys.PrivateKeyPem, 2048);
+                File.WriteAllBytes(Payload(key), payload);
+                File.WriteAllBytes(Signature(key), signature);
+            }
         }
 
         static void Swap(string a, string b)

@@ -90,16 +90,9 @@ public sealed class ProcedureCodeInit : ProcedureBase
     {
         OpenModule(hotfixDllNames[0], hotfix => OpenModule(hotfixDllNames[1], game =>
         {
-            try
-            {
-                hotfixAssembly = HotUpdateRuntime.LoadModule(hotfix.Module);
-                HotUpdateRuntime.LoadModule(game.Module);
-            }
-            catch (Exception e) when (e is BadImageFormatException or FileLoadException)
-            {
-                Refuse(hotfixDllNames[0], "The module cannot be loaded: " + e.Message);
+            hotfixAssembly = LoadOrRefuse(hotfixDllNames[0], hotfix.Module);
+            if (hotfixAssembly is null || LoadOrRefuse(hotfixDllNames[1], game.Module) is null)
                 return;
-            }
             if (!StartHotfixEntry())
                 return;
             var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
@@ -130,6 +123,21 @@ public sealed class ProcedureCodeInit : ProcedureBase
                 }
                 opened((module, contentVersion));
             }));
+    }
+
+    // Signed by the build yet no module the runtime can load: refused like any other, not thrown
+    // out of the content callback where nobody would show it.
+    private static Assembly? LoadOrRefuse(string key, byte[] module)
+    {
+        try
+        {
+            return HotUpdateRuntime.LoadModule(module);
+        }
+        catch (Exception e) when (e is BadImageFormatException or FileLoadException)
+        {
+            Refuse(key, "The module cannot be loaded: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Logs the refusal and shows it on the launch screen; nothing of the module runs and the start goes no further.</summary>
