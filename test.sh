@@ -7,7 +7,9 @@ cd "$(dirname "$0")"
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libgl1 libglx-mesa0)
-fc-list 2>/dev/null | grep -qi -E 'cjk|noto sans (sc|kr|jp)|wqy' || need+=(fonts-noto-cjk fontconfig)
+# grep -q would close the pipe early and, under pipefail, fail the check when fonts are there.
+fonts=$(fc-list 2>/dev/null || true)
+grep -qi -E 'cjk|noto sans (sc|kr|jp)|wqy' <<<"$fonts" || need+=(fonts-noto-cjk fontconfig)
 if [ ${#need[@]} -gt 0 ]; then
   echo "test.sh: installing ${need[*]}"
   if [ "$(id -u)" -eq 0 ]; then sudo=""; else sudo="sudo"; fi
