@@ -99,6 +99,58 @@ public sealed class SaveFileTests : FrameworkTest
         Assert.ThrowsAny<ArgumentException>(() => SaveFile.FileExists(fileName));
     }
 
+    public enum DiskFault
+    {
+        // A regular file where the data folder should be: the folder is missing and cannot be made.
+        FolderIsAFile,
+
+        // A folder in the place of the write's temporary file: the write is refused, even to root.
+        WriteRefused,
+
+        // The write's temporary file leads to a device that is always full.
+        DiskFull,
+    }
+
+    [Theory]
+    [InlineData(DiskFault.FolderIsAFile)]
+    [InlineData(DiskFault.WriteRefused)]
+    [InlineData(DiskFault.DiskFull)]
+    public void A_write_the_disk_refuses_is_a_warning_and_leaves_the_file_as_it_was(DiskFault fault)
+    {
+        const string name = "PackVersionCheck";
+        var path = Path.Combine(persistent, name);
+        var temp = Engine.Storage.AtomicFile.TempPathFor(path);
+        byte[]? before = null;
+        if (fault == DiskFault.FolderIsAFile)
+        {
+            File.WriteAllText(persistent, "in the way");
+        }
+        else
+        {
+            SaveFile.Save("PackVersion", "1.0.0", name);
+            before = File.ReadAllBytes(path);
+            if (fault == DiskFault.WriteRefused)
+                File.WriteAllText(Path.Combine(Directory.CreateDirectory(temp).FullName, "keep"), "x");
+            else
+                File.CreateSymbolicLink(temp, "/dev/full");
+        }
+
+        Assert.False(SaveFile.Save("PackVersion", "2.0.0", name));
+
+        Assert.Contains(Warnings, w => w.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+        Assert.Equal(before is null ? "none" : "1.0.0", SaveFile.Load("PackVersion", "none", name));
+        if (before is not null)
+            Assert.Equal(before, File.ReadAllBytes(path));
+        // Deleting what is not there succeeds even without a folder; what cannot be deleted stays.
+        Assert.True(SaveFile.DeleteFile("never-written"));
+        if (fault == DiskFault.WriteRefused)
+        {
+            Assert.False(SaveFile.DeleteFile(Path.GetFileName(temp)));
+            Assert.True(Directory.Exists(temp));
+        }
+    }
+
     [Fact]
     public void A_process_killed_while_saving_leaves_the_old_or_the_new_file_whole()
     {
