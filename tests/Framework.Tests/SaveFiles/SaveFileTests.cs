@@ -1,6 +1,9 @@
 using System.Text.Json;
+using Engine.Device;
+using Engine.Storage;
 using Framework.KillProbe;
 using Framework.SaveFiles;
+using Tests.Shared;
 
 namespace Framework.Tests.SaveFiles;
 
@@ -99,41 +102,20 @@ public sealed class SaveFileTests : FrameworkTest
         Assert.ThrowsAny<ArgumentException>(() => SaveFile.FileExists(fileName));
     }
 
-    public enum DiskFault
-    {
-        // A regular file where the data folder should be: the folder is missing and cannot be made.
-        FolderIsAFile,
-
-        // A folder in the place of the write's temporary file: the write is refused, even to root.
-        WriteRefused,
-
-        // The write's temporary file leads to a device that is always full.
-        DiskFull,
-    }
-
     [Theory]
-    [InlineData(DiskFault.FolderIsAFile)]
+    [InlineData(DiskFault.FolderUnderAFile)]
     [InlineData(DiskFault.WriteRefused)]
     [InlineData(DiskFault.DiskFull)]
     public void A_write_the_disk_refuses_is_a_warning_and_leaves_the_file_as_it_was(DiskFault fault)
     {
         const string name = "PackVersionCheck";
-        var path = Path.Combine(persistent, name);
-        var temp = Engine.Storage.AtomicFile.TempPathFor(path);
-        byte[]? before = null;
-        if (fault == DiskFault.FolderIsAFile)
+        Application.persistentDataPath = DiskFaults.Prepare(fault, Path.GetDirectoryName(persistent)!, name, folder =>
         {
-            File.WriteAllText(persistent, "in the way");
-        }
-        else
-        {
+            Application.persistentDataPath = folder;
             SaveFile.Save("PackVersion", "1.0.0", name);
-            before = File.ReadAllBytes(path);
-            if (fault == DiskFault.WriteRefused)
-                File.WriteAllText(Path.Combine(Directory.CreateDirectory(temp).FullName, "keep"), "x");
-            else
-                File.CreateSymbolicLink(temp, "/dev/full");
-        }
+        });
+        var path = SaveFile.PathOf(name);
+        var before = File.Exists(path) ? File.ReadAllBytes(path) : null;
 
         Assert.False(SaveFile.Save("PackVersion", "2.0.0", name));
 
@@ -146,6 +128,7 @@ public sealed class SaveFileTests : FrameworkTest
         Assert.True(SaveFile.DeleteFile("never-written"));
         if (fault == DiskFault.WriteRefused)
         {
+            var temp = AtomicFile.TempPathFor(path);
             Assert.False(SaveFile.DeleteFile(Path.GetFileName(temp)));
             Assert.True(Directory.Exists(temp));
         }

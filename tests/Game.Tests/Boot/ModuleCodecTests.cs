@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Pipes;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -118,7 +119,7 @@ public sealed class ModuleCodecTests : BootTest
         }
     }
 
-    // A stream that is not in memory: it cannot seek or tell its length, and hands out a few bytes per read.
+    // A pipe, like a download: it cannot seek or tell its length.
     [Theory]
     [InlineData(0, false)]
     [InlineData(15, false)]
@@ -132,21 +133,16 @@ public sealed class ModuleCodecTests : BootTest
         Assert.Equal(32, payload.Length);
         var output = new MemoryStream();
 
-        void Decrypt() => EncryptionUtility.Decrypt(new TrickleStream(payload[..length]), output, Password, 2048);
+        void Decrypt() => EncryptionUtility.Decrypt(Piped(payload[..length]), output, Password, 2048);
 
         if (deciphers)
-        {
             Decrypt();
-            Assert.Equal(0, output.Length);
-        }
         else
-        {
             Assert.ThrowsAny<CryptographicException>(Decrypt);
-            Assert.Equal(0, output.Length);
-        }
+        Assert.Equal(0, output.Length);
         var whole = EncryptionUtility.Encrypt(Module(5000), 2048);
         var again = new MemoryStream();
-        EncryptionUtility.Decrypt(new TrickleStream(whole), again, Password, 7);
+        EncryptionUtility.Decrypt(Piped(whole), again, Password, 7);
         Assert.Equal(EncryptionUtility.Decrypt(whole, 2048), again.ToArray());
     }
 
@@ -275,6 +271,15 @@ public sealed class ModuleCodecTests : BootTest
         return bytes;
     }
 
+    // The bytes sit in the pipe's buffer, and the writing end is closed so that reading ends after them.
+    private static Stream Piped(byte[] bytes)
+    {
+        using var writer = new AnonymousPipeServerStream(PipeDirection.Out);
+        var reader = new AnonymousPipeClientStream(PipeDirection.In, writer.GetClientHandleAsString());
+        writer.Write(bytes);
+        return reader;
+    }
+
     private static byte[] Gzip(byte[] data)
     {
         var gzip = new MemoryStream();
@@ -313,42 +318,5 @@ public sealed class ModuleCodecTests : BootTest
     {
         var e = Assert.ThrowsAny<Exception>(open);
         Assert.True(e is CryptographicException or InvalidDataException, e.GetType() + ": " + e.Message);
-    }
-
-    private sealed class TrickleStream(byte[] bytes) : Stream
-    {
-        private int position;
-
-        public override bool CanRead => true;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => false;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position
-        {
-            get => throw new NotSupportedException();
-            set => throw new NotSupportedException();
-        }
-
-        public override int Read(byte[] buffer, int offset, int count)
-        {
-            var read = Math.Min(Math.Min(count, 5), bytes.Length - position);
-            Array.Copy(bytes, position, buffer, offset, read);
-            position += read;
-            return read;
-        }
-
-        public override void Flush()
-        {
-        }
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -10,6 +10,7 @@ using Framework.SaveFiles;
 using Game.Tests.Boot;
 using GameClient;
 using LocalServices;
+using Tests.Shared;
 
 namespace Game.Tests.Launch;
 
@@ -315,51 +316,24 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.DoesNotContain(Requests, r => r.Domain == ServiceDomain.Second);
     }
 
-    public enum DiskFault
-    {
-        // A regular file where the data folder's parent should be: the folder is missing and cannot be made.
-        FolderUnderAFile,
-
-        // A folder in the place of the save's temporary file: the write is refused, even to root.
-        VersionWriteRefused,
-
-        // The save's temporary file leads to a device that is always full.
-        VersionDiskFull,
-
-        // The keys of a catalog update cannot be written.
-        KeysWriteRefused,
-    }
-
     [Theory]
-    [InlineData(DiskFault.FolderUnderAFile)]
-    [InlineData(DiskFault.VersionWriteRefused)]
-    [InlineData(DiskFault.VersionDiskFull)]
-    [InlineData(DiskFault.KeysWriteRefused)]
-    public void A_data_folder_that_refuses_writes_still_lets_the_start_reach_the_game(DiskFault fault)
+    [InlineData(DiskFault.FolderUnderAFile, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.WriteRefused, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.DiskFull, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.WriteRefused, ResourcesUpdater.KeysFile)]
+    public void A_data_folder_that_refuses_writes_still_lets_the_start_reach_the_game(DiskFault fault, string file)
     {
-        var data = Path.Combine(resources.FullName, "data");
-        string? kept = null;
-        byte[]? before = null;
-        if (fault == DiskFault.FolderUnderAFile)
+        Application.persistentDataPath = DiskFaults.Prepare(fault, resources.FullName, file, folder =>
         {
-            File.WriteAllText(data, "in the way");
-            Application.persistentDataPath = Path.Combine(data, "persistent");
-        }
-        else
-        {
-            Application.persistentDataPath = data;
-            // The version that runs, so that no clean-up of the folder happens first.
+            Application.persistentDataPath = folder;
+            // The version that runs, so that no clean-up of the folder comes first.
             SaveFile.Save(ResourcesUpdater.PackVersionKey, Application.version, ResourcesUpdater.PackVersionFile);
             SaveFile.Save(ResourcesUpdater.KeysKey, new List<string> { "Old/key" }, ResourcesUpdater.KeysFile);
-            kept = SaveFile.PathOf(fault == DiskFault.KeysWriteRefused ? ResourcesUpdater.KeysFile : ResourcesUpdater.PackVersionFile);
-            before = File.ReadAllBytes(kept);
-            var temp = Engine.Storage.AtomicFile.TempPathFor(kept);
-            if (fault == DiskFault.VersionDiskFull)
-                File.CreateSymbolicLink(temp, "/dev/full");
-            else
-                File.WriteAllText(Path.Combine(Directory.CreateDirectory(temp).FullName, "keep"), "x");
-        }
-        if (fault == DiskFault.KeysWriteRefused)
+        });
+        var kept = SaveFile.PathOf(file);
+        var before = File.Exists(kept) ? File.ReadAllBytes(kept) : null;
+        var catalogUpdate = file == ResourcesUpdater.KeysFile;
+        if (catalogUpdate)
             Publish(Build("content-update", ("hello.txt", "hello"), ("extra.txt", "new")), "Release");
 
         StartClient();
@@ -367,9 +341,9 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
 
         Assert.Empty(Errors);
         Assert.Contains(logged, l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("could not be written", StringComparison.Ordinal));
-        if (fault == DiskFault.KeysWriteRefused)
+        if (catalogUpdate)
             Assert.Contains("Data/extra.txt", ResourcesUpdater.Instance!.keys);
-        else if (kept is not null)
+        else if (before is not null)
             Assert.Equal(before, File.ReadAllBytes(kept));
     }
 
