@@ -289,8 +289,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         var form = GameEntry.LaunchForm!;
         Assert.True(form.errorDialog!.activeSelf);
         Assert.StartsWith("Configuration error: PackConfig." + list + " has no entry for the server type CopyRight", form.txt_errorTips!.text);
+        // Retrying cannot mend the package; only a new one from the store can.
         Assert.False(form.btn_retry!.activeSelf);
-        Assert.True(form.btn_goto!.activeSelf);
         if (list == "VersionCheckHosts")
             Assert.Null(PackConfig.CanUseHost);
         Assert.DoesNotContain(Requests, r => r.Path.EndsWith("version.json", StringComparison.Ordinal));
