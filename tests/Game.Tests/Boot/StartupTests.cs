@@ -166,6 +166,32 @@ public sealed class StartupTests : BootTest
         Assert.Equal(["https://store.example.test/app"], opened);
     }
 
+    // Without the per-server record the modules' entry runs but never hands over: the procedure
+    // is still the client's when the client shuts down.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Code_init_end_comes_once_when_the_modules_leave_and_never_from_the_clients_shutdown(bool modulesLeave)
+    {
+        BuildContent(modulesLeave ? null : staging => File.Delete(Path.Combine(staging, "Scriptable", "NetworkConfig.asset")));
+
+        StartClient();
+        if (modulesLeave)
+        {
+            Pump(() => CurrentProcedure() == "Game.Hotfix.ProcedureGame");
+        }
+        else
+        {
+            Pump(() => Errors.Contains("fail load:" + ConfigUtility.NetworkConfigKey));
+            host.Frames(5);
+            Assert.Contains("GameHotfixEntry.Start", Infos);
+            Assert.Equal("Game.ProcedureCodeInit", CurrentProcedure());
+        }
+        host.Dispose();
+
+        Assert.Equal(modulesLeave ? FunnelEvents : FunnelEvents[..4], StatisticsEvents());
+    }
+
     [Fact]
     public void Without_hot_update_no_module_asset_is_loaded()
     {

@@ -10,6 +10,7 @@ using Framework.SaveFiles;
 using Game.Tests.Boot;
 using GameClient;
 using LocalServices;
+using Tests.Shared;
 
 namespace Game.Tests.Launch;
 
@@ -25,6 +26,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     private readonly UpdateServicesFixture services;
     private readonly List<string> openedUrls = [];
     private readonly int logStart;
+    private readonly string sharedDataFolder = Application.persistentDataPath;
 
     // Each test publishes below a folder of its own, so no test sees another's catalog.
     private readonly string publication = "t" + Guid.NewGuid().ToString("N");
@@ -59,6 +61,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
 
     public override void Dispose()
     {
+        Application.persistentDataPath = sharedDataFolder;
         server.Faults.Clear();
         HttpSettings.ClearTrustedRoots();
         Application.openUrlHandler = null;
@@ -265,6 +268,85 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.DoesNotContain(Requests, r => r.Domain == ServiceDomain.Second);
     }
 
+    // The package's server type is the third; each case leaves out or empties what the first request needs.
+    [Theory]
+    [InlineData("VersionCheckHosts", 2, false, 3)]
+    [InlineData("VersionCheckHosts", 3, true, 3)]
+    [InlineData("VersionCheckSuffixs", 3, false, 2)]
+    public void A_package_without_a_first_domain_for_its_server_shows_a_configuration_error_and_asks_nothing(
+        string list, int hostCount, bool lastHostEmpty, int suffixCount)
+    {
+        var hosts = Enumerable.Range(0, hostCount).Select(i => lastHostEmpty && i == hostCount - 1 ? "" : FirstHost).ToArray();
+        PackageConfig(PackConfigJson(firstHosts: hosts, suffixes: [.. Enumerable.Repeat("", suffixCount)]));
+        // What an earlier start chose must not stand in for the missing entry.
+        PackConfig.CanUseHost = FirstHost;
+
+        StartClient();
+        // The error is logged as the panel shows it; the form of an earlier test may still be published.
+        Pump(() => Errors.Any() || CurrentProcedure() == "Game.ProcedureCodeInit");
+        host.Frames(5);
+
+        var form = GameEntry.LaunchForm!;
+        Assert.True(form.errorDialog!.activeSelf);
+        Assert.StartsWith("Configuration error: PackConfig." + list + " has no entry for the server type CopyRight", form.txt_errorTips!.text);
+        // Retrying cannot mend the package; only a new one from the store can.
+        Assert.False(form.btn_retry!.activeSelf);
+        if (list == "VersionCheckHosts")
+            Assert.Null(PackConfig.CanUseHost);
+        Assert.DoesNotContain(Requests, r => r.Path.EndsWith("version.json", StringComparison.Ordinal));
+        Assert.DoesNotContain(logged, l => l.Text.Contains("https:///", StringComparison.Ordinal));
+        Assert.Equal("Game.ProcedureResourcesInit", CurrentProcedure());
+    }
+
+    [Fact]
+    public void A_package_without_a_second_domain_shows_the_retryable_network_error_once_the_first_fails()
+    {
+        server.Faults.Enable(ServiceFault.FirstDomainDown);
+        PackageConfig(PackConfigJson(secondHosts: [SecondHost, SecondHost]));
+
+        StartClient();
+        // The first domain's failed attempts log errors of their own before.
+        Pump(() => Errors.Any(e => e.Contains("Configuration error", StringComparison.Ordinal))
+            || logged.Any(l => l.Type == Engine.Logging.LogType.Exception) || CurrentProcedure() == "Game.ProcedureCodeInit");
+
+        var form = GameEntry.LaunchForm!;
+        Assert.Equal(Localizer.GetTranslation("KoreaPay/NETWORK"), form.txt_errorTips!.text);
+        Assert.True(form.btn_retry!.activeSelf);
+        Assert.Contains(Errors, e => e.Contains("Configuration error: PackConfig.VersionCheckHost2s has no entry for the server type CopyRight", StringComparison.Ordinal));
+        Assert.DoesNotContain(Requests, r => r.Domain == ServiceDomain.Second);
+    }
+
+    [Theory]
+    [InlineData(DiskFault.FolderUnderAFile, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.WriteRefused, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.DiskFull, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.WriteRefused, ResourcesUpdater.KeysFile)]
+    public void A_data_folder_that_refuses_writes_still_lets_the_start_reach_the_game(DiskFault fault, string file)
+    {
+        Application.persistentDataPath = DiskFaults.Prepare(fault, resources.FullName, file, folder =>
+        {
+            Application.persistentDataPath = folder;
+            // The version that runs, so that no clean-up of the folder comes first.
+            SaveFile.Save(ResourcesUpdater.PackVersionKey, Application.version, ResourcesUpdater.PackVersionFile);
+            SaveFile.Save(ResourcesUpdater.KeysKey, new List<string> { "Old/key" }, ResourcesUpdater.KeysFile);
+        });
+        var kept = SaveFile.PathOf(file);
+        var before = File.Exists(kept) ? File.ReadAllBytes(kept) : null;
+        var catalogUpdate = file == ResourcesUpdater.KeysFile;
+        if (catalogUpdate)
+            Publish(Build("content-update", ("hello.txt", "hello"), ("extra.txt", "new")), "Release");
+
+        StartClient();
+        Pump(() => CurrentProcedure() == "Game.ProcedureCodeInit" || Errors.Any());
+
+        Assert.Empty(Errors);
+        Assert.Contains(logged, l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("could not be written", StringComparison.Ordinal));
+        if (catalogUpdate)
+            Assert.Contains("Data/extra.txt", ResourcesUpdater.Instance!.keys);
+        else if (before is not null)
+            Assert.Equal(before, File.ReadAllBytes(kept));
+    }
+
     private void PumpUntilEntered() => Pump(() => CurrentProcedure() == "Game.ProcedureCodeInit");
 
     private static void StartClient()
@@ -309,10 +391,13 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     }
 
     // A stable server, so the content path stays "/Release/" and the error panel shows the message alone.
-    private string PackConfigJson(string serverType = "CopyRight", bool useHotFix = true)
+    private string PackConfigJson(string serverType = "CopyRight", bool useHotFix = true,
+        string[]? firstHosts = null, string[]? secondHosts = null, string[]? suffixes = null)
     {
-        var hosts = string.Join(", ", Enumerable.Repeat("\"" + FirstHost + "\"", 3));
-        var hosts2 = string.Join(", ", Enumerable.Repeat("\"" + SecondHost + "\"", 3));
+        static string List(IEnumerable<string> items) => string.Join(", ", items.Select(i => "\"" + i + "\""));
+        var hosts = List(firstHosts ?? [FirstHost, FirstHost, FirstHost]);
+        var hosts2 = List(secondHosts ?? [SecondHost, SecondHost, SecondHost]);
+        var suffixList = List(suffixes ?? ["", "", ""]);
         var launch = string.Join(", ", Enumerable.Repeat("\"" + server.Endpoints.FirstHttp + "/statistics/reportInitProcessData\"", 3));
         return string.Create(CultureInfo.InvariantCulture, $$"""
             {
@@ -322,7 +407,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
               "server": "{{serverType}}",
               "VersionCheckHosts": [{{hosts}}],
               "VersionCheckHost2s": [{{hosts2}}],
-              "VersionCheckSuffixs": ["", "", ""],
+              "VersionCheckSuffixs": [{{suffixList}}],
               "launchUrls": [{{launch}}]
             }
             """);

@@ -30,7 +30,6 @@ public sealed class ProcedureCodeInit : ProcedureBase
 
     private Assembly? hotfixAssembly;
     private bool isStart;
-    private bool entryInvoked;
 
     /// <summary>Starts one load per patched assembly at once; they may complete in any order.</summary>
     public void LoadMetadataForAOTAssemblies()
@@ -74,9 +73,10 @@ public sealed class ProcedureCodeInit : ProcedureBase
 
     protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown)
     {
-        // Only the game modules end this procedure; a process that quits before they ran has
-        // not finished the code start and must not say so.
-        if (!isShutdown || entryInvoked)
+        // The game modules leave by a state change or by handing the machine to their own
+        // procedures; any other shutdown is the client ending, which says nothing about the
+        // modules, even after their entry ran.
+        if (!isShutdown || procedureOwner.Owner.IsHandingOver)
             LaunchEvents.Report("code_init_end");
         base.OnLeave(procedureOwner, isShutdown);
     }
@@ -155,11 +155,9 @@ public sealed class ProcedureCodeInit : ProcedureBase
         var started = false;
         if (hotfixAssembly is { } assembly)
         {
-            entryInvoked = true;
             started = HotUpdateRuntime.InvokeStatic(assembly, EntryTypeName, EntryMethodName);
             if (!started)
             {
-                entryInvoked = false;
                 Refuse(HyBridCLRConfig.isHotUpdate ? hotfixDllNames[0] : HotfixAssemblyName,
                     assembly.GetName().Name + " has no static " + EntryTypeName + "." + EntryMethodName + "().");
             }
