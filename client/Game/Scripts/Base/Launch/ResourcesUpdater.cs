@@ -67,7 +67,7 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     public void OnError(string msg, string detail, bool isCanRetry)
     {
         Log.Error(msg + "\n" + detail);
-        launchForm?.ShowTips(ConfigUtility.IsStableServer ? msg : msg + "\n" + detail, isCanRetry);
+        launchForm?.ShowFailure(msg, detail, isCanRetry);
     }
 
     /// <summary>The network error panel with the retry button.</summary>
