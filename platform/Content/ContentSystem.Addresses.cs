@@ -5,6 +5,18 @@ namespace Content;
 
 public static partial class ContentSystem
 {
+    /// <summary>The longest catalog taken, from the package or the network.</summary>
+    public const long MaxCatalogBytes = 64L * 1024 * 1024;
+
+    /// <summary>The longest catalog hash file taken: 64 hex digits, with room for a byte-order mark and line ends.</summary>
+    public const long MaxCatalogHashBytes = 1024;
+
+    /// <summary>How far past its catalog size a bundle is read before it is refused as too long.</summary>
+    public const long BundleSizeMargin = 64 * 1024;
+
+    /// <summary>The most bytes read for a bundle: its catalog size and the margin.</summary>
+    internal static long MaxBundleBytes(BundleOptions options) => Math.Max(0, options.Size) + BundleSizeMargin;
+
     /// <summary>True for addresses fetched over the network (http and https).</summary>
     public static bool IsRemote(string address) =>
         address.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
@@ -18,18 +30,6 @@ public static partial class ContentSystem
     }
 
     private static string Rewrite(string address) => RemoteAddressRewrite?.Invoke(address) ?? address;
-
-    /// <summary>The longest catalog taken, from the package or the network.</summary>
-    public const long MaxCatalogBytes = 64L * 1024 * 1024;
-
-    /// <summary>The longest catalog hash file taken: 64 hex digits, with room for a byte-order mark and line ends.</summary>
-    public const long MaxCatalogHashBytes = 1024;
-
-    /// <summary>How far past its catalog size a bundle is read before it is refused as too long.</summary>
-    public const long BundleSizeMargin = 64 * 1024;
-
-    /// <summary>The most bytes read for a bundle: its catalog size and the margin.</summary>
-    internal static long MaxBundleBytes(BundleOptions options) => Math.Max(0, options.Size) + BundleSizeMargin;
 
     /// <summary>
     /// Fetches a catalog or a hash: the address transform, then, for a remote address, the
@@ -69,6 +69,7 @@ public static partial class ContentSystem
         var stalled = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         var timedOut = new ContentException($"Nothing arrived for {seconds} s: the transfer timed out.");
         using var registration = watch.Token.Register(() => stalled.TrySetException(timedOut));
+        Observe(stalled.Task);
 
         void Received(long count)
         {
@@ -84,7 +85,7 @@ public static partial class ContentSystem
         }
 
         var transfer = RemoteTransport.GetAsync(address, maxBytes, Received, watch.Token);
-        _ = transfer.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        Observe(transfer);
         var first = await Task.WhenAny(transfer, stalled.Task).OnMain();
         try
         {
@@ -95,6 +96,10 @@ public static partial class ContentSystem
             throw timedOut;
         }
     }
+
+    // Whichever of the transfer and the silence loses the race may still fail later; nobody waits for it then.
+    private static void Observe(Task task) =>
+        _ = task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 
     /// <summary>The address of a catalog's hash file: the catalog's, with ".hash" in place of ".json".</summary>
     internal static string HashAddressOf(string catalogAddress)

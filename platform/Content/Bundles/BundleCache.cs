@@ -39,9 +39,15 @@ public sealed class BundleCache
         byte[] bytes;
         try
         {
-            // A file of another size is not the bundle, and is not read whole to find out.
-            if (!Contains(bundle))
+            var info = new FileInfo(path);
+            if (!info.Exists)
                 return null;
+            // A file of another size is not the bundle, and is not read whole to find out.
+            if (info.Length != bundle.Size)
+            {
+                TryDelete(path);
+                return null;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -12,7 +12,7 @@ namespace Game;
 /// releases in one call, passes load handles on, instantiates by key or reference and keeps the
 /// instances made by key so that they can be released together. Every call returns at once; a
 /// missing result is logged ("fail load:" + key) and its handle released, and only the by-key
-/// instantiations call a fail callback. Main thread only.
+/// instantiations and the loads given one call a fail callback. Main thread only.
 /// </summary>
 public static class AddressableTool
 {
