@@ -40,6 +40,9 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
     [InlineData("catalog-download-fails", ServiceDomain.First, Catalog, HttpResult.ProtocolError, 500, Reply.Any)]
     [InlineData("catalog-download-fails", ServiceDomain.First, Hash, HttpResult.Success, 200, Reply.Any)]
     [InlineData("bundles-slow", ServiceDomain.First, Bundle, HttpResult.Success, 200, Reply.Any)]
+    [InlineData("catalog-check-stalls", ServiceDomain.First, Hash, HttpResult.ConnectionError, 0, Reply.Any)]
+    [InlineData("catalog-check-stalls", ServiceDomain.Second, Catalog, HttpResult.Success, 200, Reply.Any)]
+    [InlineData("bundles-stall", ServiceDomain.First, Hash, HttpResult.Success, 200, Reply.Any)]
     [InlineData("statistics-500", ServiceDomain.First, Launch, HttpResult.ProtocolError, 500, Reply.Any)]
     [InlineData("statistics-500", ServiceDomain.First, Version, HttpResult.Success, 200, Reply.Rows)]
     public void Each_fault_is_seen_by_the_client_as_the_fault_it_names(string? fault, ServiceDomain domain, string path, HttpResult result, int status, Reply reply)
@@ -96,6 +99,18 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
         Assert.Equal(HttpResult.Success, request.result);
         Assert.Equal(ServicesFixture.BigBundleSize, request.downloadHandler!.data!.Length);
         Assert.Contains(seen, p => p is > 0f and < 1f);
+    }
+
+    [Fact]
+    public void A_stalled_bundle_sends_half_its_body_and_then_nothing_until_the_client_gives_up()
+    {
+        Host.Faults.Enable(ServiceFault.BundlesStall);
+
+        using var request = EngineClient.Get(Services.Url(ServiceDomain.First, "/Release/Android/big.bundle"), timeoutSeconds: 2);
+
+        Assert.Equal((HttpResult.ConnectionError, "Request timeout", 200L), (request.result, request.error, request.responseCode));
+        Assert.Equal((ulong)ServicesFixture.BigBundleSize / 2, request.downloadedBytes);
+        EngineClient.Until(() => Host.HeldReplies == 0);
     }
 
     [Fact]

@@ -216,15 +216,7 @@ internal sealed class ServiceRequests : IDisposable
         if (faults.IsOn(ServiceFault.VersionSlow))
         {
             exchange.Fault = ServiceFault.VersionSlow;
-            Interlocked.Increment(ref held);
-            try
-            {
-                await Task.Delay(options.SlowVersionDelay, cancel.Token);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref held);
-            }
+            await HoldAsync(options.SlowVersionDelay, cancel.Token);
         }
         if (faults.IsOn(ServiceFault.Version404))
         {
@@ -320,6 +312,13 @@ internal sealed class ServiceRequests : IDisposable
             await Text(context, 500, "Internal server error.\n", "text/plain; charset=utf-8");
             return;
         }
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        if (isHash && faults.IsOn(ServiceFault.CatalogCheckStalls))
+        {
+            exchange.Fault = ServiceFault.CatalogCheckStalls;
+            await HoldAsync(Timeout.InfiniteTimeSpan, cancel.Token);
+            return;
+        }
         if (isCatalog && faults.IsOn(ServiceFault.CatalogDownloadFails))
         {
             exchange.Fault = ServiceFault.CatalogDownloadFails;
@@ -331,7 +330,12 @@ internal sealed class ServiceRequests : IDisposable
         context.Response.ContentLength = file.Length;
         if (HttpMethods.IsHead(context.Request.Method))
             return;
-        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        if (!isHash && !isCatalog && faults.IsOn(ServiceFault.BundlesStall))
+        {
+            exchange.Fault = ServiceFault.BundlesStall;
+            await SendHalfAndHoldAsync(context, file.PhysicalPath, cancel.Token);
+            return;
+        }
         if (!isHash && !isCatalog && faults.IsOn(ServiceFault.BundlesSlow))
         {
             exchange.Fault = ServiceFault.BundlesSlow;
@@ -339,6 +343,32 @@ internal sealed class ServiceRequests : IDisposable
             return;
         }
         await context.Response.SendFileAsync(file.PhysicalPath, cancel.Token);
+    }
+
+    // A reply held back, counted in HeldReplies, for the delay (infinite for a peer that stops
+    // answering) or until the client goes away or the services stop, which cancel the wait.
+    private async Task HoldAsync(TimeSpan delay, CancellationToken cancel)
+    {
+        Interlocked.Increment(ref held);
+        try
+        {
+            await Task.Delay(delay, cancel);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref held);
+        }
+    }
+
+    // The headers and the first half of the body go out, flushed, so the client has seen the
+    // transfer start; then the connection stays open with nothing more on it.
+    private async Task SendHalfAndHoldAsync(HttpContext context, string path, CancellationToken cancel)
+    {
+        var bytes = await File.ReadAllBytesAsync(path, cancel);
+        await context.Response.StartAsync(cancel);
+        await context.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), cancel);
+        await context.Response.Body.FlushAsync(cancel);
+        await HoldAsync(Timeout.InfiniteTimeSpan, cancel);
     }
 
     // Ten chunks a second at the configured rate, each flushed, so the client's progress moves in steps.

@@ -129,6 +129,39 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.False(form.errorDialog!.activeSelf);
     }
 
+    public static TheoryData<ServiceFault, string> StallingFaults => new()
+    {
+        { ServiceFault.CatalogCheckStalls, "System/Network/CheckingUpdateFail" },
+        { ServiceFault.BundlesStall, "System/Network/ResourceDownloadFailed" },
+    };
+
+    // The code start's metadata comes from a remote bundle here, so a stalled bundle stops it
+    // after the update flow; the package's content settings give a short time-out.
+    [Theory]
+    [MemberData(nameof(StallingFaults))]
+    public void A_stalled_transfer_ends_as_the_retryable_error_and_the_retry_goes_on(ServiceFault fault, string term)
+    {
+        var package = Build("content-metadata", 2, [("Data/hello.txt", "hello"), .. PatchedAssemblyList.Names.Select(n => ("AOTAndroid/" + n + ".bytes", "metadata of " + n))]);
+        ShipLocalBundleList(package.LocalFolder);
+        ContentSystem.RuntimePath = package.LocalFolder;
+        Publish(package, "Release");
+        server.Faults.Enable(fault);
+
+        StartClient();
+        Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
+        var form = GameEntry.LaunchForm!;
+
+        Assert.Equal(Localizer.GetTranslation(term), form.txt_errorTips!.text);
+        Assert.True(form.btn_retry!.activeSelf);
+        Assert.False(form.btn_goto!.activeSelf);
+
+        server.Faults.Clear();
+        form.Retry();
+        Pump(() => GameEntry.Procedure?.CurrentProcedure is ProcedureCodeInit code
+            && code.loadAotFlag.Count == PatchedAssemblyList.Names.Count && code.loadAotFlag.Values.All(loaded => loaded));
+        Assert.False(form.errorDialog!.activeSelf);
+    }
+
     [Fact]
     public void A_package_older_than_the_row_allows_shows_the_update_dialog_and_loads_nothing()
     {
@@ -367,18 +400,26 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Publish(result, "Release");
     }
 
-    private ContentBuildResult Build(string name, params (string File, string Text)[] files)
+    private ContentBuildResult Build(string name, params (string File, string Text)[] files) =>
+        Build(name, null, files.Select(f => ("Data/" + f.File, f.Text)).ToArray());
+
+    // "Data/" ships with the package; any other top folder is a remote bundle of its own.
+    private ContentBuildResult Build(string name, int? timeoutSeconds, (string Key, string Text)[] files)
     {
-        var source = Path.Combine(resources.FullName, name + "-source", "Data");
-        Directory.CreateDirectory(source);
-        foreach (var (file, text) in files)
-            File.WriteAllText(Path.Combine(source, file), text);
+        var source = Path.Combine(resources.FullName, name + "-source");
+        foreach (var (key, text) in files)
+        {
+            var path = Path.Combine(source, key);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
         return new ContentBuilder(new ContentBuildOptions
         {
-            InputFolder = Path.GetDirectoryName(source)!,
+            InputFolder = source,
             OutputFolder = Path.Combine(resources.FullName, name + "-build"),
             RemoteLoadPath = server.Endpoints.FirstHttps + "/Release/" + publication,
             Groups = [new BundleGroup { Name = "Data", Folders = ["Data"], Local = true }],
+            TimeoutSeconds = timeoutSeconds,
         }).Build();
     }
 

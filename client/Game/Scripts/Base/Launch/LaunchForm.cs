@@ -59,6 +59,8 @@ public partial class LaunchForm : ScriptBehaviour
     /// from the packaged configuration. Empty: the store button is never shown.</summary>
     public string appStoreUrl = string.Empty;
 
+    private Action? retryAction;
+
     /// <summary>Shows the version label (the version-code text, "#" and the channel, "GLOBAL" for
     /// Korea) and takes the store address from the packaged configuration.</summary>
     public void Init()
@@ -108,6 +110,7 @@ public partial class LaunchForm : ScriptBehaviour
     public void ShowTips(string text, bool isCanRetry)
     {
         ArgumentNullException.ThrowIfNull(text);
+        retryAction = null;
         errorDialog?.SetActive(true);
         btn_retry?.SetActive(isCanRetry);
         btn_goto?.SetActive(!isCanRetry && !string.IsNullOrEmpty(appStoreUrl));
@@ -123,11 +126,27 @@ public partial class LaunchForm : ScriptBehaviour
     public void ShowFailure(string msg, string detail, bool isCanRetry) =>
         ShowTips(ConfigUtility.IsStableServer ? msg : msg + "\n" + detail, isCanRetry);
 
-    /// <summary>The retry button: hides the error panel and runs the whole update flow again.</summary>
+    /// <summary>
+    /// A failure after the update flow (a content load of the code start) on the error panel, as
+    /// <see cref="ShowFailure(string, string, bool)"/> with the retry button: the button then runs
+    /// <paramref name="retry"/> instead of the update flow.
+    /// </summary>
+    public void ShowFailure(string msg, string detail, Action retry)
+    {
+        ArgumentNullException.ThrowIfNull(retry);
+        ShowFailure(msg, detail, isCanRetry: true);
+        retryAction = retry;
+    }
+
+    /// <summary>The retry button: hides the error panel and runs the whole update flow again, or what the panel was shown with.</summary>
     public void Retry()
     {
         errorDialog?.SetActive(false);
-        if (ResourcesUpdater.Instance is { } updater)
+        var retry = retryAction;
+        retryAction = null;
+        if (retry is not null)
+            retry();
+        else if (ResourcesUpdater.Instance is { } updater)
             updater.StartCheck();
         else
             Log.Error("LaunchForm.Retry: the launcher scene has no ResourcesUpdater.");

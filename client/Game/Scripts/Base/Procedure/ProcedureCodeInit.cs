@@ -1,7 +1,9 @@
 using System.Reflection;
+using Content;
 using Content.HotUpdate;
 using Engine.Logging;
 using Framework.Fsm;
+using Framework.Localization;
 using Framework.Procedures;
 
 namespace Game;
@@ -28,21 +30,20 @@ public sealed class ProcedureCodeInit : ProcedureBase
     /// <summary>The module contents keys, in load order.</summary>
     public readonly List<string> hotfixDllNames = ["Android/Game.Hotfix.dll.bytes", "Android/Assembly-CSharp.dll.bytes"];
 
+    // The loads to start again when the player retries after a failed load.
+    private readonly List<string> failedMetadata = [];
+    private bool modulesFailed;
+
     private Assembly? hotfixAssembly;
     private bool isStart;
 
     /// <summary>Starts one load per patched assembly at once; they may complete in any order.</summary>
     public void LoadMetadataForAOTAssemblies()
     {
-        const string prefix = "AOT" + "Android" + "/";
         foreach (var name in PatchedAssemblyList.Names)
         {
             loadAotFlag[name] = false;
-            AddressableTool.LoadAssetAsyncRelease<byte[]>(prefix + name + ".bytes", bytes =>
-            {
-                HotUpdateRuntime.LoadSupplementaryMetadata(bytes, MetadataMode.SuperSet);
-                loadAotFlag[name] = true;
-            });
+            LoadMetadata(name);
         }
     }
 
@@ -101,16 +102,61 @@ public sealed class ProcedureCodeInit : ProcedureBase
         }));
     }
 
+    private void LoadMetadata(string name)
+    {
+        const string prefix = "AOT" + "Android" + "/";
+        AddressableTool.LoadAssetAsyncRelease<byte[]>(prefix + name + ".bytes", bytes =>
+        {
+            HotUpdateRuntime.LoadSupplementaryMetadata(bytes, MetadataMode.SuperSet);
+            loadAotFlag[name] = true;
+        }, error => LoadFailed(error, () => failedMetadata.Add(name)));
+    }
+
+    /// <summary>
+    /// A load that failed on its way (a download that stalled or broke, a bundle that did not
+    /// match its hash) shows the retryable error; its retry starts the failed loads again. True
+    /// when it did. A key the catalogs do not know cannot be mended by asking again.
+    /// </summary>
+    private bool LoadFailed(Exception? error, Action remember)
+    {
+        if (error is null or InvalidKeyException)
+            return false;
+        remember();
+        Log.Warning("ProcedureCodeInit: a load failed and can be retried: " + error.Message);
+        GameEntry.LaunchForm?.ShowFailure(Localizer.GetTranslation("System/Network/ResourceDownloadFailed"), error.Message, RetryFailedLoads);
+        return true;
+    }
+
+    private void RetryFailedLoads()
+    {
+        var metadata = failedMetadata.ToArray();
+        failedMetadata.Clear();
+        foreach (var name in metadata)
+            LoadMetadata(name);
+        if (modulesFailed)
+        {
+            modulesFailed = false;
+            LoadModules();
+        }
+    }
+
     /// <summary>
     /// Fetches the payload and its signature and opens them for <paramref name="key"/>. A payload
-    /// that does not load keeps the procedure waiting (the content façade says why); a missing
-    /// signature is a refusal like a wrong one, since an unsigned module never runs.
+    /// the catalogs do not have keeps the procedure waiting (the content façade says why); a
+    /// missing signature is a refusal like a wrong one, since an unsigned module never runs.
+    /// Either one that failed on its way can be retried.
     /// </summary>
-    private static void OpenModule(string key, Action<(byte[] Module, int ContentVersion)> opened)
+    private void OpenModule(string key, Action<(byte[] Module, int ContentVersion)> opened)
     {
+        void Failed(Exception? error) => LoadFailed(error, () => modulesFailed = true);
+
         AddressableTool.LoadAssetAsync<byte[]>(key, payload =>
-            AddressableTool.LoadAssetAsyncOperationHandleBefore<byte[]>(ModuleSignature.SignatureKeyOf(key), signature =>
+        {
+            ContentHandle<byte[]>? signatureLoad = null;
+            signatureLoad = AddressableTool.LoadAssetAsyncOperationHandleBefore<byte[]>(ModuleSignature.SignatureKeyOf(key), signature =>
             {
+                if (signature is null && LoadFailed(signatureLoad?.Error, () => modulesFailed = true))
+                    return;
                 var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
                 var module = ModulePackage.TryOpen(key, payload, signature, publicKey, ModuleContentVersions.Highest(key, publicKey), BufferSize,
                     out var contentVersion, out var failure);
@@ -122,7 +168,8 @@ public sealed class ProcedureCodeInit : ProcedureBase
                     return;
                 }
                 opened((module, contentVersion));
-            }));
+            });
+        }, Failed);
     }
 
     // Signed by the build yet no module the runtime can load: refused like any other, not thrown
