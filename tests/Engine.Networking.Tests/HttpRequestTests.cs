@@ -6,7 +6,7 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
+public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerFixture>
 {
     private readonly TestServer server;
 

@@ -74,6 +74,7 @@ public sealed class StartupTests : BootTest
     [Fact]
     public void A_module_changed_by_one_byte_is_refused_before_anything_is_loaded()
     {
+        AllowLoggedError("Module Android/Game.Hotfix.dll.bytes was refused: ");
         BuildContent(staging =>
         {
             var payload = Path.Combine(staging, "Android", "Game.Hotfix.dll.bytes");
@@ -113,6 +114,8 @@ public sealed class StartupTests : BootTest
     [Fact]
     public void Metadata_completing_in_reverse_order_starts_the_module_load_once_after_the_last()
     {
+        AllowLoggedError("fail load:AOTAndroid/");
+        AllowLoggedError("fail load:Android/Game.Hotfix.dll.bytes");
         // No content at all: every metadata load fails, so the flags are the test's to set.
         ShipContent(("Other/unrelated.txt", "x"));
         PackConfigMgr.Instance.Init(Pack(ServerType.Develop));
