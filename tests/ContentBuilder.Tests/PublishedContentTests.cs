@@ -21,6 +21,7 @@ public sealed class PublishedContentTests : LogCheckedTest, IAsyncLifetime
 
     private readonly string root = Directory.CreateTempSubdirectory("content-builder-tests-").FullName;
     private LocalServicesHost services = null!;
+    private int publications;
     private HeadlessHost? host;
 
     private string Remote => Path.Combine(root, "remote");
@@ -120,12 +121,20 @@ public sealed class PublishedContentTests : LogCheckedTest, IAsyncLifetime
         var bundles = services.Log.Entries.Where(e => e.Path.EndsWith(".bundle", StringComparison.Ordinal)).Select(e => e.Path).ToList();
         var changed = v2.Bundles.Single(b => b.Group == "Scriptable").Bundle.PrimaryKey;
         Assert.Equal(["/Uat/" + changed], bundles);
+        // The updated modules are the second publication's, signed as such for their own key.
+        const string hotfix = "Android/Game.Hotfix.dll.bytes";
+        var payload = Await(ContentSystem.LoadAsset<byte[]>(hotfix));
+        var signature = Await(ContentSystem.LoadAsset<byte[]>(Game.ModuleSignature.SignatureKeyOf(hotfix)));
+        Assert.Null(Game.ModuleSignature.Check(hotfix, payload, signature, Keys.PublicKeyPem, out var version));
+        Assert.Equal(2, version);
     }
 
     private static int Code(string record) => (int)JsonNode.Parse(record)!["code"]!;
 
+    // Each publication signs for the next content version, as the build step's counter gives it.
     private ContentBuildResult Publish(string package) => ModuleContentBuild.Run(new ModuleContentOptions
     {
+        ContentVersion = ++publications,
         ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
         MetadataFolders = [AppContext.BaseDirectory],
         SourceFolder = Source,

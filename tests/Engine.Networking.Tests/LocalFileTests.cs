@@ -54,6 +54,21 @@ public sealed class LocalFileTests : LogCheckedTest
     }
 
     [Theory]
+    [InlineData(16, HttpResult.Success, null)]
+    [InlineData(17, HttpResult.DataProcessingError, "Response body exceeds the size limit")]
+    public void A_file_longer_than_the_buffer_takes_fails_as_a_reply_would(int size, HttpResult result, string? error)
+    {
+        var path = Path.Combine(folder, "list.txt");
+        File.WriteAllBytes(path, new byte[size]);
+
+        using var request = Frames.Send(new HttpRequest(path, "GET", new DownloadHandlerBuffer { maxBodySize = 16 }));
+
+        Assert.Equal(result, request.result);
+        Assert.Equal(error, request.error);
+        Assert.Equal(result == HttpResult.Success ? size : 0, request.downloadHandler!.data!.Length);
+    }
+
+    [Theory]
     [InlineData("missing.txt")]
     [InlineData("no-such-folder/missing.txt")]
     public void A_missing_file_is_a_connection_error_with_an_error_text(string name)

@@ -129,6 +129,11 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
         }
         Assert.Equal(new HashSet<ServiceFault> { ServiceFault.Version500, ServiceFault.BundlesSlow }, Host.Faults.Active);
 
+        // A member named twice has no one meaning.
+        using (var twice = EngineClient.PostJson(control, "{\"faults\":[],\"faults\":[\"version-404\"]}"))
+            Assert.Equal(400, twice.responseCode);
+        Assert.Equal(new HashSet<ServiceFault> { ServiceFault.Version500, ServiceFault.BundlesSlow }, Host.Faults.Active);
+
         using (var clear = EngineClient.PostJson(control, "{\"faults\":[]}"))
             Assert.Equal("{\"faults\":[]}", clear.downloadHandler!.text);
         Assert.Empty(Host.Faults.Active);

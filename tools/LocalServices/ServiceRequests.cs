@@ -31,6 +31,9 @@ internal sealed class ServiceRequests : IDisposable
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private static readonly byte[] Accepted = "{\"code\":200}"u8.ToArray();
 
+    // A member named twice has no one meaning: refused when read, rather than failing later when a member is looked up.
+    private static readonly JsonDocumentOptions BodyOptions = new() { AllowDuplicateProperties = false };
+
     private readonly LocalServicesOptions options;
     private readonly FaultSwitch faults;
     private readonly PostRecorder posts;
@@ -38,6 +41,7 @@ internal sealed class ServiceRequests : IDisposable
     private readonly PhysicalFileProvider? content;
     private readonly CancellationToken stopping;
     private FrozenDictionary<IPEndPoint, ServiceDomain> domains = FrozenDictionary<IPEndPoint, ServiceDomain>.Empty;
+    private OwnAddresses own = new([], []);
     private RowSet rows = new([], []);
     private int held;
 
@@ -53,7 +57,12 @@ internal sealed class ServiceRequests : IDisposable
     }
 
     /// <summary>Which local endpoint belongs to which domain; set before the server starts.</summary>
-    public void SetDomains(IReadOnlyDictionary<IPEndPoint, ServiceDomain> map) => domains = map.ToFrozenDictionary();
+    public void SetDomains(IReadOnlyDictionary<IPEndPoint, ServiceDomain> map)
+    {
+        domains = map.ToFrozenDictionary();
+        var names = options.CertificateNames.Concat([IPAddress.Loopback.ToString(), options.SecondDomainAddress.ToString(), "localhost"]);
+        own = new OwnAddresses(names, map.Keys.Select(e => e.Port));
+    }
 
     public void SetRows(IReadOnlyList<VersionRow> first, IReadOnlyList<VersionRow> second) => Volatile.Write(ref rows, new RowSet(first, second));
 
@@ -113,6 +122,16 @@ internal sealed class ServiceRequests : IDisposable
 
     private Task DispatchAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
     {
+        if (!own.IsOwnHost(context.Request, context.Connection.LocalPort))
+        {
+            exchange.Note = "refused: the Host names another server";
+            return Text(context, 400, "The Host header names another server.\n", "text/plain; charset=utf-8");
+        }
+        if (context.Request.Headers.Origin is { Count: > 0 } origin && !own.IsOwnOrigin(origin.ToString()))
+        {
+            exchange.Note = "refused: a request from a page of another origin";
+            return Text(context, 403, "Requests from pages of other origins are refused.\n", "text/plain; charset=utf-8");
+        }
         var path = context.Request.Path.Value ?? "/";
         if (path.StartsWith(ControlPrefix, StringComparison.Ordinal))
             return ControlAsync(context, path, exchange);
@@ -463,7 +482,7 @@ internal sealed class ServiceRequests : IDisposable
         exchange.Body = text;
         try
         {
-            return JsonNode.Parse(text) is JsonObject body ? (body, null) : (null, "the body is not a JSON object");
+            return JsonNode.Parse(text, null, BodyOptions) is JsonObject body ? (body, null) : (null, "the body is not a JSON object");
         }
         catch (JsonException e)
         {

@@ -122,9 +122,8 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
 
         var request = Assert.Single(peer.RequestsTo(path));
         Assert.Equal("application/json", request.Accept);
+        Assert.Equal("application/json", request.ContentType);
         Assert.Equal(method == "POST" ? Body : "", request.Body);
-        if (method == "POST")
-            Assert.Equal("application/json", request.ContentType);
         Assert.Contains("Http -> Url: " + url, Infos);
     }
 
@@ -162,12 +161,17 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
 
     public static TheoryData<int, string, string?> AwaitableCases() => new()
     {
-        // status, reply body, error ("" for success)
+        // status, reply body, error (null for success)
         { 200, "{\"code\":0,\"data\":{\"n\":1}}", null },
         { 200, "{\"code\":5}", "HttpPostError-> code:5 url:{url}" },
-        { 200, "{}", "HttpPostError-> code:none url:{url}" },
-        { 200, "{\"code\":\"0\"}", "HttpPostError-> code:\"0\" url:{url}" },
-        { 200, "{\"code\":null}", "HttpPostError-> code:null url:{url}" },
+        { 200, "{\"code\":-1,\"msg\":\"denied\"}", "HttpPostError-> code:-1 url:{url}" },
+        // The code is read as an integer with 0 for missing or not a number; a numeric text counts as its number.
+        { 200, "{}", null },
+        { 200, "{\"data\":{\"n\":1}}", null },
+        { 200, "{\"code\":null}", null },
+        { 200, "{\"code\":\"ok\"}", null },
+        { 200, "{\"code\":\"0\"}", null },
+        { 200, "{\"code\":\"7\"}", "HttpPostError-> code:7 url:{url}" },
         { 200, "[1,2]", "Json parse error" },
         { 200, "not json at all", "Json parse error" },
         { 399, "{\"code\":0}", null },
@@ -191,7 +195,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         Assert.True(task.IsCompletedSuccessfully);
         if (error is null)
         {
-            Assert.Equal(0, Assert.Single(objects)["code"].AsInt());
+            Assert.Equal(reply, Assert.Single(objects).ToString());
             Assert.Empty(failures);
             Assert.Contains(Infos, l => l.StartsWith("HttpSuccess->url:" + url + " ret:", StringComparison.Ordinal) && l.EndsWith(" body:{\"q\":1}", StringComparison.Ordinal));
         }

@@ -55,16 +55,19 @@ public partial class LaunchForm : ScriptBehaviour
     public Text? mtxt_content;
     public Text? mtxt_dialogTitle;
 
-    /// <summary>The platform store's page that the store button opens.</summary>
+    /// <summary>The platform store's page that the store button opens; <see cref="Init"/> takes it
+    /// from the packaged configuration. Empty: the store button is never shown.</summary>
     public string appStoreUrl = string.Empty;
 
-    /// <summary>Shows the version label: the version-code text, "#" and the channel ("GLOBAL" for Korea).</summary>
+    /// <summary>Shows the version label (the version-code text, "#" and the channel, "GLOBAL" for
+    /// Korea) and takes the store address from the packaged configuration.</summary>
     public void Init()
     {
         var config = PackConfigMgr.Instance.PackConfig ?? throw new InvalidOperationException("LaunchForm.Init needs the packaged configuration.");
         var channel = config.channelType == CChannelType.Korea ? "GLOBAL" : config.channelType.ToString();
         if (txt_codeVersion != null)
             txt_codeVersion.text = VersionCodeToStr(config.versionCode) + "#" + channel;
+        appStoreUrl = config.appStoreUrl ?? string.Empty;
     }
 
     /// <summary>Shows <paramref name="process"/> and lets the bar ease towards <paramref name="value"/>;
@@ -99,16 +102,26 @@ public partial class LaunchForm : ScriptBehaviour
             txt_process.text = Percent(value, "0.00");
     }
 
-    /// <summary>Shows the error panel with <paramref name="text"/> and either the retry button or, when the flow cannot go on, the store button.</summary>
+    /// <summary>Shows the error panel with <paramref name="text"/> and either the retry button or,
+    /// when the flow cannot go on, the store button; that one only when a store address is
+    /// configured, as without one it would lead nowhere.</summary>
     public void ShowTips(string text, bool isCanRetry)
     {
         ArgumentNullException.ThrowIfNull(text);
         errorDialog?.SetActive(true);
         btn_retry?.SetActive(isCanRetry);
-        btn_goto?.SetActive(!isCanRetry);
+        btn_goto?.SetActive(!isCanRetry && !string.IsNullOrEmpty(appStoreUrl));
         if (txt_errorTips != null)
             txt_errorTips.text = text;
     }
+
+    /// <summary>
+    /// A start-up failure on the error panel: the short localised <paramref name="msg"/> on the
+    /// stable servers, where players should not meet internals, and <paramref name="detail"/>
+    /// under it elsewhere. Logging it is the caller's.
+    /// </summary>
+    public void ShowFailure(string msg, string detail, bool isCanRetry) =>
+        ShowTips(ConfigUtility.IsStableServer ? msg : msg + "\n" + detail, isCanRetry);
 
     /// <summary>The retry button: hides the error panel and runs the whole update flow again.</summary>
     public void Retry()

@@ -19,6 +19,9 @@ public sealed class ProcedureCodeInit : ProcedureBase
     public const string HotfixAssemblyName = "Game.Hotfix";
     private const int BufferSize = 2048;
 
+    /// <summary>The launch screen's short text for a refused module (the detail is shown off the stable servers).</summary>
+    public const string ModuleRefusedTerm = "Launch/ModuleRefused";
+
     /// <summary>Per patched assembly: true once its metadata went to the hot-update runtime.</summary>
     public readonly Dictionary<string, bool> loadAotFlag = new(StringComparer.Ordinal);
 
@@ -81,50 +84,92 @@ public sealed class ProcedureCodeInit : ProcedureBase
     /// <summary>
     /// Both modules are fetched and opened before either is loaded, so a module that fails its
     /// signature leaves the process without any downloaded code rather than with half of it.
+    /// Their content versions are kept as the highest run only once the entry has run.
     /// </summary>
     private void LoadModules()
     {
         OpenModule(hotfixDllNames[0], hotfix => OpenModule(hotfixDllNames[1], game =>
         {
-            hotfixAssembly = HotUpdateRuntime.LoadModule(hotfix);
-            HotUpdateRuntime.LoadModule(game);
-            StartHotfixEntry();
+            hotfixAssembly = LoadOrRefuse(hotfixDllNames[0], hotfix.Module);
+            if (hotfixAssembly is null || LoadOrRefuse(hotfixDllNames[1], game.Module) is null)
+                return;
+            if (!StartHotfixEntry())
+                return;
+            var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
+            ModuleContentVersions.Record(hotfixDllNames[0], hotfix.ContentVersion, publicKey);
+            ModuleContentVersions.Record(hotfixDllNames[1], game.ContentVersion, publicKey);
         }));
     }
 
-    private static void OpenModule(string key, Action<byte[]> opened)
+    /// <summary>
+    /// Fetches the payload and its signature and opens them for <paramref name="key"/>. A payload
+    /// that does not load keeps the procedure waiting (the content façade says why); a missing
+    /// signature is a refusal like a wrong one, since an unsigned module never runs.
+    /// </summary>
+    private static void OpenModule(string key, Action<(byte[] Module, int ContentVersion)> opened)
     {
         AddressableTool.LoadAssetAsync<byte[]>(key, payload =>
-            AddressableTool.LoadAssetAsyncRelease<byte[]>(ModuleSignature.SignatureKeyOf(key), signature =>
+            AddressableTool.LoadAssetAsyncOperationHandleBefore<byte[]>(ModuleSignature.SignatureKeyOf(key), signature =>
             {
                 var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
-                var module = ModulePackage.TryOpen(payload, signature, publicKey, BufferSize, out var failure);
+                var module = ModulePackage.TryOpen(key, payload, signature, publicKey, ModuleContentVersions.Highest(key, publicKey), BufferSize,
+                    out var contentVersion, out var failure);
+                if (signature is not null)
+                    AddressableTool.Release(signature);
                 if (module is null)
                 {
-                    Log.Error("Module " + key + " was refused: " + failure);
-                    GameEntry.LaunchForm?.ShowTips("Module " + key + " was refused: " + failure, isCanRetry: false);
+                    Refuse(key, failure ?? "The module cannot be opened.");
                     return;
                 }
-                opened(module);
+                opened((module, contentVersion));
             }));
     }
 
-    private void StartHotfixEntry()
+    // Signed by the build yet no module the runtime can load: refused like any other, not thrown
+    // out of the content callback where nobody would show it.
+    private static Assembly? LoadOrRefuse(string key, byte[] module)
     {
+        try
+        {
+            return HotUpdateRuntime.LoadModule(module);
+        }
+        catch (Exception e) when (e is BadImageFormatException or FileLoadException)
+        {
+            Refuse(key, "The module cannot be loaded: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Logs the refusal and shows it on the launch screen; nothing of the module runs and the start goes no further.</summary>
+    private static void Refuse(string key, string reason)
+    {
+        var detail = "Module " + key + " was refused: " + reason;
+        Log.Error(detail);
+        GameEntry.LaunchForm?.ShowFailure(LaunchForm.Localize(ModuleRefusedTerm), detail, isCanRetry: false);
+    }
+
+    /// <summary>Invokes the entry; true when it ran. A module without it is refused on the launch
+    /// screen, as nothing else would ever leave this procedure.</summary>
+    private bool StartHotfixEntry()
+    {
+        var started = false;
         if (hotfixAssembly is { } assembly)
         {
             entryInvoked = true;
-            if (!HotUpdateRuntime.InvokeStatic(assembly, EntryTypeName, EntryMethodName))
+            started = HotUpdateRuntime.InvokeStatic(assembly, EntryTypeName, EntryMethodName);
+            if (!started)
             {
                 entryInvoked = false;
-                Log.Warning("ProcedureCodeInit: " + assembly.GetName().Name + " has no static " + EntryTypeName + "." + EntryMethodName + "().");
+                Refuse(HyBridCLRConfig.isHotUpdate ? hotfixDllNames[0] : HotfixAssemblyName,
+                    assembly.GetName().Name + " has no static " + EntryTypeName + "." + EntryMethodName + "().");
             }
         }
         else
         {
-            Log.Warning("ProcedureCodeInit: no loaded assembly " + HotfixAssemblyName + " gives the entry.");
+            Refuse(HotfixAssemblyName, "No loaded assembly " + HotfixAssemblyName + " gives the entry.");
         }
         hotfixAssembly = null;
         GC.Collect();
+        return started;
     }
 }
