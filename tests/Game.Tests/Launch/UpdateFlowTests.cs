@@ -25,6 +25,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     private readonly UpdateServicesFixture services;
     private readonly List<string> openedUrls = [];
     private readonly int logStart;
+    private readonly DateTimeOffset started = DateTimeOffset.UtcNow;
 
     // Each test publishes below a folder of its own, so no test sees another's catalog.
     private readonly string publication = "t" + Guid.NewGuid().ToString("N");
@@ -54,8 +55,11 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
 
     private string SecondHost => new Uri(server.Endpoints.SecondHttps).Authority;
 
-    /// <summary>The requests of this test.</summary>
-    private IReadOnlyList<RequestLogEntry> Requests => server.Log.Entries.Skip(logStart).ToArray();
+    /// <summary>
+    /// The requests of this test. A request is logged once its reply is out, so the last one of the
+    /// test before can be logged after this test began: it is told apart by when it came in.
+    /// </summary>
+    private IReadOnlyList<RequestLogEntry> Requests => server.Log.Entries.Skip(logStart).Where(r => r.Time >= started).ToArray();
 
     public override void Dispose()
     {
