@@ -5,14 +5,15 @@ using Content.Catalogs;
 
 namespace Content.Tests;
 
-public sealed class FormatTests : IDisposable
+public sealed class FormatTests : LogCheckedTest
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "content-format-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (Directory.Exists(root))
             Directory.Delete(root, recursive: true);
+        base.Dispose();
     }
 
     private const string Bundle = """{ "primaryKey": "b", "internalId": "http://x/b", "resourceType": "bundle", "bundle": { "bundleName": "b", "hash": "HASH", "size": 1 } }""";

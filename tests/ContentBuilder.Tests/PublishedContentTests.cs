@@ -15,7 +15,7 @@ namespace ContentBuilder.Tests;
 /// The build step's content as the client meets it: the package's part read by the content
 /// system, the remote tree served by the local services over HTTPS with their authority trusted.
 /// </summary>
-public sealed class PublishedContentTests : IAsyncLifetime
+public sealed class PublishedContentTests : LogCheckedTest, IAsyncLifetime
 {
     private static readonly (string PrivateKeyPem, string PublicKeyPem) Keys = Game.ModuleSignature.CreateKeyPair();
 

@@ -6,7 +6,7 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>, IDisposable
+public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerFixture>
 {
     private readonly TestServer server;
 
@@ -16,7 +16,11 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>, IDispos
         MainThread.Bind();
     }
 
-    public void Dispose() => HttpSettings.Reset();
+    public override void Dispose()
+    {
+        HttpSettings.Reset();
+        base.Dispose();
+    }
 
     [Fact]
     public void A_get_delivers_status_headers_and_body()

@@ -3,7 +3,7 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDisposable
+public sealed class HttpsTrustTests : LogCheckedTest, IClassFixture<HttpsServerFixture>
 {
     private const string SslFailure = "Unable to complete SSL connection";
     private readonly HttpsServerFixture servers;
@@ -17,11 +17,12 @@ public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDispos
         HttpSettings.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, null);
         HttpSettings.Reset();
         Directory.Delete(folder, true);
+        base.Dispose();
     }
 
     public enum Trust

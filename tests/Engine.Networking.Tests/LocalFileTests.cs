@@ -3,13 +3,17 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class LocalFileTests : IDisposable
+public sealed class LocalFileTests : LogCheckedTest
 {
     private readonly string folder = Directory.CreateTempSubdirectory("http-files-").FullName;
 
     public LocalFileTests() => MainThread.Bind();
 
-    public void Dispose() => Directory.Delete(folder, true);
+    public override void Dispose()
+    {
+        Directory.Delete(folder, true);
+        base.Dispose();
+    }
 
     public enum Form
     {

@@ -92,6 +92,7 @@ public sealed class ProcedureTests : FrameworkTest
     [InlineData("Framework.Tests.Procedures.ProcedureTests+First", "Framework.Tests.Procedures.ProcedureTests+Second")]
     public void A_wrong_configuration_is_logged_and_nothing_starts(string listed, string entrance)
     {
+        AllowLoggedError("the procedures do not start.");
         var procedures = Add<ProcedureComponent>();
         procedures.availableProcedureTypeNames = [listed];
         procedures.entranceProcedureTypeName = entrance;

@@ -1,11 +1,15 @@
 namespace Game.Tests.AAPlus;
 
 [Collection(Game.Tests.Boot.EngineCollection.Name)]
-public sealed class SecondHostProviderTests : IDisposable
+public sealed class SecondHostProviderTests : LogCheckedTest
 {
     public SecondHostProviderTests() => SecondHostProvider.Reset();
 
-    public void Dispose() => SecondHostProvider.Reset();
+    public override void Dispose()
+    {
+        SecondHostProvider.Reset();
+        base.Dispose();
+    }
 
     public static TheoryData<string?, string?, string?, string, string> Rewrites => new()
     {

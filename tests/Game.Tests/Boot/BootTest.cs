@@ -20,10 +20,10 @@ public sealed class EngineCollection
 /// <summary>
 /// A fresh headless runtime per test with the boot's process-wide state put back: preferences
 /// and the default save file empty in a private folder, no packaged record loaded, a scripted channel SDK, quits recorded
-/// and every log message kept.
+/// and every log message kept. An error logged that the test does not expect fails it.
 /// </summary>
 [Collection(EngineCollection.Name)]
-public abstract class BootTest : IDisposable
+public abstract class BootTest : LogCheckedTest
 {
     // Preferences read their file once per process; the folder must be ours before that.
     private static readonly string DataFolder = CreateDataFolder();
@@ -121,7 +121,7 @@ public abstract class BootTest : IDisposable
         }
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         host.Dispose();
         ChannelSdkProvider.current = null;
@@ -129,7 +129,7 @@ public abstract class BootTest : IDisposable
         Application.isPlaying = false;
         BuiltinResources.path = null;
         resources.Delete(recursive: true);
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     private static string CreateDataFolder()

@@ -69,6 +69,7 @@ public sealed class StartupTests : BootTest
     [Fact]
     public void A_module_changed_by_one_byte_is_refused_before_anything_is_loaded()
     {
+        AllowLoggedError("Module Android/Game.Hotfix.dll.bytes was refused: ");
         BuildContent(staging =>
         {
             var payload = Path.Combine(staging, "Android", "Game.Hotfix.dll.bytes");
@@ -104,6 +105,11 @@ public sealed class StartupTests : BootTest
     [MemberData(nameof(Refusals))]
     public void A_refused_module_is_shown_on_the_launch_screen_with_the_reason_and_nothing_of_it_runs(string tamper, string key, string reason)
     {
+        var detail = "Module " + key + " was refused: " + reason;
+        AllowLoggedError(detail);
+        // A missing signature is first a failed load of its own.
+        if (tamper == "no signature")
+            AllowLoggedError("fail load:" + key + ".sig");
         BuildContent(staging => Tamper(staging, tamper));
         var before = HotUpdateRuntime.LoadedModules.Select(m => m.GetName().Name).ToList();
 
@@ -111,7 +117,6 @@ public sealed class StartupTests : BootTest
         PumpUntilRefused();
         host.Frames(10);
 
-        var detail = "Module " + key + " was refused: " + reason;
         Assert.Single(Errors, e => e.Contains(" was refused: ", StringComparison.Ordinal));
         Assert.Contains(detail, Errors);
         var form = GameEntry.LaunchForm!;
@@ -139,6 +144,7 @@ public sealed class StartupTests : BootTest
         host.Frames(10);
 
         var detail = "Module " + HotfixKey + " was refused: Its content version 2 is older than version 3, which this device has already run.";
+        AllowLoggedError(detail);
         Assert.Equal(detail, Assert.Single(Errors));
         Assert.EndsWith("\n" + detail, GameEntry.LaunchForm!.txt_errorTips!.text, StringComparison.Ordinal);
         Assert.DoesNotContain("GameHotfixEntry.Start", Infos);
@@ -150,6 +156,8 @@ public sealed class StartupTests : BootTest
     {
         PackageStartupConfig("KoreaRelease", "https://store.example.test/app");
         BuildContent(staging => Tamper(staging, "no signature"));
+        AllowLoggedError("fail load:" + HotfixKey + ".sig");
+        AllowLoggedError("Module " + HotfixKey + " was refused: The module has no signature.");
         var opened = new List<string>();
         Engine.Device.Application.openUrlHandler = opened.Add;
 
@@ -209,6 +217,8 @@ public sealed class StartupTests : BootTest
     [Fact]
     public void Metadata_completing_in_reverse_order_starts_the_module_load_once_after_the_last()
     {
+        AllowLoggedError("fail load:AOTAndroid/");
+        AllowLoggedError("fail load:Android/Game.Hotfix.dll.bytes");
         // No content at all: every metadata load fails, so the flags are the test's to set.
         ShipContent(("Other/unrelated.txt", "x"));
         PackConfigMgr.Instance.Init(Pack(ServerType.Develop));

@@ -14,7 +14,7 @@ namespace Game.Tests.Launch;
 
 /// <summary>The launch screen as the launcher scene builds it, driven frame by frame on the headless host's clock.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class LaunchFormTests : IDisposable
+public sealed class LaunchFormTests : LogCheckedTest
 {
     private readonly HeadlessHost host;
     private readonly LaunchForm form;
@@ -31,10 +31,11 @@ public sealed class LaunchFormTests : IDisposable
         form = LaunchForm.Build();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PackConfigMgr.Instance.Dispose();
         host.Dispose();
+        base.Dispose();
     }
 
     private Slider bar => form.slider_process!;
@@ -195,6 +196,8 @@ public sealed class LaunchFormTests : IDisposable
     [Fact]
     public void Retry_hides_the_panel_and_the_store_button_opens_the_configured_page()
     {
+        // The form stands alone here: the launcher scene's updater that a retry restarts is not built.
+        AllowLoggedError("LaunchForm.Retry: the launcher scene has no ResourcesUpdater.");
         var opened = new List<string>();
         Application.openUrlHandler = opened.Add;
         form.ShowTips("Network error", true);

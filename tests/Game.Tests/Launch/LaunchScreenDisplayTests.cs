@@ -9,7 +9,7 @@ namespace Game.Tests.Launch;
 /// <summary>The launch screen drawn in a hidden portrait window; the pictures are kept with the test output for a person to look at.</summary>
 [Trait("Category", "Display")]
 [Collection(EngineCollection.Name)]
-public sealed class LaunchScreenDisplayTests
+public sealed class LaunchScreenDisplayTests : LogCheckedTest
 {
     [DisplayFact]
     public void Mid_update_and_error_panel_pictures_show_the_screen_as_a_player_sees_it()

@@ -27,6 +27,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     private readonly List<string> openedUrls = [];
     private readonly int logStart;
     private readonly string sharedDataFolder = Application.persistentDataPath;
+    private readonly DateTimeOffset started = DateTimeOffset.UtcNow;
 
     // Each test publishes below a folder of its own, so no test sees another's catalog.
     private readonly string publication = "t" + Guid.NewGuid().ToString("N");
@@ -56,8 +57,11 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
 
     private string SecondHost => new Uri(server.Endpoints.SecondHttps).Authority;
 
-    /// <summary>The requests of this test.</summary>
-    private IReadOnlyList<RequestLogEntry> Requests => server.Log.Entries.Skip(logStart).ToArray();
+    /// <summary>
+    /// The requests of this test. A request is logged once its reply is out, so the last one of the
+    /// test before can be logged after this test began: it is told apart by when it came in.
+    /// </summary>
+    private IReadOnlyList<RequestLogEntry> Requests => server.Log.Entries.Skip(logStart).Where(r => r.Time >= started).ToArray();
 
     public override void Dispose()
     {
@@ -88,6 +92,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     public void With_the_first_domain_down_the_version_and_the_catalog_come_from_the_second()
     {
         server.Faults.Enable(ServiceFault.FirstDomainDown);
+        AllowLoggedError("SendPostRequestCoroutine url https://" + FirstHost + "/Version/version.json error=Cannot connect to destination host");
 
         StartClient();
         PumpUntilEntered();
@@ -100,18 +105,20 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.Contains(requests, r => r.Domain == ServiceDomain.Second && r.Path.EndsWith(".hash", StringComparison.Ordinal) && r.Status == 200);
     }
 
-    public static TheoryData<ServiceFault, string> RetryableFaults => new()
+    public static TheoryData<ServiceFault, string, string> RetryableFaults => new()
     {
-        { ServiceFault.BothDomainsDown, "KoreaPay/NETWORK" },
-        { ServiceFault.VersionNotJson, "KoreaPay/NETWORK" },
-        { ServiceFault.CatalogCheckFails, "System/Network/CheckingUpdateFail" },
+        // fault, the panel's term, the error line the failure logs
+        { ServiceFault.BothDomainsDown, "KoreaPay/NETWORK", "/Version/version.json error=Cannot connect to destination host" },
+        { ServiceFault.VersionNotJson, "KoreaPay/NETWORK", "version.json is not a JSON array" },
+        { ServiceFault.CatalogCheckFails, "System/Network/CheckingUpdateFail", "catalog.hash': HTTP/1.1 500 Internal Server Error" },
     };
 
     [Theory]
     [MemberData(nameof(RetryableFaults))]
-    public void A_failure_shows_the_error_panel_and_the_retry_succeeds_once_the_fault_is_lifted(ServiceFault fault, string term)
+    public void A_failure_shows_the_error_panel_and_the_retry_succeeds_once_the_fault_is_lifted(ServiceFault fault, string term, string failureLine)
     {
         server.Faults.Enable(fault);
+        AllowLoggedError(failureLine);
 
         StartClient();
         Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
@@ -119,6 +126,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         host.Frames(5);
 
         Assert.Equal(Localizer.GetTranslation(term), form.txt_errorTips!.text);
+        // The panel's text is logged with the failure's detail.
+        AllowLoggedError(Localizer.GetTranslation(term));
         Assert.True(form.btn_retry!.activeSelf);
         Assert.False(form.btn_goto!.activeSelf);
         Assert.Equal("Game.ProcedureResourcesInit", CurrentProcedure());
@@ -209,6 +218,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
 
         var form = GameEntry.LaunchForm!;
         Assert.Equal(Localizer.GetTranslation("System/Network/ResourceDownloadFailed") + " UpdateCatalogs", form.txt_errorTips!.text);
+        AllowLoggedError(form.txt_errorTips.text + "\nCannot fetch '");
         Assert.True(form.btn_retry!.activeSelf);
         Assert.DoesNotContain(ContentSystem.Catalogs, c => c.Keys.Contains("Data/extra.txt"));
         Assert.False(SaveFile.FileExists(ResourcesUpdater.KeysFile));
@@ -289,6 +299,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         ShipContent(("Data/hello.txt", "hello"));
         ShipLocalBundleList(ContentSystem.RuntimePath);
         server.Faults.Enable(ServiceFault.FirstDomainDown);
+        AllowLoggedError("SendPostRequestCoroutine url https://" + FirstHost + "/Version/version.json error=Cannot connect to destination host");
+        AllowLoggedError("names no absolute remote catalog address");
 
         StartClient();
         Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);

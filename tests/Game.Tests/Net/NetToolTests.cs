@@ -55,6 +55,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     {
         var path = $"/retry/{method}/{failuresFirst}/{maxRetry}/{counted}";
         var url = peer.FailThenReply(path, failuresFirst, "fine");
+        AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 500 Internal Server Error");
         var setting = new NetTool.SendSetting { maxRetryCount = maxRetry };
         for (var i = 0; i < counted; i++)
             setting.Retry();
@@ -79,6 +80,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void A_setting_shared_by_two_requests_keeps_counting()
     {
         var url = peer.Reply("/shared", 500, "down");
+        AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 500 Internal Server Error");
         var setting = new NetTool.SendSetting();
 
         RunStep(Step("GET", url, setting));
@@ -96,6 +98,8 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void A_status_below_400_is_a_success_and_its_body_is_passed_unexamined(int status, bool success)
     {
         var url = peer.Reply("/status/" + status, status, "<html>not json</html>");
+        if (!success)
+            AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 " + status);
 
         RunStep(Step("GET", url, new NetTool.SendSetting { maxRetryCount = 0 }));
 
@@ -143,6 +147,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         try
         {
             var url = peer.Reply("/quiet", 500, "down");
+            AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 500 Internal Server Error");
             RunStep(Step("GET", url, null));
 
             Assert.DoesNotContain(Infos, l => l.StartsWith("Http -> Url: ", StringComparison.Ordinal) || l.StartsWith("Retrying", StringComparison.Ordinal));
@@ -180,6 +185,9 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         var path = "/await/" + status + "/" + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(reply));
         var url = peer.Reply(path, status, reply);
         var objects = new List<JObject>();
+        // A reply that is not JSON, or an error status, is logged as an error; a reply code is the caller's to judge.
+        if (error is not null && !error.StartsWith("HttpPostError", StringComparison.Ordinal))
+            AllowLoggedError(error);
 
         var task = NetTool.SendPostRequestAsync(url, "{\"q\":1}", objects.Add, failures.Add);
         FramesUntil(() => task.IsCompleted);
@@ -232,6 +240,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void Cancelling_between_attempts_builds_no_further_request()
     {
         var url = peer.Reply("/await/between", 500, "down");
+        AllowLoggedError("HTTP/1.1 500 Internal Server Error");
         using var cancel = new CancellationTokenSource();
         // The error line is written after an attempt failed and before the next one is built.
         Log.messageReceived += (text, _, type) =>
@@ -264,6 +273,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void A_timed_out_attempt_is_a_failure_with_the_request_error()
     {
         var url = peer.Hang("/slow");
+        AllowLoggedError("SendPostRequestCoroutine url " + url + " error=Request timeout");
 
         RunStep(Step("GET", url, new NetTool.SendSetting { timeout = 1, maxRetryCount = 0 }));
 
