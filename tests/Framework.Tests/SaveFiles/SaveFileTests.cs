@@ -3,7 +3,6 @@ using Engine.Device;
 using Engine.Storage;
 using Framework.KillProbe;
 using Framework.SaveFiles;
-using Tests.Shared;
 
 namespace Framework.Tests.SaveFiles;
 

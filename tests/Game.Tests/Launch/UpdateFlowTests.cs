@@ -10,7 +10,6 @@ using Framework.SaveFiles;
 using Game.Tests.Boot;
 using GameClient;
 using LocalServices;
-using Tests.Shared;
 
 namespace Game.Tests.Launch;
 
