@@ -190,6 +190,7 @@ public sealed class StartupTests : BootTest
         }
         else
         {
+            AllowLoggedError("fail load:" + ConfigUtility.NetworkConfigKey);
             Pump(() => Errors.Contains("fail load:" + ConfigUtility.NetworkConfigKey));
             host.Frames(5);
             Assert.Contains("GameHotfixEntry.Start", Infos);

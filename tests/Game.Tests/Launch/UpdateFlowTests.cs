@@ -158,6 +158,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         StartClient();
         Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
         var form = GameEntry.LaunchForm!;
+        // The update flow logs the panel's text; the code start logs each failed load.
+        AllowLoggedError(fault == ServiceFault.BundlesStall ? "fail load:AOTAndroid/" : Localizer.GetTranslation(term) + "\n");
 
         Assert.Equal(Localizer.GetTranslation(term), form.txt_errorTips!.text);
         Assert.True(form.btn_retry!.activeSelf);
@@ -324,6 +326,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         PackageConfig(PackConfigJson(firstHosts: hosts, suffixes: [.. Enumerable.Repeat("", suffixCount)]));
         // What an earlier start chose must not stand in for the missing entry.
         PackConfig.CanUseHost = FirstHost;
+        AllowLoggedError("Configuration error: PackConfig." + list + " has no entry for the server type CopyRight");
 
         StartClient();
         // The error is logged as the panel shows it; the form of an earlier test may still be published.
@@ -347,6 +350,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     {
         server.Faults.Enable(ServiceFault.FirstDomainDown);
         PackageConfig(PackConfigJson(secondHosts: [SecondHost, SecondHost]));
+        AllowLoggedError("SendPostRequestCoroutine url https://" + FirstHost + "/Version/version.json error=");
+        AllowLoggedError("Configuration error: PackConfig.VersionCheckHost2s has no entry for the server type CopyRight");
 
         StartClient();
         // The first domain's failed attempts log errors of their own before.
