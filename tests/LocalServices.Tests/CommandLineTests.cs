@@ -56,6 +56,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--port", "-1" }, "--port takes a whole number")]
     [InlineData(new[] { "--http-port", "9000", "--https-port", "9000" }, "must differ")]
     [InlineData(new[] { "--statistics-base", "stats" }, "must start and end with")]
+    [InlineData(new[] { "--statistics-base", "/stats?/" }, "cannot hold")]
+    [InlineData(new[] { "--statistics-base", "/stats//v1/" }, "cannot hold")]
     [InlineData(new[] { "--versions", "/nonexistent/rows.json" }, "/nonexistent/rows.json")]
     [InlineData(new[] { "--verbose" }, "Unknown option \"--verbose\"")]
     [InlineData(new[] { "--content", "/nonexistent/content" }, "does not exist")]

@@ -84,13 +84,12 @@ public sealed class LocalServicesHost : IAsyncDisposable
             {
                 var plan = ListenPlan.Choose(options);
                 var stopping = new CancellationTokenSource();
-                var requests = new ServiceRequests(options, faults, posts, log, stopping.Token);
+                var requests = new ServiceRequests(options, faults, posts, log, plan.Domains, stopping.Token);
                 var link = options.VersionRows is null && options.SecondVersionRows is null
                     ? LocalServicesEndpoints.Format("https", plan.FirstHttps) + ServiceRequests.DownloadPath
                     : string.Empty;
                 var first = options.VersionRows ?? VersionRow.DefaultsFor(options.PackageVersion, link);
                 requests.SetRows(first, options.SecondVersionRows ?? first);
-                requests.SetDomains(plan.Domains);
                 var app = Build(plan, authority, requests);
                 try
                 {
@@ -160,8 +159,9 @@ public sealed class LocalServicesHost : IAsyncDisposable
             kestrel.Listen(plan.SecondHttps, listen => listen.UseHttps(authority.ServerCertificate));
         });
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        ServiceRequests.AddServices(builder.Services);
         var app = builder.Build();
-        app.Run(requests.HandleAsync);
+        requests.MapOnto(app);
         return app;
     }
 

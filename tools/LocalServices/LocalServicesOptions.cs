@@ -80,6 +80,9 @@ public sealed record LocalServicesOptions
             throw new ArgumentException($"The second domain's address must be a loopback address other than 127.0.0.1, not {SecondDomainAddress}.");
         if (!StatisticsBasePath.StartsWith('/') || !StatisticsBasePath.EndsWith('/'))
             throw new ArgumentException($"The statistics base path must start and end with \"/\", not \"{StatisticsBasePath}\".");
+        // A client's "?" starts the query and never reaches the path; "//" names no segment a route can take.
+        if (StatisticsBasePath.Contains('?', StringComparison.Ordinal) || StatisticsBasePath.Contains("//", StringComparison.Ordinal))
+            throw new ArgumentException($"The statistics base path cannot hold \"?\" or an empty segment (\"//\"), as \"{StatisticsBasePath}\" does.");
         if (SlowBundleBytesPerSecond < 1)
             throw new ArgumentException("The slow bundle rate must be at least 1 byte per second.");
         if (SlowVersionDelay < TimeSpan.Zero)

@@ -4,7 +4,7 @@ namespace TavPlugin.Data.Json;
 /// The character lexer under <see cref="JsonReader"/>: a 28-state machine that cuts JSON text into
 /// grammar symbols. State numbers and their transitions are the accepted dialect; each state is a
 /// case of <see cref="NextToken"/>, and the states that read in a loop scan their run of
-/// characters in one go.
+/// characters in one go. The per-state tables are in Lexer.Tables.cs.
 /// </summary>
 /// <remarks>
 /// The text of a string or number is not copied while it is scanned: it stays a slice of the
@@ -12,7 +12,7 @@ namespace TavPlugin.Data.Json;
 /// <see cref="NextToken"/>. Only escapes and slices that cross a block of a reader source go
 /// through <see cref="string_buffer"/>.
 /// </remarks>
-internal sealed class Lexer
+internal sealed partial class Lexer
 {
     private const int Dq = '"';
     private const int Sq = '\'';
@@ -23,20 +23,6 @@ internal sealed class Lexer
     // Property names repeat across the records of an array; a reader that has seen this many
     // starts sharing their strings.
     private const int NameCacheThreshold = 32;
-
-    // The symbol each state completes with, state n at index n - 1; 0 for states that never do.
-    private static readonly int[] fsm_return_table =
-    [
-        (int)ParserToken.Char, 0, (int)ParserToken.Number, (int)ParserToken.Number, 0, (int)ParserToken.Number, 0,
-        (int)ParserToken.Number, 0, 0, (int)ParserToken.True, 0, 0, 0, (int)ParserToken.False, 0, 0,
-        (int)ParserToken.Null, (int)ParserToken.CharSeq, (int)ParserToken.Char, 0, 0, (int)ParserToken.CharSeq,
-        (int)ParserToken.Char, 0, 0, 0, 0,
-    ];
-
-    private static readonly int[] hex_weights = [4096, 256, 16, 1];
-
-    // The letter that each state of the literals true, false and null expects, by state number.
-    private static readonly char[] literal_chars = "\0\0\0\0\0\0\0\0\0ruealseull".ToCharArray();
 
     private readonly string? text;
     private readonly TextReader? reader;

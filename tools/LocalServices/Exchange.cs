@@ -1,0 +1,19 @@
+using Microsoft.AspNetCore.Http.Features;
+
+namespace LocalServices;
+
+/// <summary>
+/// What a request's handling tells the log, beyond what the request and the reply say
+/// themselves. One per request, kept among the request's features from the moment it comes in.
+/// </summary>
+internal sealed class Exchange
+{
+    public string? Keyword { get; set; }
+    public ServiceFault? Fault { get; set; }
+    public string? Body { get; set; }
+    public string? Note { get; set; }
+    public string? Reply { get; set; }
+    public bool Closed { get; set; }
+
+    public static Exchange Of(HttpContext context) => context.Features.GetRequiredFeature<Exchange>();
+}
