@@ -68,6 +68,15 @@ public sealed class FormatTests : LogCheckedTest
         Assert.Equal(kind, ContentBuilder.KindOf(name));
 
     [Fact]
+    public void The_runtime_assembly_carries_no_build_time_code()
+    {
+        var runtime = typeof(ContentSystem).Assembly;
+        Assert.NotSame(runtime, typeof(ContentBuilder).Assembly);
+        Assert.NotSame(runtime, typeof(BundleWriter).Assembly);
+        Assert.DoesNotContain(runtime.GetTypes(), t => t.Namespace == typeof(ContentBuilder).Namespace || t.Name.EndsWith("Writer", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_build_is_repeatable_and_a_changed_input_changes_the_catalog_hash()
     {
         var source = Path.Combine(root, "source");

@@ -1,4 +1,4 @@
-using Content.Bundles;
+using Content.Building;
 using Content.Catalogs;
 
 namespace Content.Tests;

@@ -133,7 +133,8 @@ public sealed class ContentCatalog
             throw new ContentException($"Bundle '{entry.PrimaryKey}' cannot depend on other bundles.");
     }
 
-    internal static bool IsPlainFileName(string? name) =>
+    /// <summary>Whether a name can stand as a file name of its own: no folder, no drive, nothing that steers a path.</summary>
+    public static bool IsPlainFileName(string? name) =>
         !string.IsNullOrEmpty(name)
         && name != "." && name != ".."
         && name.IndexOfAny(['/', '\\', ':', '\0']) < 0

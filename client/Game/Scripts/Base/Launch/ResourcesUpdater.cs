@@ -146,28 +146,7 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     /// (folders stay), then the cache of downloaded content bundles. A file that cannot be
     /// deleted is logged and left.
     /// </summary>
-    public void ClearCacheData()
-    {
-        var folder = Application.persistentDataPath;
-        if (Directory.Exists(folder))
-        {
-            foreach (var file in Directory.EnumerateFiles(folder))
-            {
-                if (file.EndsWith(".es3", StringComparison.Ordinal))
-                    continue;
-                try
-                {
-                    File.Delete(file);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("ClearCacheData cannot delete " + file + ": " + e.Message);
-                }
-            }
-        }
-        if (!ContentSystem.ClearCache())
-            Log.Warning("ClearCacheData: the content bundle cache was not cleared.");
-    }
+    public void ClearCacheData() => NewPackageCleanup.Run(Application.persistentDataPath);
 
     protected override void Awake() => Instance = this;
 
@@ -273,13 +252,17 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     private static bool TryReadCatalogAddress(string settingsText, out string address, out string reason)
     {
         address = "";
-        if (JToken.OptParse(settingsText) is not JObject settings)
+        CatalogSettings settings;
+        try
         {
-            reason = CatalogSettings.FileName + " is not a JSON object";
+            settings = CatalogSettings.Parse(settingsText);
+        }
+        catch (ContentException e)
+        {
+            reason = CatalogSettings.FileName + " cannot be read: " + e.Message;
             return false;
         }
-        var locations = settings["m_CatalogLocations"].GetArray();
-        var id = locations is { Count: > 0 } ? locations[0]["m_InternalId"].GetString() : null;
+        var id = settings.CatalogLocations[0].InternalId;
         if (string.IsNullOrEmpty(id) || !Uri.TryCreate(id, UriKind.Absolute, out _))
         {
             reason = CatalogSettings.FileName + " names no absolute remote catalog address";

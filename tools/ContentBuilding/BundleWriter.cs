@@ -1,7 +1,8 @@
 using System.IO.Compression;
 using System.Text.Json;
+using Content.Bundles;
 
-namespace Content.Bundles;
+namespace Content.Building;
 
 /// <summary>
 /// Writes a bundle's zip. Entries carry a fixed time stamp and come in the order given, so the

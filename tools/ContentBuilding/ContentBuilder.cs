@@ -1,4 +1,3 @@
-using Content.Bundles;
 using Content.Catalogs;
 using Engine.Storage;
 

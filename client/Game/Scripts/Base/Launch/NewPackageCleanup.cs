@@ -1,0 +1,38 @@
+using Content;
+using Engine.Logging;
+
+namespace Game;
+
+/// <summary>
+/// What a newly installed package clears before its first run: the files directly in the
+/// persistent data folder but the save files (".es3"), which hold the player's own progress,
+/// and the cache of downloaded content bundles, which an older package's catalogs named. Folders
+/// stay. A file that cannot be deleted is logged and left, so a broken disk never stops the boot.
+/// </summary>
+internal static class NewPackageCleanup
+{
+    /// <summary>The ending of the files that survive a new package.</summary>
+    public const string KeptSuffix = ".es3";
+
+    public static void Run(string persistentDataFolder)
+    {
+        if (Directory.Exists(persistentDataFolder))
+        {
+            foreach (var file in Directory.EnumerateFiles(persistentDataFolder))
+            {
+                if (file.EndsWith(KeptSuffix, StringComparison.Ordinal))
+                    continue;
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("ClearCacheData cannot delete " + file + ": " + e.Message);
+                }
+            }
+        }
+        if (!ContentSystem.ClearCache())
+            Log.Warning("ClearCacheData: the content bundle cache was not cleared.");
+    }
+}
