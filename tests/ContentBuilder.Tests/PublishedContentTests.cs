@@ -17,7 +17,7 @@ namespace ContentBuilder.Tests;
 /// </summary>
 public sealed class PublishedContentTests : LogCheckedTest, IAsyncLifetime
 {
-    private static readonly (string PrivateKeyPem, string PublicKeyPem) Keys = Game.ModuleSignature.CreateKeyPair();
+    private static readonly (string PrivateKeyPem, string PublicKeyPem) Keys = ModuleSigning.CreateKeyPair();
 
     private readonly string root = Directory.CreateTempSubdirectory("content-builder-tests-").FullName;
     private LocalServicesHost services = null!;

@@ -87,7 +87,7 @@ public static class ModuleContentBuild
             if (!File.Exists(path))
                 throw new FileNotFoundException($"The game module '{module}' is not in '{options.ModulesFolder}'.", path);
             var key = ModuleKeyOf(module);
-            var (payload, signature) = ModulePackage.Pack(File.ReadAllBytes(path), key, options.ContentVersion, options.PrivateKeyPem, BufferSize);
+            var (payload, signature) = ModuleSigning.Pack(File.ReadAllBytes(path), key, options.ContentVersion, options.PrivateKeyPem, BufferSize);
             File.WriteAllBytes(Path.Combine(modules, module + ".bytes"), payload);
             File.WriteAllBytes(Path.Combine(modules, module + ".bytes" + ModuleSignature.KeySuffix), signature);
         }

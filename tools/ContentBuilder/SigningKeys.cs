@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Game;
 
 namespace Tools.ContentBuilder;
 
@@ -27,7 +26,7 @@ public static class SigningKeys
         if (File.Exists(privatePath) && File.Exists(publicPath))
             return (File.ReadAllText(privatePath), File.ReadAllText(publicPath));
         Directory.CreateDirectory(folder);
-        var (privateKey, publicKey) = ModuleSignature.CreateKeyPair();
+        var (privateKey, publicKey) = ModuleSigning.CreateKeyPair();
         // Made owner-only from the start, so the key is never readable by others even briefly.
         var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using Engine.Storage;
+using Tools.ContentBuilder;
 
 namespace Game.Tests.Boot;
 
@@ -8,7 +9,7 @@ public sealed class ModuleSignatureTests : BootTest
 {
     private const string HotfixKey = "Android/Game.Hotfix.dll.bytes";
     private const string GameKey = "Android/Assembly-CSharp.dll.bytes";
-    private static readonly (string Private, string Public) Keys = ModuleSignature.CreateKeyPair();
+    private static readonly (string Private, string Public) Keys = ModuleSigning.CreateKeyPair();
 
     public ModuleSignatureTests()
     {
@@ -16,7 +17,7 @@ public sealed class ModuleSignatureTests : BootTest
     }
 
     private static (byte[] Payload, byte[] Signature) Pack(int size, string key = HotfixKey, int version = 1) =>
-        ModulePackage.Pack(ModuleCodecTests.Module(size), key, version, Keys.Private, 2048);
+        ModuleSigning.Pack(ModuleCodecTests.Module(size), key, version, Keys.Private, 2048);
 
     private static byte[]? Open(string key, (byte[] Payload, byte[] Signature) packed, int lowest, out int version, out string? failure) =>
         ModulePackage.TryOpen(key, packed.Payload, packed.Signature, Keys.Public, lowest, 2048, out version, out failure);
@@ -26,7 +27,7 @@ public sealed class ModuleSignatureTests : BootTest
     {
         var module = ModuleCodecTests.Module(3000);
 
-        var (payload, signature) = ModulePackage.Pack(module, HotfixKey, 7, Keys.Private, 2048);
+        var (payload, signature) = ModuleSigning.Pack(module, HotfixKey, 7, Keys.Private, 2048);
 
         Assert.True(ModuleSignature.Verify(HotfixKey, payload, signature, Keys.Public));
         Assert.Equal(module, ModulePackage.TryOpen(HotfixKey, payload, signature, Keys.Public, 0, 2048, out var version, out var failure));
@@ -155,7 +156,7 @@ public sealed class ModuleSignatureTests : BootTest
     {
         var (payload, signature) = Pack(100);
 
-        Assert.Null(ModulePackage.TryOpen(HotfixKey, payload, signature, ModuleSignature.CreateKeyPair().PublicKeyPem, 0, 2048, out _, out var failure));
+        Assert.Null(ModulePackage.TryOpen(HotfixKey, payload, signature, ModuleSigning.CreateKeyPair().PublicKeyPem, 0, 2048, out _, out var failure));
         Assert.Equal("The module's signature does not match its content.", failure);
     }
 
@@ -174,14 +175,14 @@ public sealed class ModuleSignatureTests : BootTest
     {
         using var p384 = ECDsa.Create(ECCurve.NamedCurves.nistP384);
 
-        Assert.Throws<ArgumentException>(() => ModuleSignature.Sign(HotfixKey, 1, [1, 2], p384.ExportPkcs8PrivateKeyPem()));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ModuleSignature.Sign(HotfixKey, 0, [1, 2], Keys.Private));
+        Assert.Throws<ArgumentException>(() => ModuleSigning.Sign(HotfixKey, 1, [1, 2], p384.ExportPkcs8PrivateKeyPem()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ModuleSigning.Sign(HotfixKey, 0, [1, 2], Keys.Private));
     }
 
     [Fact]
     public void The_highest_version_run_is_kept_per_module_and_signing_key_and_never_lowered()
     {
-        var otherKey = ModuleSignature.CreateKeyPair().PublicKeyPem;
+        var otherKey = ModuleSigning.CreateKeyPair().PublicKeyPem;
         Assert.Equal(0, ModuleContentVersions.Highest(HotfixKey, Keys.Public));
 
         ModuleContentVersions.Record(HotfixKey, 5, Keys.Public);

@@ -18,7 +18,7 @@ public sealed class StartupTests : BootTest
     private const string HotfixKey = "Android/Game.Hotfix.dll.bytes";
     private const string GameKey = "Android/Assembly-CSharp.dll.bytes";
     private static readonly string[] FunnelEvents = ["show_launch", "resources_init_begin", "resources_init_end", "code_init_begin", "code_init_end"];
-    private readonly (string PrivateKeyPem, string PublicKeyPem) keys = ModuleSignature.CreateKeyPair();
+    private readonly (string PrivateKeyPem, string PublicKeyPem) keys = ModuleSigning.CreateKeyPair();
     private readonly string contentFolder;
 
     public StartupTests()
@@ -309,7 +309,7 @@ public sealed class StartupTests : BootTest
         {
             foreach (var key in new[] { HotfixKey, GameKey })
             {
-                var (payload, signature) = ModulePackage.Pack(module, key, 1, keys.PrivateKeyPem, 2048);
+                var (payload, signature) = ModuleSigning.Pack(module, key, 1, keys.PrivateKeyPem, 2048);
                 File.WriteAllBytes(Payload(key), payload);
                 File.WriteAllBytes(Signature(key), signature);
             }

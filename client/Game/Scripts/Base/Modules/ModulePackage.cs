@@ -9,13 +9,6 @@ namespace Game;
 /// </summary>
 public static class ModulePackage
 {
-    /// <summary>Packs the module for <paramref name="moduleKey"/> for the build step: payload and ".sig" asset.</summary>
-    public static (byte[] Payload, byte[] Signature) Pack(byte[] module, string moduleKey, int contentVersion, string privateKeyPem, int bufferSize)
-    {
-        var payload = EncryptionUtility.CompressAndEncrypt(module, bufferSize);
-        return (payload, ModuleSignature.Sign(moduleKey, contentVersion, payload, privateKeyPem));
-    }
-
     /// <summary>
     /// The module held by <paramref name="payload"/> when <paramref name="signature"/> verifies
     /// for <paramref name="moduleKey"/> under <paramref name="publicKeyPem"/>, its content version

@@ -30,30 +30,13 @@ public static class ModuleSignature
     /// <summary>The format tag that starts both the ".sig" asset and the signed message.</summary>
     public static ReadOnlySpan<byte> FormatTag => "GMS2"u8;
 
-    private const int HeaderSize = 8;
+    /// <summary>The bytes of the ".sig" asset before the signature: the tag and the content version.</summary>
+    public const int HeaderSize = 8;
+
     private const string P256Oid = "1.2.840.10045.3.1.7";
 
     /// <summary>The content key of the signature of the module at <paramref name="moduleKey"/>.</summary>
     public static string SignatureKeyOf(string moduleKey) => moduleKey + KeySuffix;
-
-    /// <summary>Signs a payload for the build step that packs the modules: the ".sig" asset of
-    /// the module at <paramref name="moduleKey"/> in publication <paramref name="contentVersion"/>.</summary>
-    public static byte[] Sign(string moduleKey, int contentVersion, byte[] payload, string privateKeyPem)
-    {
-        ArgumentNullException.ThrowIfNull(payload);
-        ArgumentException.ThrowIfNullOrWhiteSpace(privateKeyPem);
-        ArgumentOutOfRangeException.ThrowIfLessThan(contentVersion, 1);
-        var message = Message(moduleKey, contentVersion, payload);
-        using var key = ECDsa.Create();
-        key.ImportFromPem(privateKeyPem);
-        RequireP256(key);
-        var signature = key.SignData(message, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
-        var asset = new byte[HeaderSize + signature.Length];
-        FormatTag.CopyTo(asset);
-        BinaryPrimitives.WriteInt32BigEndian(asset.AsSpan(4), contentVersion);
-        signature.CopyTo(asset, HeaderSize);
-        return asset;
-    }
 
     public static bool Verify(string moduleKey, byte[] payload, byte[]? signature, string? publicKeyPem) =>
         Check(moduleKey, payload, signature, publicKeyPem, out _) is null;
@@ -92,7 +75,7 @@ public static class ModuleSignature
         bool valid;
         try
         {
-            valid = key.VerifyData(Message(moduleKey, version, payload), signature.AsSpan(HeaderSize), HashAlgorithmName.SHA256,
+            valid = key.VerifyData(SignedMessage(moduleKey, version, payload), signature.AsSpan(HeaderSize), HashAlgorithmName.SHA256,
                 DSASignatureFormat.Rfc3279DerSequence);
         }
         catch (CryptographicException)
@@ -103,13 +86,6 @@ public static class ModuleSignature
             return "The module's signature does not match its content.";
         contentVersion = version;
         return null;
-    }
-
-    /// <summary>A new P-256 key pair as PEM texts, for setting up a build.</summary>
-    public static (string PrivateKeyPem, string PublicKeyPem) CreateKeyPair()
-    {
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        return (key.ExportPkcs8PrivateKeyPem(), key.ExportSubjectPublicKeyInfoPem());
     }
 
     /// <summary>
@@ -132,7 +108,8 @@ public static class ModuleSignature
         return Convert.ToHexStringLower(SHA256.HashData(key.ExportSubjectPublicKeyInfo()))[..16];
     }
 
-    private static byte[] Message(string moduleKey, int contentVersion, byte[] payload)
+    /// <summary>What a signature of the module at <paramref name="moduleKey"/> in publication <paramref name="contentVersion"/> signs.</summary>
+    public static byte[] SignedMessage(string moduleKey, int contentVersion, byte[] payload)
     {
         ArgumentException.ThrowIfNullOrEmpty(moduleKey);
         var keyBytes = Encoding.UTF8.GetBytes(moduleKey);
@@ -148,12 +125,7 @@ public static class ModuleSignature
         return message;
     }
 
-    private static bool IsP256(ECDsa key) =>
+    /// <summary>Whether <paramref name="key"/> is on the curve module signatures use.</summary>
+    public static bool IsP256(ECDsa key) =>
         key.ExportParameters(includePrivateParameters: false).Curve.Oid?.Value == P256Oid;
-
-    private static void RequireP256(ECDsa key)
-    {
-        if (!IsP256(key))
-            throw new ArgumentException("Module signing keys are P-256 keys.", nameof(key));
-    }
 }
