@@ -5,20 +5,20 @@ using Engine.Frames;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Plugs rendering into the frame (render stage and present) and into the runtime reset. Runs
-/// when the engine assembly loads, so no host has to remember it.
+/// The rendering layer's stages of the frame (render and present), which every run's frame
+/// driver starts with, so no host has to plug them in.
 /// </summary>
 internal static class RenderingRuntime
 {
-    [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255", Justification = "The frame's render stage must be wired before any host runs a frame, whichever host that is.")]
-    internal static void Install()
-    {
-        EngineReset.Register(Reset);
-        Attach();
-    }
+    internal static readonly Action RenderStage = RenderPipeline.Render;
 
-    /// <summary>Back to the start state: recording device, empty pools and registries, the stages re-attached.</summary>
+    internal static readonly Action PresentStage = Present;
+
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "Rendering must reset with the runtime whichever host resets it.")]
+    internal static void Install() => EngineReset.Register(Reset);
+
+    /// <summary>Back to the start state: recording device, empty pools and registries.</summary>
     internal static void Reset()
     {
         RenderPipeline.Reset();
@@ -34,15 +34,6 @@ internal static class RenderingRuntime
         Font.ResetDefault();
         if (GraphicsDevice.current is HeadlessGraphicsDevice)
             GraphicsDevice.current = new HeadlessGraphicsDevice();
-        Attach();
-    }
-
-    private static void Attach()
-    {
-        FrameDriver.render -= RenderPipeline.Render;
-        FrameDriver.render += RenderPipeline.Render;
-        FrameDriver.present -= Present;
-        FrameDriver.present += Present;
     }
 
     private static void Present() => GraphicsDevice.current.Present();

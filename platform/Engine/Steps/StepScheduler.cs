@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Threading;
 
@@ -13,13 +14,43 @@ namespace Engine.Steps;
 /// </summary>
 internal static class StepScheduler
 {
-    // A bare array rather than a list: the step pass is one of the hottest loops of the frame.
-    private static Step?[] active = new Step?[64];
-    private static int used;
-    private static List<Step> endOfFrame = [];
-    private static List<Step> endOfFrameSpare = [];
-    private static int holes;
-    private static int passes;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static Step?[] active
+    {
+        get => Run.Value.active;
+        set => Run.Value.active = value;
+    }
+
+    private static int used
+    {
+        get => Run.Value.used;
+        set => Run.Value.used = value;
+    }
+
+    private static List<Step> endOfFrame
+    {
+        get => Run.Value.endOfFrame;
+        set => Run.Value.endOfFrame = value;
+    }
+
+    private static List<Step> endOfFrameSpare
+    {
+        get => Run.Value.endOfFrameSpare;
+        set => Run.Value.endOfFrameSpare = value;
+    }
+
+    private static int holes
+    {
+        get => Run.Value.holes;
+        set => Run.Value.holes = value;
+    }
+
+    private static int passes
+    {
+        get => Run.Value.passes;
+        set => Run.Value.passes = value;
+    }
 
     /// <summary>The number of live steps.</summary>
     public static int Count => used - holes;
@@ -122,21 +153,11 @@ internal static class StepScheduler
         endOfFrameSpare = running;
     }
 
-    public static void Reset()
-    {
-        Array.Clear(active);
-        used = 0;
-        endOfFrame.Clear();
-        endOfFrameSpare.Clear();
-        holes = 0;
-        passes = 0;
-    }
-
     private static void Track(Step step)
     {
         step.host.AttachStep(step);
         if (used == active.Length)
-            Array.Resize(ref active, active.Length * 2);
+            Array.Resize(ref Run.Value.active, active.Length * 2);
         step.slot = used;
         step.lastResumeFrame = Time.frameCount;
         active[used++] = step;
@@ -359,5 +380,16 @@ internal static class StepScheduler
         Array.Clear(active, write, used - write);
         used = write;
         holes = 0;
+    }
+
+    private sealed class State
+    {
+        // A bare array rather than a list: the step pass is one of the hottest loops of the frame.
+        public Step?[] active = new Step?[64];
+        public int used;
+        public List<Step> endOfFrame = [];
+        public List<Step> endOfFrameSpare = [];
+        public int holes;
+        public int passes;
     }
 }
