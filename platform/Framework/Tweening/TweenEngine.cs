@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine;
 
 namespace Framework.Tweening;
@@ -9,10 +10,23 @@ namespace Framework.Tweening;
 /// </summary>
 internal static class TweenEngine
 {
-    private static readonly List<Tween> Active = [];
-    private static readonly List<Tween> Joining = [];
-    private static TweenRunner? runner;
-    private static int depth;
+    private static readonly RuntimeSlot<State> Tweens = new();
+
+    private static List<Tween> Active => Tweens.Value.Active;
+
+    private static List<Tween> Joining => Tweens.Value.Joining;
+
+    private static TweenRunner? runner
+    {
+        get => Tweens.Value.runner;
+        set => Tweens.Value.runner = value;
+    }
+
+    private static int depth
+    {
+        get => Tweens.Value.depth;
+        set => Tweens.Value.depth = value;
+    }
 
     public static int ActiveCount
     {
@@ -89,15 +103,6 @@ internal static class TweenEngine
         }
     }
 
-    public static void Reset()
-    {
-        Active.Clear();
-        Joining.Clear();
-        depth = 0;
-        // The engine's reset has already dropped the runner's object with every other one.
-        runner = null;
-    }
-
     private static int Apply(List<Tween> list, object? id, Action<Tween> action)
     {
         var count = 0;
@@ -136,5 +141,13 @@ internal static class TweenEngine
         var host = new SceneObject("[Tweens]");
         EngineObject.KeepAlive(host);
         runner = host.AddComponent<TweenRunner>();
+    }
+
+    private sealed class State
+    {
+        public readonly List<Tween> Active = [];
+        public readonly List<Tween> Joining = [];
+        public TweenRunner? runner;
+        public int depth;
     }
 }
