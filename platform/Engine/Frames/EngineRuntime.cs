@@ -67,6 +67,23 @@ public sealed class EngineRuntime
 
     internal object?[] Values => values;
 
+    /// <summary>Empties a slot; its value ends now rather than with the run.</summary>
+    internal void Drop(int slot)
+    {
+        object? dropped;
+        lock (gate)
+        {
+            var table = values;
+            if (slot >= table.Length)
+                return;
+            dropped = table[slot];
+            Volatile.Write(ref table[slot], null);
+            if (dropped is IDisposable ending)
+                disposables.Remove(ending);
+        }
+        (dropped as IDisposable)?.Dispose();
+    }
+
     private void Retire()
     {
         IDisposable[] ending;

@@ -30,4 +30,10 @@ public sealed class RuntimeSlot<T> where T : class, new()
             return runtime.ValueOf<T>(index);
         }
     }
+
+    /// <summary>
+    /// Starts the subsystem afresh within the run: the next use makes a new state, and the one in
+    /// use ends now (disposed when it is <see cref="IDisposable"/>). Main thread.
+    /// </summary>
+    public void Renew() => EngineRuntime.Current.Drop(index);
 }

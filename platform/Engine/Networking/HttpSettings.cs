@@ -1,9 +1,10 @@
 using System.Security.Cryptography.X509Certificates;
+using Engine.Frames;
 
 namespace Engine.Networking;
 
 /// <summary>
-/// Process-wide settings of the request client. An extra trusted root lets the client reach
+/// The run's settings of the request client (each run starts from the environment). An extra trusted root lets the client reach
 /// services whose certificates come from a private authority (the local services in
 /// development and tests); it is trusted in addition to the system's roots, never instead of
 /// the usual checks. Safe from any thread; a change applies to requests sent afterwards.
@@ -14,8 +15,15 @@ public static class HttpSettings
     public const string TrustedRootVariable = "CLIENT_TRUSTED_ROOT";
 
     private static readonly Lock Gate = new();
-    private static readonly List<X509Certificate2> AddedRoots = [];
-    private static string? rootPath = FromEnvironment();
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static List<X509Certificate2> AddedRoots => Run.Value.AddedRoots;
+
+    private static string? rootPath
+    {
+        get => Run.Value.rootPath;
+        set => Run.Value.rootPath = value;
+    }
 
     /// <summary>
     /// A PEM or DER file holding one root certificate to trust; starts as the value of
@@ -77,5 +85,11 @@ public static class HttpSettings
     {
         var value = Environment.GetEnvironmentVariable(TrustedRootVariable);
         return string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+
+    private sealed class State
+    {
+        public readonly List<X509Certificate2> AddedRoots = [];
+        public string? rootPath = FromEnvironment();
     }
 }
