@@ -1,29 +1,57 @@
+using Engine.Frames;
+
 namespace Game;
 
 /// <summary>
 /// Rewrites every remote bundle and catalog address right before it is requested: first the
 /// content path keyword swap ("/Release/" to "/Review/" or "/Uat/"), then, after the first
 /// version domain failed, the catalog's host for the second host. Both swaps stay in force for
-/// the rest of the process once turned on. Main thread.
+/// the rest of the run once turned on. Main thread.
 /// </summary>
 public static class SecondHostProvider
 {
+    private static readonly RuntimeSlot<State> Run = new();
+
     /// <summary>The host swap is on.</summary>
-    public static bool IsUseSecondHost { get; private set; }
+    public static bool IsUseSecondHost
+    {
+        get => Run.Value.IsUseSecondHost;
+        private set => Run.Value.IsUseSecondHost = value;
+    }
 
     /// <summary>The host that replaces <see cref="OldHost"/>.</summary>
-    public static string? SecondHost { get; private set; }
+    public static string? SecondHost
+    {
+        get => Run.Value.SecondHost;
+        private set => Run.Value.SecondHost = value;
+    }
 
     /// <summary>The host of the catalog address given to <see cref="InitSecondHost"/>; with its
     /// port when that address names one and the second host carries a port of its own.</summary>
-    public static string? OldHost { get; private set; }
+    public static string? OldHost
+    {
+        get => Run.Value.OldHost;
+        private set => Run.Value.OldHost = value;
+    }
 
     /// <summary>The keyword swap is on.</summary>
-    public static bool NeedReplace { get; private set; }
+    public static bool NeedReplace
+    {
+        get => Run.Value.NeedReplace;
+        private set => Run.Value.NeedReplace = value;
+    }
 
-    public static string? ReplaceOriginStr { get; private set; }
+    public static string? ReplaceOriginStr
+    {
+        get => Run.Value.ReplaceOriginStr;
+        private set => Run.Value.ReplaceOriginStr = value;
+    }
 
-    public static string? ReplaceResultStr { get; private set; }
+    public static string? ReplaceResultStr
+    {
+        get => Run.Value.ReplaceResultStr;
+        private set => Run.Value.ReplaceResultStr = value;
+    }
 
     /// <summary>Turns the keyword swap on; only one swap is in force, so a later call replaces the earlier pair.</summary>
     public static void SetReplaceKeyword(string origin, string result)
@@ -99,5 +127,15 @@ public static class SecondHostProvider
     {
         var colon = host.LastIndexOf(':');
         return colon >= 0 && colon > host.LastIndexOf(']') && colon < host.Length - 1 && host[(colon + 1)..].All(char.IsAsciiDigit);
+    }
+
+    private sealed class State
+    {
+        public bool IsUseSecondHost;
+        public string? SecondHost;
+        public string? OldHost;
+        public bool NeedReplace;
+        public string? ReplaceOriginStr;
+        public string? ReplaceResultStr;
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using Engine.Device;
+using Engine.Frames;
 using Game;
 
 /// <summary>
@@ -27,7 +28,7 @@ public static class EncryptionUtility
     private const int GzipMinimumLength = 18;
     private const int BlockSize = 16;
 
-    private static string? pw;
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>
     /// The password shared with the build that packs the modules. Unless set, read on first use
@@ -38,8 +39,8 @@ public static class EncryptionUtility
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string PW
     {
-        get => pw ??= ConfiguredPassword();
-        set => pw = value;
+        get => Run.Value.pw ??= ConfiguredPassword();
+        set => Run.Value.pw = value;
     }
 
     public static byte[] DecryptAndDecompress(byte[] bytes, int bufferSize)
@@ -171,5 +172,10 @@ public static class EncryptionUtility
             return packaged.modulePassword;
         throw new InvalidOperationException(
             "No module password is configured: set " + PasswordVariable + " or PackConfig.modulePassword.");
+    }
+
+    private sealed class State
+    {
+        public string? pw;
     }
 }
