@@ -1,6 +1,6 @@
 using System.Reflection;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Content.Bundles;
 using Content.Catalogs;
 using Content.Objects;

@@ -98,12 +98,19 @@ internal static class ScriptRuntime
         }
     }
 
-    private sealed class State
+    /// <summary>A run's scripts; as it ends, they forget their places in its lists, so none points into the next run's.</summary>
+    private sealed class State : IDisposable
     {
         public readonly HashSet<ScriptBehaviour> ApplicationListeners = [];
         public readonly CallbackList Updates = new(CallbackKind.Update);
         public readonly CallbackList LateUpdates = new(CallbackKind.LateUpdate);
         public List<ScriptBehaviour> startQueue = [];
         public List<ScriptBehaviour> startSpare = [];
+
+        public void Dispose()
+        {
+            Updates.Clear();
+            LateUpdates.Clear();
+        }
     }
 }

@@ -1,6 +1,6 @@
+using Engine;
 using Engine.Device;
 using Engine.Frames;
-using Engine;
 
 namespace Framework;
 

@@ -20,9 +20,10 @@ public static class FrameworkEntry
     public static FrameworkComponent? GetComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        for (var i = 0; i < Components.Count; i++)
+        var components = Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var component = Components[i];
+            var component = components[i];
             if (component && type.IsInstanceOfType(component))
                 return component;
         }

@@ -46,12 +46,6 @@ internal static class StepScheduler
         set => Run.Value.holes = value;
     }
 
-    private static int passes
-    {
-        get => Run.Value.passes;
-        set => Run.Value.passes = value;
-    }
-
     /// <summary>The number of live steps.</summary>
     public static int Count => used - holes;
 
@@ -79,8 +73,10 @@ internal static class StepScheduler
         var frame = Time.frameCount;
         var now = Time.timeAsDouble;
         var realNow = Time.realtimeSinceStartupAsDouble;
-        passes++;
-        var count = used;
+        // Read once per pass; the table itself is read again per step, as a step may grow it.
+        var run = Run.Value;
+        run.passes++;
+        var count = run.used;
         var i = 0;
         // As in the callback lists, the guard sits outside the loop: a failing step is ended in
         // the handler and the loop picks up after it.
@@ -91,7 +87,7 @@ internal static class StepScheduler
             {
                 for (; i < count; i++)
                 {
-                    var step = active[i];
+                    var step = run.active[i];
                     if (step is null || step.lastResumeFrame == frame)
                         continue;
                     switch (step.wait)
@@ -128,8 +124,8 @@ internal static class StepScheduler
                 Fail(current, e);
             }
         }
-        passes--;
-        if (passes == 0 && holes > 0)
+        run.passes--;
+        if (run.passes == 0 && run.holes > 0)
             Compact();
     }
 
@@ -382,7 +378,8 @@ internal static class StepScheduler
         holes = 0;
     }
 
-    private sealed class State
+    /// <summary>A run's steps; as it ends, they forget their places in its table, so none points into the next run's.</summary>
+    private sealed class State : IDisposable
     {
         // A bare array rather than a list: the step pass is one of the hottest loops of the frame.
         public Step?[] active = new Step?[64];
@@ -391,5 +388,14 @@ internal static class StepScheduler
         public List<Step> endOfFrameSpare = [];
         public int holes;
         public int passes;
+
+        public void Dispose()
+        {
+            for (var i = 0; i < used; i++)
+            {
+                if (active[i] is { } step)
+                    step.slot = -1;
+            }
+        }
     }
 }

@@ -1,5 +1,5 @@
-using Engine.Frames;
 using Engine;
+using Engine.Frames;
 
 namespace Framework.Tweening;
 
@@ -52,9 +52,10 @@ internal static class TweenEngine
         depth++;
         try
         {
-            for (var i = 0; i < Active.Count; i++)
+            var active = Active;
+            for (var i = 0; i < active.Count; i++)
             {
-                var tween = Active[i];
+                var tween = active[i];
                 if (tween.nested || !tween.active || !tween.playing || tween.updateType != stage)
                     continue;
                 var delta = tween.ignoreTimeScale ? unscaledDeltaTime : deltaTime;
@@ -119,18 +120,20 @@ internal static class TweenEngine
 
     private static void Compact()
     {
+        var active = Active;
+        var joining = Joining;
         var kept = 0;
-        for (var i = 0; i < Active.Count; i++)
+        for (var i = 0; i < active.Count; i++)
         {
-            var tween = Active[i];
+            var tween = active[i];
             if (tween.active && !tween.nested)
-                Active[kept++] = tween;
+                active[kept++] = tween;
         }
-        Active.RemoveRange(kept, Active.Count - kept);
-        if (Joining.Count > 0)
+        active.RemoveRange(kept, active.Count - kept);
+        if (joining.Count > 0)
         {
-            Active.AddRange(Joining);
-            Joining.Clear();
+            active.AddRange(joining);
+            joining.Clear();
         }
     }
 
