@@ -8,6 +8,7 @@ using Engine.Logging;
 using Engine.Storage;
 using Engine.Threading;
 using Framework.SaveFiles;
+using Tools.ContentBuilder;
 
 namespace Game.Tests.Boot;
 
@@ -103,6 +104,37 @@ public abstract class BootTest : IDisposable
             return;
         Directory.CreateDirectory(Path.GetDirectoryName(list)!);
         File.WriteAllText(list, "");
+    }
+
+    /// <summary>
+    /// Packs the sample game modules and content, signed with <paramref name="privateKeyPem"/>, into
+    /// <paramref name="contentFolder"/> as the build step does, and makes it the runtime folder;
+    /// <paramref name="tamper"/> may change the staged files first.
+    /// </summary>
+    protected void BuildSampleContent(string contentFolder, string privateKeyPem, Action<string>? tamper = null)
+    {
+        var options = new ModuleContentOptions
+        {
+            ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
+            MetadataFolders = [AppContext.BaseDirectory],
+            SourceFolder = Path.Combine(RepoRoot(), "samples", "Content"),
+            OutputFolder = contentFolder,
+            PrivateKeyPem = privateKeyPem,
+        };
+        var staging = Path.Combine(resources.FullName, "staging", "input");
+        ModuleContentBuild.Stage(options, staging);
+        tamper?.Invoke(staging);
+        ModuleContentBuild.Build(options, staging);
+        ShipLocalBundleList(contentFolder);
+        ContentSystem.RuntimePath = contentFolder;
+    }
+
+    protected static string RepoRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Client.slnx")))
+            folder = folder.Parent;
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 
     protected void ShipContent(params (string Key, string Text)[] files) =>

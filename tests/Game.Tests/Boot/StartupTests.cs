@@ -1,11 +1,9 @@
-using Content;
 using Content.HotUpdate;
 using Engine;
 using Engine.Logging;
 using Engine.Storage;
 using Framework.Procedures;
 using GameClient;
-using Tools.ContentBuilder;
 
 namespace Game.Tests.Boot;
 
@@ -135,23 +133,7 @@ public sealed class StartupTests : BootTest
         Assert.DoesNotContain(Errors, e => e.Contains("Assembly-CSharp", StringComparison.Ordinal));
     }
 
-    private void BuildContent(Action<string>? tamper = null)
-    {
-        var options = new ModuleContentOptions
-        {
-            ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
-            MetadataFolders = [AppContext.BaseDirectory],
-            SourceFolder = Path.Combine(FindRepoRoot(), "samples", "Content"),
-            OutputFolder = contentFolder,
-            PrivateKeyPem = keys.PrivateKeyPem,
-        };
-        var staging = Path.Combine(resources.FullName, "staging", "input");
-        ModuleContentBuild.Stage(options, staging);
-        tamper?.Invoke(staging);
-        ModuleContentBuild.Build(options, staging);
-        ShipLocalBundleList(contentFolder);
-        ContentSystem.RuntimePath = contentFolder;
-    }
+    private void BuildContent(Action<string>? tamper = null) => BuildSampleContent(contentFolder, keys.PrivateKeyPem, tamper);
 
     private static void StartClient()
     {
@@ -165,12 +147,4 @@ public sealed class StartupTests : BootTest
     private IEnumerable<string> StatisticsEvents() =>
         logged.Where(l => l.Type == LogType.Warning && l.Text.StartsWith("Report event_name=", StringComparison.Ordinal))
             .Select(l => l.Text["Report event_name=".Length..].Trim('"'));
-
-    private static string FindRepoRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Client.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
-    }
 }
