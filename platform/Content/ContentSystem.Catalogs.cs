@@ -67,7 +67,7 @@ public static partial class ContentSystem
                     throw new ContentException($"There is no updatable catalog '{id}'.");
                 if (!RemoteCatalogHashes.TryGetValue(id, out var expected))
                     expected = await FetchRemoteHash(id, address).OnMain();
-                var bytes = await FetchData(CatalogLocation(id, address), default, null).OnMain();
+                var bytes = await FetchData(CatalogLocation(id, address), MaxCatalogBytes, null).OnMain();
                 var actual = ContentCatalog.ComputeHash(bytes);
                 if (actual != expected)
                 {
@@ -75,7 +75,7 @@ public static partial class ContentSystem
                     throw new ContentException($"The catalog fetched from '{address}' does not match its hash (expected {expected}, got {actual}).");
                 }
                 var catalog = ParseCatalog(bytes, id);
-                fetched.Add((index, new CatalogLocator(catalog, actual, RuntimePath), bytes));
+                fetched.Add((index, new CatalogLocator(catalog, actual, RuntimePath, fromPackage: !IsRemote(address)), bytes));
             }
             // Stored and put in force only once every catalog has arrived whole, so a failure in
             // the middle changes nothing.
@@ -100,7 +100,7 @@ public static partial class ContentSystem
     private static async Task<string> FetchRemoteHash(string catalogId, string catalogAddress)
     {
         var location = new ContentLocation(catalogId, catalogId + ".hash", HashAddressOf(catalogAddress), ContentKinds.CatalogHash, null);
-        var bytes = await FetchData(location, default, null).OnMain();
+        var bytes = await FetchData(location, MaxCatalogHashBytes, null).OnMain();
         var hash = Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF').ToLowerInvariant();
         RemoteCatalogHashes[catalogId] = hash;
         return hash;

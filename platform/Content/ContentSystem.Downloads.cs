@@ -135,15 +135,13 @@ public static partial class ContentSystem
         byte[] bytes;
         try
         {
-            bytes = await RemoteTransport.GetAsync(address, progress, default).OnMain();
+            bytes = await GetRemote(address, MaxBundleBytes(options), progress).OnMain();
         }
         catch (Exception e)
         {
             throw new ContentException($"Cannot download bundle '{bundle.PrimaryKey}' from '{address}': {e.Message}", e);
         }
-        var hash = ContentCatalog.ComputeHash(bytes);
-        if (hash != options.Hash)
-            throw new ContentException($"Bundle '{bundle.PrimaryKey}' from '{address}' does not match its hash (expected {options.Hash}, got {hash}).");
+        CheckHash(bundle, options, address, bytes);
         var cache = Cache;
         var stored = await Task.Run(() =>
         {
@@ -161,6 +159,13 @@ public static partial class ContentSystem
         if (stored is not null)
             Log.Warning($"Bundle '{bundle.PrimaryKey}' could not be cached: {stored}");
         return bytes;
+    }
+
+    private static void CheckHash(ContentLocation bundle, BundleOptions options, string address, byte[] bytes)
+    {
+        var hash = ContentCatalog.ComputeHash(bytes);
+        if (hash != options.Hash)
+            throw new ContentException($"Bundle '{bundle.PrimaryKey}' from '{address}' does not match its hash (expected {options.Hash}, got {hash}).");
     }
 
     /// <summary>Opens a bundle, or counts one more user of a bundle already open.</summary>
@@ -214,7 +219,10 @@ public static partial class ContentSystem
         }
         else
         {
-            bytes = await FileContentTransport.Instance.GetAsync(address, null, default).OnMain();
+            // The package's own files and copies are checked like downloads: a catalog's hash
+            // vouches for a bundle whatever carried it.
+            bytes = await FileContentTransport.Instance.GetAsync(address, MaxBundleBytes(options), null, default).OnMain();
+            CheckHash(location, options, address, bytes);
         }
         var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
         var loaded = new LoadedBundle(location, bundle);

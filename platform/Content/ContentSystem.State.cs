@@ -24,6 +24,7 @@ public static partial class ContentSystem
         public string? runtimePath;
         public BundleCache? cache;
         public IContentTransport? remoteTransport;
+        public int timeoutSeconds = CatalogSettings.DefaultTimeoutSeconds;
         public Func<ContentLocation, string>? InternalIdTransformFunc;
         public Func<string, string>? RemoteAddressRewrite;
         public Action<ContentHandle>? LoadStarted;

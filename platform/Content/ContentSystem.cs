@@ -3,6 +3,7 @@ using Content.Catalogs;
 using Content.Transport;
 using Engine.Device;
 using Engine.Frames;
+using Engine.Logging;
 using Engine.Threading;
 
 namespace Content;
@@ -49,6 +50,12 @@ public static partial class ContentSystem
     {
         get => RunState.Value.remoteTransport;
         set => RunState.Value.remoteTransport = value;
+    }
+
+    private static int timeoutSeconds
+    {
+        get => RunState.Value.timeoutSeconds;
+        set => RunState.Value.timeoutSeconds = value;
     }
 
     /// <summary>
@@ -103,6 +110,12 @@ public static partial class ContentSystem
         set => remoteTransport = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Seconds a remote transfer may go without receiving a byte before it fails: the content
+    /// settings' time-out once they are read, <see cref="CatalogSettings.DefaultTimeoutSeconds"/> before.
+    /// </summary>
+    public static int TimeoutSeconds => timeoutSeconds;
+
     /// <summary>True once initialisation has succeeded.</summary>
     public static bool IsInitialized => initialization is { IsCompletedSuccessfully: true };
 
@@ -153,51 +166,81 @@ public static partial class ContentSystem
         byte[] settingsBytes;
         try
         {
-            settingsBytes = await FileContentTransport.Instance.GetAsync(settingsPath, null, default).OnMain();
+            settingsBytes = await FileContentTransport.Instance.GetAsync(settingsPath, MaxCatalogBytes, null, default).OnMain();
         }
         catch (ContentException e)
         {
             throw new ContentException($"The content settings cannot be read: {e.Message}", e);
         }
         var settings = CatalogSettings.Parse(settingsBytes);
+        // The catalogs below may already come over the network.
+        timeoutSeconds = settings.EffectiveTimeoutSeconds;
         var locators = new List<CatalogLocator>();
         var remotes = new Dictionary<string, string>(StringComparer.Ordinal);
         var packagedHashes = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in settings.CatalogLocations)
         {
             var id = entry.CatalogId;
+            var address = CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
             byte[]? packaged = null;
             if (entry.LocalCopy is not null)
-                packaged = await FetchData(CatalogLocation(id, Path.Combine(RuntimePath, entry.LocalCopy)), default, null).OnMain();
+                packaged = await FetchData(CatalogLocation(id, Path.Combine(RuntimePath, entry.LocalCopy)), MaxCatalogBytes, null).OnMain();
             var packagedHash = packaged is null ? "" : ContentCatalog.ComputeHash(packaged);
             packagedHashes[id] = packagedHash;
             var cache = Cache;
             var cached = await Task.Run(() => cache.ReadCatalog(id, packagedHash)).OnMain();
-            ContentCatalog? catalog = null;
-            var bytes = cached;
-            if (cached is not null)
-                catalog = TryParseCatalog(cached, id);
-            if (catalog is null)
+            var locator = cached is null ? null : await TryCachedCatalog(cached, id).OnMain();
+            if (locator is null)
             {
-                // No usable update in the cache (none, or one this build cannot read): the package's copy, else the catalog's address.
-                bytes = packaged ?? await FetchData(CatalogLocation(id, CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath)), default, null).OnMain();
-                catalog = ParseCatalog(bytes, id);
+                // No usable update in the cache (none, or one this build cannot read or does not
+                // trust): the package's copy, else the catalog's address.
+                var bytes = packaged ?? await FetchData(CatalogLocation(id, address), MaxCatalogBytes, null).OnMain();
+                var fromPackage = packaged is not null || !IsRemote(address);
+                locator = new CatalogLocator(ParseCatalog(bytes, id), ContentCatalog.ComputeHash(bytes), RuntimePath, fromPackage);
             }
-            locators.Add(new CatalogLocator(catalog, ContentCatalog.ComputeHash(bytes!), RuntimePath));
+            locators.Add(locator);
             if (!string.IsNullOrEmpty(entry.InternalId))
-                remotes[id] = CatalogLocator.ExpandRuntimePath(entry.InternalId, RuntimePath);
+                remotes[id] = address;
         }
         if (started != generation)
             throw new ContentException("The content system was shut down while it started.");
         Locators.Clear();
         Locators.AddRange(locators);
         RemoteCatalogAddresses.Clear();
-        foreach (var (id, address) in remotes)
-            RemoteCatalogAddresses[id] = address;
+        foreach (var (id, remote) in remotes)
+            RemoteCatalogAddresses[id] = remote;
         PackagedCatalogHashes.Clear();
         foreach (var (id, hash) in packagedHashes)
             PackagedCatalogHashes[id] = hash;
         return true;
+    }
+
+    /// <summary>
+    /// The stored update of a catalog, or null when it is not to be put in force: this build
+    /// cannot read it, it names local files outside the package, or a bundle it names is stored
+    /// in the cache with other bytes than the catalog says. The hash stored beside it only shows
+    /// that the two were written together; the bundle files are a second witness that the
+    /// catalog is the one they were downloaded for.
+    /// </summary>
+    private static async Task<CatalogLocator?> TryCachedCatalog(byte[] bytes, string id)
+    {
+        CatalogLocator locator;
+        try
+        {
+            locator = new CatalogLocator(ParseCatalog(bytes, id), ContentCatalog.ComputeHash(bytes), RuntimePath, fromPackage: false);
+        }
+        catch (ContentException e)
+        {
+            Log.Warning($"The stored update of catalog '{id}' is not used: {e.Message}");
+            return null;
+        }
+        var cache = Cache;
+        var bundles = locator.Locations.Where(l => l.IsBundle).Select(l => (BundleOptions)l.Data!).ToArray();
+        var mismatch = await Task.Run(() => cache.FindMismatch(bundles)).OnMain();
+        if (mismatch is null)
+            return locator;
+        Log.Warning($"The stored update of catalog '{id}' is not used: the stored bundle {mismatch} does not match it.");
+        return null;
     }
 
     private static ContentCatalog ParseCatalog(byte[] bytes, string expectedId)
@@ -206,18 +249,6 @@ public static partial class ContentSystem
         if (catalog.Id != expectedId)
             throw new ContentException($"The catalog read for '{expectedId}' calls itself '{catalog.Id}'.");
         return catalog;
-    }
-
-    private static ContentCatalog? TryParseCatalog(byte[] bytes, string expectedId)
-    {
-        try
-        {
-            return ParseCatalog(bytes, expectedId);
-        }
-        catch (ContentException)
-        {
-            return null;
-        }
     }
 
     private static ContentLocation CatalogLocation(string catalogId, string address) =>

@@ -1,4 +1,5 @@
 using Content.Building;
+using Content.Catalogs;
 using Engine.Device;
 using Engine.Frames;
 using Engine.Threading;
@@ -74,6 +75,15 @@ internal sealed class ContentFixture : IAsyncDisposable
         Application.persistentDataPath = Persistent;
         Build = package ?? Build;
         ContentSystem.RuntimePath = Build.LocalFolder;
+    }
+
+    /// <summary>Sets the package's content settings' time-out of remote transfers.</summary>
+    public void SetTimeout(int seconds)
+    {
+        var path = Path.Combine(Build.LocalFolder, CatalogSettings.FileName);
+        var settings = CatalogSettings.Parse(File.ReadAllBytes(path));
+        settings.TimeoutSeconds = seconds;
+        File.WriteAllBytes(path, settings.ToJsonBytes());
     }
 
     /// <summary>Runs frames until the condition holds; the content system's work happens on the pool and the server meanwhile.</summary>

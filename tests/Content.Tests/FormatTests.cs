@@ -5,14 +5,15 @@ using Content.Catalogs;
 
 namespace Content.Tests;
 
-public sealed class FormatTests : IDisposable
+public sealed class FormatTests : LogCheckedTest
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "content-format-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (Directory.Exists(root))
             Directory.Delete(root, recursive: true);
+        base.Dispose();
     }
 
     private const string Bundle = """{ "primaryKey": "b", "internalId": "http://x/b", "resourceType": "bundle", "bundle": { "bundleName": "b", "hash": "HASH", "size": 1 } }""";
@@ -41,6 +42,17 @@ public sealed class FormatTests : IDisposable
     [InlineData("""{ "version": 1, "locations": [] }""")]
     public void Unreadable_catalogs_are_refused(string json) =>
         Assert.Throws<ContentException>(() => ContentCatalog.Parse(json));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-30)]
+    [InlineData(CatalogSettings.MaxTimeoutSeconds + 1)]
+    public void Content_settings_with_a_time_out_outside_a_second_to_a_day_are_refused(int seconds)
+    {
+        var json = $$"""{ "m_CatalogLocations": [ { "m_Keys": ["c"], "m_InternalId": "https://cdn.example/c.json" } ], "m_TimeoutSeconds": {{seconds}} }""";
+        var error = Assert.Throws<ContentException>(() => CatalogSettings.Parse(json));
+        Assert.Contains("time-out", error.Message);
+    }
 
     [Theory]
     [InlineData("a.bytes", ContentKinds.Bytes)]
@@ -104,6 +116,30 @@ public sealed class FormatTests : IDisposable
     public void Bytes_that_are_no_bundle_are_refused(byte[] bytes) =>
         Assert.Throws<ContentException>(() => ContentBundle.LoadFromMemory(bytes, "junk"));
 
+    // The declared (uncompressed) size in the archive's central directory, as a crafted bundle
+    // may state it: far past what an entry may have, past what an int holds, or off by one from
+    // what the entry really holds.
+    [Theory]
+    [InlineData("manifest.json", 0x7FFFFFF0L)]
+    [InlineData("manifest.json", 0xFFFFFFFFL)]
+    [InlineData("Data/blob.bytes", 0x80000000L)]
+    [InlineData("Data/blob.bytes", 0x12C00000L)]
+    [InlineData("Data/blob.bytes", 7L)]
+    [InlineData("Data/blob.bytes", 5L)]
+    public void A_bundle_entry_that_lies_about_its_size_is_refused_without_allocating_it(string entry, long declared)
+    {
+        var writer = new BundleWriter("crafted");
+        writer.Add("Data/blob.bytes", ContentKinds.Bytes, SampleContent.Blob);
+        var bytes = DeclareSize(writer.ToBytes(), entry, (uint)declared);
+
+        var error = Assert.Throws<ContentException>(() =>
+        {
+            using var bundle = ContentBundle.LoadFromMemory(bytes, "crafted");
+            bundle.ReadBytes("Data/blob.bytes");
+        });
+        Assert.Contains("crafted", error.Message);
+    }
+
     [Fact]
     public void Decoders_plug_in_types_of_other_engines()
     {
@@ -135,11 +171,29 @@ public sealed class FormatTests : IDisposable
         SampleContent.WriteFile(folder, "sub/b.txt", "b");
         SampleContent.WriteFile(root, "secret.txt", "secret");
         var transport = new Transport.FolderTransport("https://cdn.example/Release", folder);
-        var fetch = transport.GetAsync(address, null, default);
+        var fetch = transport.GetAsync(address, 1024, null, default);
         if (served)
             Assert.NotEmpty(await fetch);
         else
             await Assert.ThrowsAsync<ContentException>(() => fetch);
+    }
+
+    private static byte[] DeclareSize(byte[] zip, string entryName, uint size)
+    {
+        var name = System.Text.Encoding.UTF8.GetBytes(entryName);
+        for (var at = 0; at + 46 <= zip.Length; at++)
+        {
+            // A central directory record: its signature, then the name's length at 28 and the name at 46.
+            if (BitConverter.ToUInt32(zip, at) != 0x02014b50 || BitConverter.ToUInt16(zip, at + 28) != name.Length
+                || !zip.AsSpan(at + 46, name.Length).SequenceEqual(name))
+            {
+                continue;
+            }
+            var crafted = (byte[])zip.Clone();
+            BitConverter.GetBytes(size).CopyTo(crafted, at + 24);
+            return crafted;
+        }
+        throw new InvalidOperationException($"No entry '{entryName}' in the archive.");
     }
 
     private sealed record FakeTexture(string Name, int Length);

@@ -2,7 +2,7 @@ using Content.HotUpdate;
 
 namespace Content.Tests;
 
-public sealed class HotUpdateTests
+public sealed class HotUpdateTests : LogCheckedTest
 {
     private static byte[] SampleModule => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "modules", "Content.SampleModule.dll"));
 

@@ -1,7 +1,7 @@
 namespace Content.Tests;
 
 /// <summary>Tests of a client against its own content server, fresh for every test.</summary>
-public abstract class ServedContentTests : IAsyncLifetime
+public abstract class ServedContentTests : LogCheckedTest, IAsyncLifetime
 {
     private protected ContentFixture f = null!;
 

@@ -15,12 +15,13 @@ namespace ContentBuilder.Tests;
 /// The build step's content as the client meets it: the package's part read by the content
 /// system, the remote tree served by the local services over HTTPS with their authority trusted.
 /// </summary>
-public sealed class PublishedContentTests : IAsyncLifetime
+public sealed class PublishedContentTests : LogCheckedTest, IAsyncLifetime
 {
     private static readonly (string PrivateKeyPem, string PublicKeyPem) Keys = Game.ModuleSignature.CreateKeyPair();
 
     private readonly string root = Directory.CreateTempSubdirectory("content-builder-tests-").FullName;
     private LocalServicesHost services = null!;
+    private int publications;
     private HeadlessHost? host;
 
     private string Remote => Path.Combine(root, "remote");
@@ -120,12 +121,20 @@ public sealed class PublishedContentTests : IAsyncLifetime
         var bundles = services.Log.Entries.Where(e => e.Path.EndsWith(".bundle", StringComparison.Ordinal)).Select(e => e.Path).ToList();
         var changed = v2.Bundles.Single(b => b.Group == "Scriptable").Bundle.PrimaryKey;
         Assert.Equal(["/Uat/" + changed], bundles);
+        // The updated modules are the second publication's, signed as such for their own key.
+        const string hotfix = "Android/Game.Hotfix.dll.bytes";
+        var payload = Await(ContentSystem.LoadAsset<byte[]>(hotfix));
+        var signature = Await(ContentSystem.LoadAsset<byte[]>(Game.ModuleSignature.SignatureKeyOf(hotfix)));
+        Assert.Null(Game.ModuleSignature.Check(hotfix, payload, signature, Keys.PublicKeyPem, out var version));
+        Assert.Equal(2, version);
     }
 
     private static int Code(string record) => (int)JsonNode.Parse(record)!["code"]!;
 
+    // Each publication signs for the next content version, as the build step's counter gives it.
     private ContentBuildResult Publish(string package) => ModuleContentBuild.Run(new ModuleContentOptions
     {
+        ContentVersion = ++publications,
         ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
         MetadataFolders = [AppContext.BaseDirectory],
         SourceFolder = Source,

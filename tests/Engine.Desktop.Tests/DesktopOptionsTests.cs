@@ -2,7 +2,7 @@ using Engine.Mathematics;
 
 namespace Engine.Desktop.Tests;
 
-public sealed class DesktopOptionsTests
+public sealed class DesktopOptionsTests : LogCheckedTest
 {
     [Fact]
     public void Desktop_arguments_are_read_and_the_rest_left_for_the_application()

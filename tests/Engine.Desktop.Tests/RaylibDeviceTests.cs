@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Engine.Desktop.Tests;
 
 [Trait("Category", "Display")]
-public sealed class RaylibDeviceTests
+public sealed class RaylibDeviceTests : LogCheckedTest
 {
     private const int Size = 256;
     private const string Text = "Hi 中文 한국";

@@ -10,7 +10,7 @@ namespace Engine.Desktop.Tests;
 /// one unit two pixels; the panel's layout takes the bottom-left 200 x 150 units.
 /// </summary>
 [Trait("Category", "Display")]
-public sealed class UIPanelTests
+public sealed class UIPanelTests : LogCheckedTest
 {
     private const int Width = 400;
     private const int Height = 300;

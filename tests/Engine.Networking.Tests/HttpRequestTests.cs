@@ -6,7 +6,7 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
+public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerFixture>
 {
     private readonly TestServer server;
 
@@ -14,6 +14,12 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
     {
         server = fixture.Server;
         MainThread.Bind();
+    }
+
+    public override void Dispose()
+    {
+        HttpSettings.Reset();
+        base.Dispose();
     }
 
     [Fact]
@@ -108,6 +114,33 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    public void A_request_without_a_timeout_of_its_own_takes_the_default_one(int? timeout)
+    {
+        HttpSettings.DefaultTimeoutSeconds = 1;
+        var request = HttpRequest.Get(server.Url("/slow"));
+        if (timeout is { } seconds)
+            request.timeout = seconds;
+
+        using (Frames.Send(request))
+        {
+            Assert.Equal(HttpResult.ConnectionError, request.result);
+            Assert.Equal("Request timeout", request.error);
+        }
+    }
+
+    [Fact]
+    public void A_timeout_longer_than_a_timer_can_run_still_lets_the_request_finish()
+    {
+        var request = HttpRequest.Get(server.Url("/hello"));
+        request.timeout = int.MaxValue;
+
+        using (Frames.Send(request))
+            Assert.Equal(HttpResult.Success, request.result);
+    }
+
+    [Theory]
     [InlineData(3, 3, HttpResult.Success, 200, null)]
     [InlineData(3, 2, HttpResult.ConnectionError, 302, "Redirect limit exceeded")]
     [InlineData(1, 0, HttpResult.ConnectionError, 302, "Redirect limit exceeded")]
@@ -198,6 +231,81 @@ public sealed class HttpRequestTests : IClassFixture<HttpServerFixture>
             Assert.DoesNotContain(handler.Events, e => e.Name == "complete");
             Assert.False(handler.isDone);
         }
+    }
+
+    public enum Bound
+    {
+        Standard,
+        FromSettings,
+        OnHandler,
+    }
+
+    // A server that never stops sending, or announces more than the client would keep, must not
+    // run it out of memory nor hand it a body cut short as if it were whole.
+    [Theory]
+    [InlineData(Bound.Standard, false)]
+    [InlineData(Bound.Standard, true)]
+    [InlineData(Bound.FromSettings, false)]
+    [InlineData(Bound.FromSettings, true)]
+    [InlineData(Bound.OnHandler, false)]
+    [InlineData(Bound.OnHandler, true)]
+    public void A_buffered_reply_past_its_bound_fails_and_is_not_read_further(Bound bound, bool declared)
+    {
+        const long small = 100_000;
+        if (bound == Bound.FromSettings)
+            HttpSettings.MaxBufferedBodySize = small;
+        var handler = new DownloadHandlerBuffer();
+        if (bound == Bound.OnHandler)
+            handler.maxBodySize = small;
+        var limit = bound == Bound.Standard ? HttpSettings.StandardMaxBufferedBodySize : small;
+        var id = $"flood-{bound}-{declared}";
+        var request = new HttpRequest(server.Url($"/flood?id={id}&declared={declared}"), "GET", handler);
+
+        using (Frames.Send(request))
+        {
+            Assert.Equal(HttpResult.DataProcessingError, request.result);
+            Assert.Equal("Response body exceeds the size limit", request.error);
+            Assert.Equal(limit, handler.maxBodySize);
+            Assert.InRange(handler.data!.Length, 0, limit);
+            Assert.InRange(request.downloadedBytes, declared ? 0ul : 1ul, declared ? 0ul : (ulong)limit);
+            Frames.Until(() => server.StreamEnded(id).IsCompleted);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, 100_000, HttpResult.Success)]
+    [InlineData(false, false, 100_001, HttpResult.DataProcessingError)]
+    [InlineData(false, true, 100_000, HttpResult.Success)]
+    [InlineData(false, true, 100_001, HttpResult.DataProcessingError)]
+    [InlineData(true, false, 100_000, HttpResult.Success)]
+    [InlineData(true, false, 100_001, HttpResult.DataProcessingError)]
+    [InlineData(true, true, 100_000, HttpResult.Success)]
+    [InlineData(true, true, 100_001, HttpResult.DataProcessingError)]
+    public void A_body_as_long_as_the_bound_arrives_whole_and_one_byte_more_fails(bool scripted, bool chunked, int size, HttpResult result)
+    {
+        const int bound = 100_000;
+        var recording = new RecordingHandler { maxBodySize = bound };
+        DownloadHandler handler = scripted ? recording : new DownloadHandlerBuffer { maxBodySize = bound };
+
+        using var request = Frames.Send(new HttpRequest(server.Url($"/big/{size}?chunked={chunked}"), "GET", handler));
+
+        Assert.Equal(result, request.result);
+        var kept = scripted ? recording.Received.ToArray() : handler.data!;
+        Assert.InRange(kept.Length, 0, bound);
+        if (result == HttpResult.Success)
+            Assert.Equal(Enumerable.Range(0, size).Select(TestServer.Pattern), kept);
+        else
+            Assert.Equal("Response body exceeds the size limit", request.error);
+    }
+
+    [Fact]
+    public void A_head_reply_announcing_more_than_the_bound_is_not_a_body_past_it()
+    {
+        using var request = Frames.Send(new HttpRequest(server.Url("/big/300000"), "HEAD", new DownloadHandlerBuffer { maxBodySize = 1000 }));
+
+        Assert.Equal(HttpResult.Success, request.result);
+        Assert.Equal("300000", request.GetResponseHeader("Content-Length"));
+        Assert.Empty(request.downloadHandler!.data!);
     }
 
     [Fact]

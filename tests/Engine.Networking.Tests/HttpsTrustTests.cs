@@ -1,8 +1,9 @@
+using System.Net.Security;
 using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDisposable
+public sealed class HttpsTrustTests : LogCheckedTest, IClassFixture<HttpsServerFixture>
 {
     private const string SslFailure = "Unable to complete SSL connection";
     private readonly HttpsServerFixture servers;
@@ -16,11 +17,12 @@ public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDispos
         HttpSettings.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Environment.SetEnvironmentVariable(HttpSettings.TrustedRootVariable, null);
         HttpSettings.Reset();
         Directory.Delete(folder, true);
+        base.Dispose();
     }
 
     public enum Trust
@@ -79,6 +81,49 @@ public sealed class HttpsTrustTests : IClassFixture<HttpsServerFixture>, IDispos
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal(SslFailure, request.error);
+    }
+
+    public enum Naming
+    {
+        CommonNameOnly,
+        AlternativeNames,
+    }
+
+    // Browsers stopped reading the host from the subject's common name; a certificate that has
+    // nothing else would otherwise pass wherever the system still falls back to it.
+    [Theory]
+    [InlineData(Naming.CommonNameOnly, "localhost", SslFailure)]
+    [InlineData(Naming.CommonNameOnly, "127.0.0.1", SslFailure)]
+    [InlineData(Naming.AlternativeNames, "localhost", null)]
+    [InlineData(Naming.AlternativeNames, "127.0.0.1", null)]
+    public void A_certificate_is_accepted_only_when_its_alternative_names_name_the_host(Naming naming, string host, string? error)
+    {
+        HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
+        var server = naming switch
+        {
+            Naming.AlternativeNames => servers.Server,
+            _ when host == "localhost" => servers.CommonNameLocalhost,
+            _ => servers.CommonNameAddress,
+        };
+
+        using var request = Frames.Send(HttpRequest.Get(server.Url("/hello").Replace("127.0.0.1", host, StringComparison.Ordinal)));
+
+        Assert.Equal(error, request.error);
+        Assert.Equal(error is null ? HttpResult.Success : HttpResult.ConnectionError, request.result);
+    }
+
+    // The system's own roots cannot be made to trust the test authority, so the check a
+    // system-trusted certificate meets is asked directly, as the connection would ask it.
+    [Theory]
+    [InlineData(Naming.CommonNameOnly, "localhost", false)]
+    [InlineData(Naming.CommonNameOnly, "127.0.0.1", false)]
+    [InlineData(Naming.AlternativeNames, "localhost", true)]
+    [InlineData(Naming.AlternativeNames, "127.0.0.1", true)]
+    public void A_certificate_the_system_trusts_still_needs_the_host_in_its_alternative_names(Naming naming, string host, bool accepted)
+    {
+        using var certificate = naming == Naming.CommonNameOnly ? servers.Authority.IssueCommonNameOnly(host) : servers.Authority.IssueServer("127.0.0.1", "localhost");
+
+        Assert.Equal(accepted, HttpClientPool.Validate([], host, certificate, null, SslPolicyErrors.None));
     }
 
     [Fact]

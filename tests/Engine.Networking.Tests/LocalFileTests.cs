@@ -3,13 +3,17 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class LocalFileTests : IDisposable
+public sealed class LocalFileTests : LogCheckedTest
 {
     private readonly string folder = Directory.CreateTempSubdirectory("http-files-").FullName;
 
     public LocalFileTests() => MainThread.Bind();
 
-    public void Dispose() => Directory.Delete(folder, true);
+    public override void Dispose()
+    {
+        Directory.Delete(folder, true);
+        base.Dispose();
+    }
 
     public enum Form
     {
@@ -47,6 +51,21 @@ public sealed class LocalFileTests : IDisposable
 
         Assert.Equal("{\"m_CatalogLocations\":[]}", request.downloadHandler!.text);
         Assert.Equal(File.ReadAllBytes(path), request.downloadHandler.data);
+    }
+
+    [Theory]
+    [InlineData(16, HttpResult.Success, null)]
+    [InlineData(17, HttpResult.DataProcessingError, "Response body exceeds the size limit")]
+    public void A_file_longer_than_the_buffer_takes_fails_as_a_reply_would(int size, HttpResult result, string? error)
+    {
+        var path = Path.Combine(folder, "list.txt");
+        File.WriteAllBytes(path, new byte[size]);
+
+        using var request = Frames.Send(new HttpRequest(path, "GET", new DownloadHandlerBuffer { maxBodySize = 16 }));
+
+        Assert.Equal(result, request.result);
+        Assert.Equal(error, request.error);
+        Assert.Equal(result == HttpResult.Success ? size : 0, request.downloadHandler!.data!.Length);
     }
 
     [Theory]

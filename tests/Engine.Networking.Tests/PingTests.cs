@@ -2,7 +2,7 @@ using Engine.Threading;
 
 namespace Engine.Networking.Tests;
 
-public sealed class PingTests
+public sealed class PingTests : LogCheckedTest
 {
     public PingTests() => MainThread.Bind();
 

@@ -17,6 +17,9 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>Size of the first piece "/stream" sends before it holds the reply open.</summary>
     public const int StreamPrefix = 64 * 1024;
 
+    /// <summary>What "/flood" sends: far past every bound under test, and still an amount a client that keeps it all survives.</summary>
+    public const int FloodSize = 64 * 1024 * 1024;
+
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, TaskCompletionSource> streamsEnded = new();
 
@@ -93,9 +96,12 @@ internal sealed class TestServer : IAsyncDisposable
             await context.Response.WriteAsync("late");
         });
 
-        app.MapGet("/big/{size:int}", async (HttpContext context, int size) =>
+        app.MapMethods("/big/{size:int}", ["GET", "HEAD"], async (HttpContext context, int size, bool? chunked) =>
         {
-            context.Response.ContentLength = size;
+            if (chunked != true)
+                context.Response.ContentLength = size;
+            if (HttpMethods.IsHead(context.Request.Method))
+                return;
             var piece = new byte[8 * 1024];
             for (var sent = 0; sent < size; sent += piece.Length)
             {
@@ -108,21 +114,31 @@ internal sealed class TestServer : IAsyncDisposable
         });
 
         // Sends a first piece, then holds the reply open until the client goes away.
-        app.MapGet("/stream", async (HttpContext context, string id) =>
+        app.MapGet("/stream", (HttpContext context, string id) => SendAndHoldAsync(context, id, StreamPrefix * 16L, StreamPrefix));
+
+        // A misbehaving peer: a body that does not stop, announced as a terabyte or sent chunked
+        // with no length, held open once the flood is out.
+        app.MapGet("/flood", (HttpContext context, string id, bool declared) => SendAndHoldAsync(context, id, declared ? 1L << 40 : null, FloodSize));
+    }
+
+    private async Task SendAndHoldAsync(HttpContext context, string id, long? contentLength, int size)
+    {
+        var ended = streamsEnded.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        context.Response.ContentLength = contentLength;
+        try
         {
-            var ended = streamsEnded.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
-            context.Response.ContentLength = StreamPrefix * 100;
-            try
+            var piece = new byte[StreamPrefix];
+            for (var sent = 0; sent < size; sent += piece.Length)
             {
-                await context.Response.Body.WriteAsync(new byte[StreamPrefix], context.RequestAborted);
+                await context.Response.Body.WriteAsync(piece, context.RequestAborted);
                 await context.Response.Body.FlushAsync(context.RequestAborted);
-                await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted);
             }
-            catch (Exception e) when (e is OperationCanceledException or IOException)
-            {
-            }
-            ended.TrySetResult();
-        });
+            await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+        }
+        ended.TrySetResult();
     }
 
     public static byte Pattern(int index) => (byte)(index * 31 % 251);

@@ -3,8 +3,11 @@ using Engine.Logging;
 
 namespace Engine.Tests;
 
-/// <summary>A fresh headless runtime per test, with every log message kept for assertions.</summary>
-public abstract class EngineTest : IDisposable
+/// <summary>
+/// A fresh headless runtime per test, with every log message kept for assertions; an error logged
+/// that the test does not expect fails it.
+/// </summary>
+public abstract class EngineTest : LogCheckedTest
 {
     protected EngineTest()
     {
@@ -18,9 +21,9 @@ public abstract class EngineTest : IDisposable
 
     protected IEnumerable<string> Errors => logged.Where(m => m.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(m => m.Text);
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         host.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

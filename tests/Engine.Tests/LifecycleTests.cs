@@ -118,6 +118,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
     {
+        AllowLoggedError("InvalidOperationException: boom");
         new SceneObject("t", typeof(Thrower));
         new SceneObject("r", typeof(Recorder));
 

@@ -46,6 +46,7 @@ public class SendMessageTests : EngineTest
     [Fact]
     public void No_receiver_is_an_error_only_when_one_is_required()
     {
+        AllowLoggedError("SendMessage OnMissing has no receiver!");
         var obj = new SceneObject("w", typeof(Receiver));
 
         obj.SendMessage("OnMissing");

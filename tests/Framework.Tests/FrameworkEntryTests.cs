@@ -31,6 +31,7 @@ public sealed class FrameworkEntryTests : FrameworkTest
     [Fact]
     public void A_second_component_of_a_type_is_reported_and_the_first_stays()
     {
+        AllowLoggedError("Framework component type 'Framework.Events.EventComponent' is already registered; the first one stays in use.");
         var first = Add<EventComponent>();
         Add<EventComponent>();
 

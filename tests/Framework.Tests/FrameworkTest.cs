@@ -8,9 +8,9 @@ namespace Framework.Tests;
 /// <summary>
 /// A fresh headless runtime per test over a temporary persistent data folder, with every log
 /// message kept. <see cref="Restart"/> starts the runtime again over the same folder, as a new
-/// process would.
+/// process would. An error logged that the test does not expect fails it.
 /// </summary>
-public abstract class FrameworkTest : IDisposable
+public abstract class FrameworkTest : LogCheckedTest
 {
     private readonly string root = Directory.CreateTempSubdirectory("framework-").FullName;
 
@@ -44,13 +44,13 @@ public abstract class FrameworkTest : IDisposable
     /// <summary>A new scene object with one component.</summary>
     protected static T Add<T>() where T : Component => new SceneObject(typeof(T).Name).AddComponent<T>();
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         host.Dispose();
         Application.persistentDataPath = null;
         Application.streamingAssetsPath = null;
         Directory.Delete(root, recursive: true);
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     private HeadlessHost Boot()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tests.Shared;
 
 namespace Framework.Tests;
 

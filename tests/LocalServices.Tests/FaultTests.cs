@@ -40,6 +40,9 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
     [InlineData("catalog-download-fails", ServiceDomain.First, Catalog, HttpResult.ProtocolError, 500, Reply.Any)]
     [InlineData("catalog-download-fails", ServiceDomain.First, Hash, HttpResult.Success, 200, Reply.Any)]
     [InlineData("bundles-slow", ServiceDomain.First, Bundle, HttpResult.Success, 200, Reply.Any)]
+    [InlineData("catalog-check-stalls", ServiceDomain.First, Hash, HttpResult.ConnectionError, 0, Reply.Any)]
+    [InlineData("catalog-check-stalls", ServiceDomain.Second, Catalog, HttpResult.Success, 200, Reply.Any)]
+    [InlineData("bundles-stall", ServiceDomain.First, Hash, HttpResult.Success, 200, Reply.Any)]
     [InlineData("statistics-500", ServiceDomain.First, Launch, HttpResult.ProtocolError, 500, Reply.Any)]
     [InlineData("statistics-500", ServiceDomain.First, Version, HttpResult.Success, 200, Reply.Rows)]
     public void Each_fault_is_seen_by_the_client_as_the_fault_it_names(string? fault, ServiceDomain domain, string path, HttpResult result, int status, Reply reply)
@@ -99,6 +102,18 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
     }
 
     [Fact]
+    public void A_stalled_bundle_sends_half_its_body_and_then_nothing_until_the_client_gives_up()
+    {
+        Host.Faults.Enable(ServiceFault.BundlesStall);
+
+        using var request = EngineClient.Get(Services.Url(ServiceDomain.First, "/Release/Android/big.bundle"), timeoutSeconds: 2);
+
+        Assert.Equal((HttpResult.ConnectionError, "Request timeout", 200L), (request.result, request.error, request.responseCode));
+        Assert.Equal((ulong)ServicesFixture.BigBundleSize / 2, request.downloadedBytes);
+        EngineClient.Until(() => Host.HeldReplies == 0);
+    }
+
+    [Fact]
     public void Package_too_old_keeps_rows_that_already_ask_for_more()
     {
         Host.SetVersionRows([new VersionRow("SELF", ServicesFixture.PackageVersion + 50, 0, 3, "l"), new VersionRow("GOOGLE", 1, 2, 0, "g")]);
@@ -127,6 +142,11 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
             Assert.Equal(400, bad.responseCode);
             Assert.Contains("version-999", bad.downloadHandler!.text, StringComparison.Ordinal);
         }
+        Assert.Equal(new HashSet<ServiceFault> { ServiceFault.Version500, ServiceFault.BundlesSlow }, Host.Faults.Active);
+
+        // A member named twice has no one meaning.
+        using (var twice = EngineClient.PostJson(control, "{\"faults\":[],\"faults\":[\"version-404\"]}"))
+            Assert.Equal(400, twice.responseCode);
         Assert.Equal(new HashSet<ServiceFault> { ServiceFault.Version500, ServiceFault.BundlesSlow }, Host.Faults.Active);
 
         using (var clear = EngineClient.PostJson(control, "{\"faults\":[]}"))

@@ -4,7 +4,7 @@ using Engine.Threading;
 namespace LocalServices.Tests;
 
 /// <summary>A test class that starts instances of its own in a temporary folder, with a client that trusts nothing extra at first.</summary>
-public abstract class OwnFolderTests : IDisposable
+public abstract class OwnFolderTests : LogCheckedTest
 {
     protected OwnFolderTests()
     {
@@ -14,10 +14,10 @@ public abstract class OwnFolderTests : IDisposable
 
     protected string Folder { get; } = Directory.CreateTempSubdirectory("local-services-own-").FullName;
 
-    public void Dispose()
+    public override void Dispose()
     {
         HttpSettings.Reset();
         Directory.Delete(Folder, true);
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

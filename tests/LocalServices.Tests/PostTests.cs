@@ -56,6 +56,9 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
     [InlineData("/statistics/reportBasicInfoData", "[1,2]")]
     [InlineData(Collector, "{\"data\":")]
     [InlineData(Collector, "\"text\"")]
+    // A member named twice is malformed too, at any depth.
+    [InlineData("/statistics/reportBasicInfoData", "{\"event_name\":\"a\",\"event_name\":\"b\"}")]
+    [InlineData(Collector, "{\"event_name\":\"e\",\"data\":{\"eventId\":\"x\",\"eventId\":\"y\"}}")]
     public void A_post_that_is_not_a_json_object_is_refused_and_still_recorded(string path, string body)
     {
         using var request = EngineClient.PostJson(Services.Url(ServiceDomain.First, path), body);

@@ -4,7 +4,7 @@ using Engine.Threading;
 namespace LocalServices.Tests;
 
 /// <summary>A test class whose engine client trusts the running services' authority, and nothing else extra.</summary>
-public abstract class TrustedClientTests : IClassFixture<ServicesFixture>, IDisposable
+public abstract class TrustedClientTests : LogCheckedTest, IClassFixture<ServicesFixture>
 {
     protected TrustedClientTests(ServicesFixture fixture)
     {
@@ -29,10 +29,10 @@ public abstract class TrustedClientTests : IClassFixture<ServicesFixture>, IDisp
         return Host.Log.Entries.Last(e => e.Path == path);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Services.Reset();
         HttpSettings.Reset();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

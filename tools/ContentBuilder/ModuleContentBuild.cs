@@ -16,6 +16,12 @@ public static class ModuleContentBuild
 {
     public static readonly IReadOnlyList<string> Modules = ["Game.Hotfix.dll", "Assembly-CSharp.dll"];
 
+    /// <summary>The first part of the modules' content keys.</summary>
+    public const string ModuleFolder = "Android";
+
+    /// <summary>The content key the client loads <paramref name="module"/> (a file name of <see cref="Modules"/>) by, and that its signature names.</summary>
+    public static string ModuleKeyOf(string module) => ModuleFolder + "/" + module + ".bytes";
+
     /// <summary>The local services' first domain over HTTPS.</summary>
     public const string DefaultServicesBase = "https://127.0.0.1:8702";
 
@@ -71,17 +77,19 @@ public static class ModuleContentBuild
                 record["statisticss"] = new JsonArray(Enumerable.Range(0, ServerTypeCount).Select(_ => (JsonNode)JsonValue.Create(statistics)).ToArray()));
         }
 
-        var modules = Path.Combine(staging, "Android");
+        if (options.ContentVersion < 1)
+            throw new ArgumentException("The modules need a content version of at least 1 to be signed for.", nameof(options));
+        var modules = Path.Combine(staging, ModuleFolder);
         Directory.CreateDirectory(modules);
         foreach (var module in Modules)
         {
             var path = Path.Combine(options.ModulesFolder, module);
             if (!File.Exists(path))
                 throw new FileNotFoundException($"The game module '{module}' is not in '{options.ModulesFolder}'.", path);
-            var (payload, signature) = ModulePackage.Pack(File.ReadAllBytes(path), options.PrivateKeyPem, BufferSize);
-            var key = module + ".bytes";
-            File.WriteAllBytes(Path.Combine(modules, key), payload);
-            File.WriteAllBytes(Path.Combine(modules, ModuleSignature.SignatureKeyOf(key)), signature);
+            var key = ModuleKeyOf(module);
+            var (payload, signature) = ModulePackage.Pack(File.ReadAllBytes(path), key, options.ContentVersion, options.PrivateKeyPem, BufferSize);
+            File.WriteAllBytes(Path.Combine(modules, module + ".bytes"), payload);
+            File.WriteAllBytes(Path.Combine(modules, module + ".bytes" + ModuleSignature.KeySuffix), signature);
         }
 
         var metadata = Path.Combine(staging, "AOTAndroid");

@@ -18,6 +18,13 @@ public sealed class ModuleContentOptions
     /// <summary>The private key (PEM) that signs the modules.</summary>
     public string PrivateKeyPem { get; set; } = "";
 
+    /// <summary>
+    /// The content version the modules are signed for, at least 1. Each publication must carry a
+    /// higher one than the last, as clients refuse a version below the highest they have run;
+    /// <see cref="SigningKeys.NextContentVersion"/> raises it beside the key pair.
+    /// </summary>
+    public int ContentVersion { get; set; }
+
     public string BuildId { get; set; } = "local";
 
     /// <summary>

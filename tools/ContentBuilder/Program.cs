@@ -2,9 +2,10 @@ using Tools.ContentBuilder;
 
 // Build step of the client: ContentBuilder --out DIR --keys DIR [--modules DIR] [--metadata DIR]...
 // [--source DIR] [--pack-config FILE] [--remote DIR [--services URL]]. The key pair is made in
-// --keys on first use; the public key goes into --pack-config. --remote publishes the content
-// for the local services (its Release/, Review/ and Uat/ trees) at the addresses of --services
-// (default https://127.0.0.1:8702).
+// --keys on first use; the public key goes into --pack-config. Every run is a publication: the
+// content version kept in --keys is raised by one and the modules are signed for it. --remote
+// publishes the content for the local services (its Release/, Review/ and Uat/ trees) at the
+// addresses of --services (default https://127.0.0.1:8702).
 var options = new ModuleContentOptions { ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules") };
 string? keys = null;
 string? packConfig = null;
@@ -30,10 +31,11 @@ try
         throw new ArgumentException("--out and --keys are required");
     var (privateKey, publicKey) = SigningKeys.LoadOrCreate(keys);
     options.PrivateKeyPem = privateKey;
+    options.ContentVersion = SigningKeys.NextContentVersion(keys);
     var result = ModuleContentBuild.Run(options);
     if (packConfig is not null)
         PackConfigFile.SetPublicKey(packConfig, publicKey);
-    Console.WriteLine($"ContentBuilder: {result.Catalog.Locations.Count} locations in {result.Bundles.Count} bundles -> {options.OutputFolder}"
+    Console.WriteLine($"ContentBuilder: content version {options.ContentVersion}, {result.Catalog.Locations.Count} locations in {result.Bundles.Count} bundles -> {options.OutputFolder}"
         + (options.RemoteFolder is null ? "" : $", remote tree -> {options.RemoteFolder} (catalog {result.CatalogHash[..16]})"));
     return 0;
 }

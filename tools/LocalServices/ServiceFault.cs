@@ -33,6 +33,12 @@ public enum ServiceFault
     /// <summary>"bundles-slow": every other content file is streamed at a slow, steady rate.</summary>
     BundlesSlow,
 
+    /// <summary>"catalog-check-stalls": content files ending in ".hash" get no reply at all until the client gives up.</summary>
+    CatalogCheckStalls,
+
+    /// <summary>"bundles-stall": every other content file sends its headers and half its body, then nothing more until the client gives up.</summary>
+    BundlesStall,
+
     /// <summary>"statistics-500": the statistics endpoints answer 500.</summary>
     Statistics500,
 

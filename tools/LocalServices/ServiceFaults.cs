@@ -16,6 +16,8 @@ public static class ServiceFaults
         [ServiceFault.CatalogCheckFails] = "catalog-check-fails",
         [ServiceFault.CatalogDownloadFails] = "catalog-download-fails",
         [ServiceFault.BundlesSlow] = "bundles-slow",
+        [ServiceFault.CatalogCheckStalls] = "catalog-check-stalls",
+        [ServiceFault.BundlesStall] = "bundles-stall",
         [ServiceFault.Statistics500] = "statistics-500",
         [ServiceFault.PackageTooOld] = "package-too-old",
     }.ToFrozenDictionary();

@@ -31,6 +31,9 @@ internal sealed class ServiceRequests : IDisposable
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private static readonly byte[] Accepted = "{\"code\":200}"u8.ToArray();
 
+    // A member named twice has no one meaning: refused when read, rather than failing later when a member is looked up.
+    private static readonly JsonDocumentOptions BodyOptions = new() { AllowDuplicateProperties = false };
+
     private readonly LocalServicesOptions options;
     private readonly FaultSwitch faults;
     private readonly PostRecorder posts;
@@ -38,6 +41,7 @@ internal sealed class ServiceRequests : IDisposable
     private readonly PhysicalFileProvider? content;
     private readonly CancellationToken stopping;
     private FrozenDictionary<IPEndPoint, ServiceDomain> domains = FrozenDictionary<IPEndPoint, ServiceDomain>.Empty;
+    private OwnAddresses own = new([], []);
     private RowSet rows = new([], []);
     private int held;
 
@@ -53,7 +57,12 @@ internal sealed class ServiceRequests : IDisposable
     }
 
     /// <summary>Which local endpoint belongs to which domain; set before the server starts.</summary>
-    public void SetDomains(IReadOnlyDictionary<IPEndPoint, ServiceDomain> map) => domains = map.ToFrozenDictionary();
+    public void SetDomains(IReadOnlyDictionary<IPEndPoint, ServiceDomain> map)
+    {
+        domains = map.ToFrozenDictionary();
+        var names = options.CertificateNames.Concat([IPAddress.Loopback.ToString(), options.SecondDomainAddress.ToString(), "localhost"]);
+        own = new OwnAddresses(names, map.Keys.Select(e => e.Port));
+    }
 
     public void SetRows(IReadOnlyList<VersionRow> first, IReadOnlyList<VersionRow> second) => Volatile.Write(ref rows, new RowSet(first, second));
 
@@ -113,6 +122,16 @@ internal sealed class ServiceRequests : IDisposable
 
     private Task DispatchAsync(HttpContext context, ServiceDomain domain, Exchange exchange)
     {
+        if (!own.IsOwnHost(context.Request, context.Connection.LocalPort))
+        {
+            exchange.Note = "refused: the Host names another server";
+            return Text(context, 400, "The Host header names another server.\n", "text/plain; charset=utf-8");
+        }
+        if (context.Request.Headers.Origin is { Count: > 0 } origin && !own.IsOwnOrigin(origin.ToString()))
+        {
+            exchange.Note = "refused: a request from a page of another origin";
+            return Text(context, 403, "Requests from pages of other origins are refused.\n", "text/plain; charset=utf-8");
+        }
         var path = context.Request.Path.Value ?? "/";
         if (path.StartsWith(ControlPrefix, StringComparison.Ordinal))
             return ControlAsync(context, path, exchange);
@@ -197,15 +216,7 @@ internal sealed class ServiceRequests : IDisposable
         if (faults.IsOn(ServiceFault.VersionSlow))
         {
             exchange.Fault = ServiceFault.VersionSlow;
-            Interlocked.Increment(ref held);
-            try
-            {
-                await Task.Delay(options.SlowVersionDelay, cancel.Token);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref held);
-            }
+            await HoldAsync(options.SlowVersionDelay, cancel.Token);
         }
         if (faults.IsOn(ServiceFault.Version404))
         {
@@ -301,6 +312,13 @@ internal sealed class ServiceRequests : IDisposable
             await Text(context, 500, "Internal server error.\n", "text/plain; charset=utf-8");
             return;
         }
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        if (isHash && faults.IsOn(ServiceFault.CatalogCheckStalls))
+        {
+            exchange.Fault = ServiceFault.CatalogCheckStalls;
+            await HoldAsync(Timeout.InfiniteTimeSpan, cancel.Token);
+            return;
+        }
         if (isCatalog && faults.IsOn(ServiceFault.CatalogDownloadFails))
         {
             exchange.Fault = ServiceFault.CatalogDownloadFails;
@@ -312,7 +330,12 @@ internal sealed class ServiceRequests : IDisposable
         context.Response.ContentLength = file.Length;
         if (HttpMethods.IsHead(context.Request.Method))
             return;
-        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        if (!isHash && !isCatalog && faults.IsOn(ServiceFault.BundlesStall))
+        {
+            exchange.Fault = ServiceFault.BundlesStall;
+            await SendHalfAndHoldAsync(context, file.PhysicalPath, cancel.Token);
+            return;
+        }
         if (!isHash && !isCatalog && faults.IsOn(ServiceFault.BundlesSlow))
         {
             exchange.Fault = ServiceFault.BundlesSlow;
@@ -320,6 +343,32 @@ internal sealed class ServiceRequests : IDisposable
             return;
         }
         await context.Response.SendFileAsync(file.PhysicalPath, cancel.Token);
+    }
+
+    // A reply held back, counted in HeldReplies, for the delay (infinite for a peer that stops
+    // answering) or until the client goes away or the services stop, which cancel the wait.
+    private async Task HoldAsync(TimeSpan delay, CancellationToken cancel)
+    {
+        Interlocked.Increment(ref held);
+        try
+        {
+            await Task.Delay(delay, cancel);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref held);
+        }
+    }
+
+    // The headers and the first half of the body go out, flushed, so the client has seen the
+    // transfer start; then the connection stays open with nothing more on it.
+    private async Task SendHalfAndHoldAsync(HttpContext context, string path, CancellationToken cancel)
+    {
+        var bytes = await File.ReadAllBytesAsync(path, cancel);
+        await context.Response.StartAsync(cancel);
+        await context.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), cancel);
+        await context.Response.Body.FlushAsync(cancel);
+        await HoldAsync(Timeout.InfiniteTimeSpan, cancel);
     }
 
     // Ten chunks a second at the configured rate, each flushed, so the client's progress moves in steps.
@@ -463,7 +512,7 @@ internal sealed class ServiceRequests : IDisposable
         exchange.Body = text;
         try
         {
-            return JsonNode.Parse(text) is JsonObject body ? (body, null) : (null, "the body is not a JSON object");
+            return JsonNode.Parse(text, null, BodyOptions) is JsonObject body ? (body, null) : (null, "the body is not a JSON object");
         }
         catch (JsonException e)
         {

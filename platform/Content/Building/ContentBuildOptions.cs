@@ -18,6 +18,9 @@ public sealed class ContentBuildOptions
     /// <summary>Explicit groups. A file in no group goes to a remote group named after its top folder ("default" at the root).</summary>
     public List<BundleGroup> Groups { get; set; } = [];
 
+    /// <summary>The content settings' time-out of remote transfers, in seconds; null leaves the client's default.</summary>
+    public int? TimeoutSeconds { get; set; }
+
     /// <summary>Further keys (labels) of an asset, given its key.</summary>
     public Func<string, IEnumerable<string>>? Labels { get; set; }
 }

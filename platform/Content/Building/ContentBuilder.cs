@@ -121,6 +121,7 @@ public sealed class ContentBuilder
         var settings = new CatalogSettings
         {
             BuildId = options.BuildId,
+            TimeoutSeconds = options.TimeoutSeconds,
             CatalogLocations =
             [
                 new CatalogSettingsEntry

@@ -39,17 +39,53 @@ public sealed class BundleCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            var info = new FileInfo(path);
+            if (!info.Exists)
                 return null;
+            // A file of another size is not the bundle, and is not read whole to find out.
+            if (info.Length != bundle.Size)
+            {
+                TryDelete(path);
+                return null;
+            }
             bytes = File.ReadAllBytes(path);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
         if (Convert.ToHexStringLower(SHA256.HashData(bytes)) == bundle.Hash)
             return bytes;
         TryDelete(path);
+        return null;
+    }
+
+    /// <summary>
+    /// The first of the bundles that is stored with other bytes than it names (another size or
+    /// hash), or null when every one is stored as named or not stored at all. Reads each stored
+    /// file once, a chunk at a time.
+    /// </summary>
+    public BundleOptions? FindMismatch(IEnumerable<BundleOptions> bundles)
+    {
+        ArgumentNullException.ThrowIfNull(bundles);
+        foreach (var bundle in bundles)
+        {
+            var info = new FileInfo(PathOf(bundle));
+            try
+            {
+                if (!info.Exists)
+                    continue;
+                if (info.Length != bundle.Size)
+                    return bundle;
+                using var stream = info.OpenRead();
+                if (Convert.ToHexStringLower(SHA256.HashData(stream)) != bundle.Hash)
+                    return bundle;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Unreadable now counts as missing, as for a load: the bundle is fetched again.
+            }
+        }
         return null;
     }
 

@@ -12,6 +12,11 @@ namespace Content.Bundles;
 /// </summary>
 public sealed class ContentBundle : EngineObject, IDisposable
 {
+    /// <summary>The longest asset (or manifest) a bundle may hold, once inflated.</summary>
+    public const long MaxEntryBytes = 256L * 1024 * 1024;
+
+    private const int ChunkSize = 80 * 1024;
+
     private readonly ZipArchive archive;
     private readonly Dictionary<string, BundleAsset> assets;
 
@@ -40,7 +45,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
         {
             archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (IsDamage(e))
         {
             throw new ContentException($"Bundle '{fallbackName}' is not a zip archive: {e.Message}", e);
         }
@@ -70,7 +75,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
         ObjectDisposedException.ThrowIf(isUnloaded, this);
         if (!assets.ContainsKey(assetName))
             throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
-        return ReadEntry(archive.GetEntry(assetName)!);
+        return ReadEntry(archive.GetEntry(assetName)!, name);
     }
 
     /// <summary>Decodes an asset as <typeparamref name="T"/> through <see cref="AssetDecoders"/>.</summary>
@@ -103,7 +108,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
     {
         var entry = archive.GetEntry(BundleManifest.EntryName)
             ?? throw new ContentException($"Bundle '{fallbackName}' has no {BundleManifest.EntryName}.");
-        var manifest = ContentJson.Read<BundleManifest>(ReadEntry(entry), $"The manifest of bundle '{fallbackName}'");
+        var manifest = ContentJson.Read<BundleManifest>(ReadEntry(entry, fallbackName), $"The manifest of bundle '{fallbackName}'");
         manifest.Assets ??= [];
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var asset in manifest.Assets)
@@ -116,11 +121,44 @@ public sealed class ContentBundle : EngineObject, IDisposable
         return manifest;
     }
 
-    private static byte[] ReadEntry(ZipArchiveEntry entry)
+    /// <summary>
+    /// An entry's bytes. Its declared length is only an upper bound checked against the cap, never
+    /// an allocation: the buffer grows with what is actually inflated, and reading stops as soon
+    /// as the entry gives more than it declared. What is read must be as long as declared and
+    /// match the entry's checksum. Every way the entry can be malformed ends as
+    /// <see cref="ContentException"/>.
+    /// </summary>
+    private static byte[] ReadEntry(ZipArchiveEntry entry, string bundleName)
     {
-        using var stream = entry.Open();
-        var buffer = new MemoryStream(checked((int)entry.Length));
-        stream.CopyTo(buffer);
-        return buffer.ToArray();
+        var declared = entry.Length;
+        if (declared is < 0 or > MaxEntryBytes)
+            throw new ContentException($"Bundle '{bundleName}' declares {declared} bytes for '{entry.FullName}'; an entry may have from 0 to {MaxEntryBytes}.");
+        try
+        {
+            using var stream = entry.Open();
+            using var buffer = new MemoryStream();
+            var chunk = new byte[ChunkSize];
+            int read;
+            while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, declared - buffer.Length + 1))) > 0)
+            {
+                if (buffer.Length + read > declared)
+                    throw new ContentException($"Bundle '{bundleName}' holds more than the {declared} bytes it declares for '{entry.FullName}'.");
+                buffer.Write(chunk, 0, read);
+            }
+            if (buffer.Length != declared)
+                throw new ContentException($"Bundle '{bundleName}' holds {buffer.Length} of the {declared} bytes it declares for '{entry.FullName}'.");
+            var bytes = buffer.ToArray();
+            if (Crc32.Compute(bytes) != entry.Crc32)
+                throw new ContentException($"Bundle '{bundleName}' has an entry '{entry.FullName}' that does not match its checksum.");
+            return bytes;
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            throw new ContentException($"Bundle '{bundleName}' has a damaged entry '{entry.FullName}': {e.Message}", e);
+        }
     }
+
+    // What the zip reader throws for bytes that are no well-formed archive or entry.
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException or IOException or NotSupportedException or ArgumentException or OverflowException;
 }

@@ -4,8 +4,9 @@ namespace Content.Catalogs;
 
 /// <summary>
 /// One location as stored in a catalog's JSON. For a bundle, <see cref="InternalId"/> is its
-/// address (a URL, a file path, or a path under "{RuntimePath}"); for any other kind it is the
-/// entry name inside its bundle, and the first of <see cref="Dependencies"/> is that bundle.
+/// address (a URL, a path under "{RuntimePath}", or, in the package's own catalog only, any file
+/// path); for any other kind it is the entry name inside its bundle, and the first of
+/// <see cref="Dependencies"/> is that bundle.
 /// </summary>
 public sealed class CatalogEntry
 {

@@ -3,16 +3,18 @@ namespace Content.Transport;
 /// <summary>Reads plain file paths and file:// URLs: the package's own content and local copies.</summary>
 public sealed class FileContentTransport : IContentTransport
 {
+    private const int ChunkSize = 80 * 1024;
+
     public static FileContentTransport Instance { get; } = new();
 
-    public Task<byte[]> GetAsync(string address, Action<long>? progress, CancellationToken cancellationToken)
+    public Task<byte[]> GetAsync(string address, long maxBytes, Action<long>? progress, CancellationToken cancellationToken)
     {
         var path = ToPath(address);
         return Task.Run(async () =>
         {
             try
             {
-                var bytes = await File.ReadAllBytesAsync(path, cancellationToken).ConfigureAwait(false);
+                var bytes = await ReadBoundedAsync(path, maxBytes, cancellationToken).ConfigureAwait(false);
                 progress?.Invoke(bytes.LongLength);
                 return bytes;
             }
@@ -28,4 +30,26 @@ public sealed class FileContentTransport : IContentTransport
         address.StartsWith("file://", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(address, UriKind.Absolute, out var uri)
             ? uri.LocalPath
             : address;
+
+    // Counted as it is read, not taken from the length the file system states: a device or a
+    // file that grows while it is read states a length that says nothing about what comes.
+    private static async Task<byte[]> ReadBoundedAsync(string path, long maxBytes, CancellationToken cancellationToken)
+    {
+        var limit = Math.Min(maxBytes, Array.MaxLength);
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        await using (stream.ConfigureAwait(false))
+        {
+            var stated = stream.CanSeek ? stream.Length : 0;
+            using var body = new MemoryStream((int)Math.Min(stated, limit));
+            var buffer = new byte[ChunkSize];
+            int read;
+            while ((read = await stream.ReadAsync(buffer, cancellationToken).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > limit)
+                    throw new ContentException($"'{path}' is longer than the {limit} bytes it may have.");
+                body.Write(buffer, 0, read);
+            }
+            return body.ToArray();
+        }
+    }
 }

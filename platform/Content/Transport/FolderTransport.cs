@@ -19,7 +19,7 @@ public sealed class FolderTransport : IContentTransport
 
     public int RequestCount => Volatile.Read(ref requests);
 
-    public Task<byte[]> GetAsync(string address, Action<long>? progress, CancellationToken cancellationToken)
+    public Task<byte[]> GetAsync(string address, long maxBytes, Action<long>? progress, CancellationToken cancellationToken)
     {
         Interlocked.Increment(ref requests);
         if (!address.StartsWith(baseAddress, StringComparison.Ordinal))
@@ -28,6 +28,6 @@ public sealed class FolderTransport : IContentTransport
         var path = Path.GetFullPath(Path.Combine(folder, relative));
         if (!path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
             return Task.FromException<byte[]>(new ContentException($"'{address}' was not found (404)."));
-        return FileContentTransport.Instance.GetAsync(path, progress, cancellationToken);
+        return FileContentTransport.Instance.GetAsync(path, maxBytes, progress, cancellationToken);
     }
 }

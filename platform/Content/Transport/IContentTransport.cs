@@ -9,6 +9,11 @@ namespace Content.Transport;
 public interface IContentTransport
 {
     /// <param name="address">The address after every rewrite.</param>
+    /// <param name="maxBytes">
+    /// The longest body taken. A longer one stops the transfer there, before more of it is held,
+    /// and faults the task with <see cref="ContentException"/>.
+    /// </param>
     /// <param name="progress">Called with the bytes received so far; from any thread.</param>
-    Task<byte[]> GetAsync(string address, Action<long>? progress, CancellationToken cancellationToken);
+    /// <param name="cancellationToken">Cancelling stops the transfer and cancels the task.</param>
+    Task<byte[]> GetAsync(string address, long maxBytes, Action<long>? progress, CancellationToken cancellationToken);
 }

@@ -10,8 +10,29 @@ namespace Engine.Networking;
 /// </summary>
 public abstract class DownloadHandler : IDisposable
 {
+    private long bodyLimit = long.MaxValue;
+
     private protected DownloadHandler()
     {
+    }
+
+    /// <summary>
+    /// The most body bytes this handler takes; read when the request is sent. A reply that
+    /// announces a longer body fails at once, one that sends more stops being read as soon as it
+    /// passes the bound: the request ends with <see cref="HttpResult.DataProcessingError"/> and
+    /// never hands the handler more than this. A <see cref="DownloadHandlerBuffer"/> starts at
+    /// <see cref="HttpSettings.MaxBufferedBodySize"/>; a <see cref="DownloadHandlerScript"/>,
+    /// which need not keep what it is given, starts unbounded (<see cref="long.MaxValue"/>).
+    /// Main thread.
+    /// </summary>
+    public long maxBodySize
+    {
+        get => bodyLimit;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            bodyLimit = value;
+        }
     }
 
     /// <summary>True once the whole body has been received. Main thread.</summary>

@@ -1,6 +1,11 @@
 namespace Engine.Networking;
 
-/// <summary>Keeps the whole body in memory, for <see cref="DownloadHandler.data"/> and <see cref="DownloadHandler.text"/>.</summary>
+/// <summary>
+/// Keeps the whole body in memory, for <see cref="DownloadHandler.data"/> and
+/// <see cref="DownloadHandler.text"/>, up to its <see cref="DownloadHandler.maxBodySize"/>, which
+/// starts at <see cref="HttpSettings.MaxBufferedBodySize"/>: a server cannot make the client
+/// hold more, and a longer body fails the request rather than arrive cut short.
+/// </summary>
 public sealed class DownloadHandlerBuffer : DownloadHandler
 {
     // A reply may announce any length; growing past this is left to the actual data.
@@ -10,6 +15,8 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
     private MemoryStream body = new();
     private byte[]? completeData;
     private string? completeText;
+
+    public DownloadHandlerBuffer() => maxBodySize = HttpSettings.MaxBufferedBodySize;
 
     protected override byte[]? GetData() => Snapshot();
 

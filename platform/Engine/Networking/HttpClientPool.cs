@@ -56,8 +56,8 @@ internal static class HttpClientPool
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
-        if (trusted.Count > 0)
-            handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, chain, errors) => Validate(trusted, certificate, chain, errors);
+        handler.SslOptions.RemoteCertificateValidationCallback = (sender, certificate, chain, errors) =>
+            Validate(trusted, (sender as SslStream)?.TargetHostName, certificate, chain, errors);
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         return new Entry(client, trustError);
     }
@@ -72,15 +72,24 @@ internal static class HttpClientPool
     }
 
     /// <summary>
-    /// Runs after the system's own check. A certificate it accepted stays accepted; one it
-    /// rejected only because the chain ends at an unknown root is accepted when the chain ends
-    /// at one of the extra roots instead. A wrong host name or a missing certificate still fails.
+    /// Runs after the system's own check and can only narrow it. The certificate must name
+    /// <paramref name="host"/> in its subject alternative names: the system may still accept a
+    /// host found only in the subject's common name, which browsers refuse. Then a certificate
+    /// the system accepted stays accepted; one it rejected only because the chain ends at an
+    /// unknown root is accepted when the chain ends at one of the extra roots instead. A wrong
+    /// host name or a missing certificate still fails.
     /// </summary>
-    private static bool Validate(X509Certificate2Collection trusted, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    internal static bool Validate(X509Certificate2Collection trusted, string? host, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
     {
+        if (certificate is null || string.IsNullOrEmpty(host))
+            return false;
+        using var copy = certificate is X509Certificate2 ? null : X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
+        var leaf = copy ?? (X509Certificate2)certificate;
+        if (!NamesInAlternativeNames(leaf, host))
+            return false;
         if (errors == SslPolicyErrors.None)
             return true;
-        if (errors != SslPolicyErrors.RemoteCertificateChainErrors || certificate is null)
+        if (errors != SslPolicyErrors.RemoteCertificateChainErrors || trusted.Count == 0)
             return false;
 
         using var custom = new X509Chain();
@@ -93,10 +102,15 @@ internal static class HttpClientPool
             foreach (var element in chain.ChainElements.Skip(1))
                 custom.ChainPolicy.ExtraStore.Add(element.Certificate);
         }
-        if (certificate is X509Certificate2 leaf)
-            return custom.Build(leaf);
-        using var copy = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
-        return custom.Build(copy);
+        return custom.Build(leaf);
+    }
+
+    // An address literal is matched against the address entries, a name against the DNS entries
+    // (wildcards allowed); the common name is never read.
+    private static bool NamesInAlternativeNames(X509Certificate2 certificate, string host)
+    {
+        var bare = host.StartsWith('[') && host.EndsWith(']') ? host[1..^1] : host;
+        return certificate.MatchesHostname(bare, allowWildcards: true, allowCommonName: false);
     }
 
     /// <param name="TrustError">Set when the configured root could not be loaded; HTTPS requests fail with it.</param>

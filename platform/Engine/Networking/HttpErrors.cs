@@ -18,6 +18,7 @@ internal static class HttpErrors
     public const string InsecureRedirect = "Redirect from HTTPS to HTTP refused";
     public const string Refused = "Download handler refused the data";
     public const string HandlerFailed = "Download handler failed";
+    public const string BodyTooLarge = "Response body exceeds the size limit";
     public const string MalformedUrl = "Malformed URL";
     public const string UnsupportedProtocol = "Unsupported protocol";
     public const string FileNotFound = "File not found";

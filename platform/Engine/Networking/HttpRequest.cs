@@ -84,7 +84,10 @@ public sealed class HttpRequest : IDisposable
         }
     }
 
-    /// <summary>The time-out of the whole transfer, redirects and body included, in whole seconds; 0 waits forever.</summary>
+    /// <summary>
+    /// The time-out of the whole transfer, redirects and body included, in whole seconds; 0 (the
+    /// start) takes <see cref="HttpSettings.DefaultTimeoutSeconds"/> when sent, so no request waits forever.
+    /// </summary>
     public int timeout
     {
         get => timeoutSeconds;
@@ -202,7 +205,8 @@ public sealed class HttpRequest : IDisposable
             throw new InvalidOperationException("A request can be sent only once.");
         operation = new HttpRequestOperation(this);
         var target = HttpTarget.Parse(requestUrl);
-        transfer = new HttpTransfer(this, target, requestMethod, requestHeaders.ToArray(), upload, timeoutSeconds, redirects, download,
+        transfer = new HttpTransfer(this, target, requestMethod, requestHeaders.ToArray(), upload,
+            timeoutSeconds > 0 ? timeoutSeconds : HttpSettings.DefaultTimeoutSeconds, redirects, download,
             HttpClientPool.Current());
         transfer.Start();
         return operation;

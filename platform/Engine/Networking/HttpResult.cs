@@ -15,6 +15,6 @@ public enum HttpResult
     /// <summary>The server replied with a status of 400 or above; the body was still received.</summary>
     ProtocolError,
 
-    /// <summary>The download handler refused or failed to process the data.</summary>
+    /// <summary>The download handler refused or failed to process the data, or the body was longer than the handler takes.</summary>
     DataProcessingError,
 }

@@ -4,15 +4,24 @@ using Engine.Frames;
 namespace Engine.Networking;
 
 /// <summary>
-/// The run's settings of the request client (each run starts from the environment). An extra trusted root lets the client reach
-/// services whose certificates come from a private authority (the local services in
+/// The run's settings of the request client; each run starts from the environment and the
+/// standard bounds. An extra trusted root lets the client reach services whose certificates
+/// come from a private authority (the local services in
 /// development and tests); it is trusted in addition to the system's roots, never instead of
-/// the usual checks. Safe from any thread; a change applies to requests sent afterwards.
+/// the usual checks. The default time-out and the bound on buffered bodies keep a server that
+/// never finishes, or never stops, from holding a request or the memory forever. Safe from
+/// any thread; a change applies to requests (and buffers) made afterwards.
 /// </summary>
 public static class HttpSettings
 {
     /// <summary>The environment variable that names a PEM or DER root certificate file when <see cref="TrustedRootCertificatePath"/> is not set in code.</summary>
     public const string TrustedRootVariable = "CLIENT_TRUSTED_ROOT";
+
+    /// <summary>The starting <see cref="DefaultTimeoutSeconds"/>.</summary>
+    public const int StandardTimeoutSeconds = 120;
+
+    /// <summary>The starting <see cref="MaxBufferedBodySize"/>: 4 MiB, far above any version file, report reply or hash file.</summary>
+    public const long StandardMaxBufferedBodySize = 4L * 1024 * 1024;
 
     private static readonly Lock Gate = new();
     private static readonly RuntimeSlot<State> Run = new();
@@ -23,6 +32,56 @@ public static class HttpSettings
     {
         get => Run.Value.rootPath;
         set => Run.Value.rootPath = value;
+    }
+
+    private static int defaultTimeout
+    {
+        get => Run.Value.defaultTimeout;
+        set => Run.Value.defaultTimeout = value;
+    }
+
+    private static long maxBufferedBody
+    {
+        get => Run.Value.maxBufferedBody;
+        set => Run.Value.maxBufferedBody = value;
+    }
+
+    /// <summary>
+    /// The time-out, in whole seconds, of a request whose own <see cref="HttpRequest.timeout"/>
+    /// is 0; read when the request is sent. Always above 0, so no request waits forever.
+    /// </summary>
+    public static int DefaultTimeoutSeconds
+    {
+        get
+        {
+            lock (Gate)
+                return defaultTimeout;
+        }
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            lock (Gate)
+                defaultTimeout = value;
+        }
+    }
+
+    /// <summary>
+    /// The most body bytes a new <see cref="DownloadHandlerBuffer"/> keeps (its
+    /// <see cref="DownloadHandler.maxBodySize"/>); read when the buffer is made. Always above 0.
+    /// </summary>
+    public static long MaxBufferedBodySize
+    {
+        get
+        {
+            lock (Gate)
+                return maxBufferedBody;
+        }
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            lock (Gate)
+                maxBufferedBody = value;
+        }
     }
 
     /// <summary>
@@ -65,13 +124,15 @@ public static class HttpSettings
             AddedRoots.Clear();
     }
 
-    /// <summary>Back to the start: no added roots, the path from the environment.</summary>
+    /// <summary>Back to the start: no added roots, the path from the environment, the standard time-out and body bound.</summary>
     public static void Reset()
     {
         lock (Gate)
         {
             AddedRoots.Clear();
             rootPath = FromEnvironment();
+            defaultTimeout = StandardTimeoutSeconds;
+            maxBufferedBody = StandardMaxBufferedBodySize;
         }
     }
 
@@ -91,5 +152,7 @@ public static class HttpSettings
     {
         public readonly List<X509Certificate2> AddedRoots = [];
         public string? rootPath = FromEnvironment();
+        public int defaultTimeout = StandardTimeoutSeconds;
+        public long maxBufferedBody = StandardMaxBufferedBodySize;
     }
 }

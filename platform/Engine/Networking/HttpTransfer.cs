@@ -15,7 +15,9 @@ internal sealed class HttpTransfer
     private const int Running = 0;
     private const int StoppedByAbort = 1;
     private const int StoppedByRefusal = 2;
+    private const int StoppedBySize = 3;
     private const int ChunkSize = 64 * 1024;
+    private const int MaxTimerSeconds = int.MaxValue / 1000;
 
     private readonly HttpRequest request;
     private readonly HttpTarget target;
@@ -26,6 +28,7 @@ internal sealed class HttpTransfer
     private readonly int timeoutSeconds;
     private readonly int redirectLimit;
     private readonly DownloadHandler? download;
+    private readonly long bodyLimit;
     private readonly HttpClientPool.Entry client;
 
     // Never disposed: it holds no timer or wait handle, and Abort may come after the run ended.
@@ -46,6 +49,7 @@ internal sealed class HttpTransfer
         this.timeoutSeconds = timeoutSeconds;
         this.redirectLimit = redirectLimit;
         this.download = download;
+        bodyLimit = download?.maxBodySize ?? long.MaxValue;
         this.client = client;
     }
 
@@ -72,10 +76,10 @@ internal sealed class HttpTransfer
 
     private async Task RunAsync()
     {
-        using var timeout = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : null;
-        using var linked = timeout is null
-            ? CancellationTokenSource.CreateLinkedTokenSource(stop.Token)
-            : CancellationTokenSource.CreateLinkedTokenSource(stop.Token, timeout.Token);
+        // A timer cannot run longer than about 24 days; a longer time-out would throw here,
+        // outside the handling below, and leave the request running forever.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Min(timeoutSeconds, MaxTimerSeconds)));
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, timeout.Token);
         var reply = new ReplySoFar();
         HttpOutcome outcome;
         try
@@ -135,7 +139,7 @@ internal sealed class HttpTransfer
 
             var stream = await response.Content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
             await using (stream.ConfigureAwait(false))
-                await ReceiveAsync(stream, response.Content.Headers.ContentLength, cancellationToken).ConfigureAwait(false);
+                await ReceiveAsync(stream, response.Content.Headers.ContentLength, HasBody(currentMethod, status), cancellationToken).ConfigureAwait(false);
             return status >= 400
                 ? new HttpOutcome(HttpResult.ProtocolError, status, HttpErrors.StatusLine(response.Version, status, response.ReasonPhrase), reply.Headers, true)
                 : new HttpOutcome(HttpResult.Success, status, null, reply.Headers, true);
@@ -166,23 +170,31 @@ internal sealed class HttpTransfer
     {
         var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
         await using (file.ConfigureAwait(false))
-            await ReceiveAsync(file, file.Length, cancellationToken).ConfigureAwait(false);
+            await ReceiveAsync(file, file.Length, true, cancellationToken).ConfigureAwait(false);
         return new HttpOutcome(HttpResult.Success, 200, null, null, true);
     }
 
-    private async Task ReceiveAsync(Stream source, long? contentLength, CancellationToken cancellationToken)
+    /// <param name="lengthIsBody">False when the announced length is the resource's and no body follows it.</param>
+    private async Task ReceiveAsync(Stream source, long? contentLength, bool lengthIsBody, CancellationToken cancellationToken)
     {
         if (contentLength is { } length and >= 0)
         {
+            if (lengthIsBody && length > bodyLimit)
+                throw Oversized();
             request.SetExpectedLength(length);
             download?.OnContentLength(this, (ulong)length);
         }
         var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try
         {
+            long taken = 0;
             int read;
             while ((read = await source.ReadAsync(buffer.AsMemory(0, ChunkSize), cancellationToken).ConfigureAwait(false)) > 0)
             {
+                // The chunk that passes the bound is not handed on: the handler never holds more than it takes.
+                taken += read;
+                if (taken > bodyLimit)
+                    throw Oversized();
                 request.AddDownloaded(read);
                 if (download is not null)
                     await download.OnDataAsync(this, buffer.AsMemory(0, read), cancellationToken).ConfigureAwait(false);
@@ -193,6 +205,12 @@ internal sealed class HttpTransfer
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    private OperationCanceledException Oversized()
+    {
+        Stop(StoppedBySize);
+        return new OperationCanceledException(HttpErrors.BodyTooLarge);
     }
 
     // At most one progress update waits in the queue, however fast the chunks come.
@@ -207,13 +225,14 @@ internal sealed class HttpTransfer
         });
     }
 
-    private HttpOutcome Failure(Exception exception, ReplySoFar reply, CancellationTokenSource? timeout)
+    private HttpOutcome Failure(Exception exception, ReplySoFar reply, CancellationTokenSource timeout)
     {
         (HttpResult Result, string Error) failure = Volatile.Read(ref stopReason) switch
         {
             StoppedByAbort => (HttpResult.ConnectionError, HttpErrors.Aborted),
             StoppedByRefusal => (HttpResult.DataProcessingError, HttpErrors.Refused),
-            _ when timeout?.IsCancellationRequested == true => (HttpResult.ConnectionError, HttpErrors.Timeout),
+            StoppedBySize => (HttpResult.DataProcessingError, HttpErrors.BodyTooLarge),
+            _ when timeout.IsCancellationRequested => (HttpResult.ConnectionError, HttpErrors.Timeout),
             _ => (HttpResult.ConnectionError, exception switch
             {
                 FileNotFoundException or DirectoryNotFoundException => HttpErrors.FileNotFound,
@@ -227,6 +246,9 @@ internal sealed class HttpTransfer
         };
         return new HttpOutcome(failure.Result, reply.Code, failure.Error, reply.Headers, false);
     }
+
+    // The length these replies announce is the resource's; no body follows it.
+    private static bool HasBody(string sentMethod, int status) => sentMethod != "HEAD" && status is not (204 or 304);
 
     private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
         or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;

@@ -30,6 +30,8 @@ public sealed class ProcedureComponent : FrameworkComponent, IProcedureManager
 
     public float CurrentProcedureTime => fsm?.CurrentStateTime ?? 0f;
 
+    public bool IsHandingOver { get; private set; }
+
     public bool HasProcedure<T>() where T : ProcedureBase => fsm?.HasState<T>() ?? false;
 
     public T? GetProcedure<T>() where T : ProcedureBase => fsm?.GetState<T>();
@@ -56,7 +58,15 @@ public sealed class ProcedureComponent : FrameworkComponent, IProcedureManager
         if (!procedures.Any(p => p?.GetType() == entrance))
             throw new ArgumentException($"The entrance procedure '{entrance.FullName}' is not among the procedures given.", nameof(entrance));
         var next = Fsm<IProcedureManager>.Create("Procedure", this, procedures);
-        fsm?.Shutdown();
+        IsHandingOver = true;
+        try
+        {
+            fsm?.Shutdown();
+        }
+        finally
+        {
+            IsHandingOver = false;
+        }
         fsm = next;
         next.Start(entrance);
     }

@@ -12,7 +12,9 @@ namespace Framework.SaveFiles;
 /// atomically, so a killed process leaves the previous or the new file, never a broken one. A file
 /// that cannot be read is kept aside with a warning and reads as empty. A file changed or deleted
 /// by someone else (the cache clean-up on a new install) is read again on the next access; each
-/// run reads the files afresh. Any thread.
+/// run reads the files afresh. A write that the disk refuses (a read-only, full or missing
+/// folder) is a warning and a false result, never an exception: the file stays as it was and
+/// the caller goes on. Any thread.
 /// </summary>
 /// <remarks>
 /// The default file's name ends in ".es3" like every save file that must outlive a change of the
@@ -30,7 +32,9 @@ public static class SaveFile
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.
     /// A value that cannot be written as JSON is a programming error and changes nothing.</summary>
-    public static void Save<T>(string key, T value, string? fileName = null)
+    /// <returns>False, with a warning, when the disk refused the write (a read-only, full or
+    /// missing folder): the file on disk stays as it was, and so do the values read from it.</returns>
+    public static bool Save<T>(string key, T value, string? fileName = null)
     {
         CheckKey(key);
         var element = ValueJson.ToElement(value);
@@ -38,7 +42,7 @@ public static class SaveFile
         {
             var file = Open(fileName);
             file.Set(key, ValueJson.NameOf(typeof(T)), element);
-            Write(file);
+            return Write(file);
         }
     }
 
@@ -89,15 +93,15 @@ public static class SaveFile
             return Open(fileName).Contains(key);
     }
 
-    /// <summary>Removes the key and writes the file; a missing key changes nothing.</summary>
-    public static void DeleteKey(string key, string? fileName = null)
+    /// <summary>Removes the key and writes the file; a missing key changes nothing. False, with a
+    /// warning, when the disk refused the write; the key then stays.</summary>
+    public static bool DeleteKey(string key, string? fileName = null)
     {
         CheckKey(key);
         lock (Gate)
         {
             var file = Open(fileName);
-            if (file.Remove(key))
-                Write(file);
+            return !file.Remove(key) || Write(file);
         }
     }
 
@@ -110,14 +114,28 @@ public static class SaveFile
 
     public static bool FileExists(string? fileName = null) => File.Exists(PathOf(fileName));
 
-    /// <summary>Deletes the file with every key in it; a missing file is fine.</summary>
-    public static void DeleteFile(string? fileName = null)
+    /// <summary>Deletes the file with every key in it; a missing file (or folder) is fine. False,
+    /// with a warning, when the disk refused; the file then stays.</summary>
+    public static bool DeleteFile(string? fileName = null)
     {
         var path = PathOf(fileName);
         lock (Gate)
         {
             Files.Remove(path);
-            File.Delete(path);
+            try
+            {
+                File.Delete(path);
+                return true;
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Save file '{path}' could not be deleted: {e.Message}");
+                return false;
+            }
         }
     }
 
@@ -147,20 +165,26 @@ public static class SaveFile
         return file;
     }
 
-    // Under Gate.
-    private static void Write(TypedValueFile file)
+    // Under Gate. An unreadable file that is kept off (logged by the file) holds its values in
+    // memory for this process, as it always did.
+    private static bool Write(TypedValueFile file)
     {
+        bool written;
         try
         {
-            file.Save();
+            written = file.Save();
         }
-        catch
+        catch (Exception e)
         {
             // The disk still holds the old file: read it again next time rather than serve values it lacks.
             Files.Remove(file.path);
-            throw;
+            if (e is not (IOException or UnauthorizedAccessException))
+                throw;
+            Log.Warning($"Save file '{file.path}' could not be written and stays as it was: {e.Message}");
+            return false;
         }
         Files[file.path] = new Cached(file, Stamp.Of(file.path));
+        return written;
     }
 
     private static void CheckKey(string key) => ArgumentException.ThrowIfNullOrEmpty(key);

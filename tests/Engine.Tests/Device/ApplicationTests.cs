@@ -4,17 +4,18 @@ using Engine.Tests.Storage;
 
 namespace Engine.Tests.Device;
 
-public sealed class ApplicationTests : IDisposable
+public sealed class ApplicationTests : LogCheckedTest
 {
     private readonly IsolatedServices services = new();
     private readonly string? savedPersistent = Environment.GetEnvironmentVariable(Application.PersistentDataVariable);
     private readonly string? savedContent = Environment.GetEnvironmentVariable(Application.ContentVariable);
 
-    public void Dispose()
+    public override void Dispose()
     {
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, savedPersistent);
         Environment.SetEnvironmentVariable(Application.ContentVariable, savedContent);
         services.Dispose();
+        base.Dispose();
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Engine.Tests.Storage;
 
 namespace Engine.Tests.Device;
 
-public sealed class BuiltinResourcesTests : IDisposable
+public sealed class BuiltinResourcesTests : LogCheckedTest
 {
     private readonly IsolatedServices services = new();
     private readonly string folder;
@@ -15,7 +15,11 @@ public sealed class BuiltinResourcesTests : IDisposable
         BuiltinResources.path = folder;
     }
 
-    public void Dispose() => services.Dispose();
+    public override void Dispose()
+    {
+        services.Dispose();
+        base.Dispose();
+    }
 
     public enum Channel
     {

@@ -3,11 +3,15 @@ using Engine.Tests.Storage;
 
 namespace Engine.Tests.Device;
 
-public sealed class SystemInfoTests : IDisposable
+public sealed class SystemInfoTests : LogCheckedTest
 {
     private readonly IsolatedServices services = new();
 
-    public void Dispose() => services.Dispose();
+    public override void Dispose()
+    {
+        services.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void The_device_identifier_is_made_once_and_kept_across_restarts()

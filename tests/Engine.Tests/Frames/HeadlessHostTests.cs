@@ -4,7 +4,7 @@ using Engine.Threading;
 
 namespace Engine.Tests.Frames;
 
-public class HeadlessHostTests
+public class HeadlessHostTests : LogCheckedTest
 {
     [Fact]
     public void Start_resets_the_whole_runtime_and_runs_the_registered_resets()

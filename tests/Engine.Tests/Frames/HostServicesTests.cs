@@ -6,16 +6,17 @@ using Engine.Storage;
 namespace Engine.Tests.Frames;
 
 /// <summary>How the frame driver and the headless host meet the application services.</summary>
-public class HostServicesTests : IDisposable
+public class HostServicesTests : LogCheckedTest
 {
     private readonly string folder = Directory.CreateTempSubdirectory("host-services-").FullName;
 
-    public void Dispose()
+    public override void Dispose()
     {
         Application.ResetForTests();
         Preferences.ResetForTests();
         SystemInfo.ResetForTests();
         Directory.Delete(folder, recursive: true);
+        base.Dispose();
     }
 
     [Fact]

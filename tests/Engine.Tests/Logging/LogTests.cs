@@ -11,6 +11,9 @@ public class LogTests : EngineTest
     [Fact]
     public void Each_kind_arrives_with_its_text_and_a_stack()
     {
+        AllowLoggedError("broken");
+        AllowLoggedError("did not hold");
+        AllowLoggedError("FormatException: bad number");
         Log.Info("hello");
         Log.Info(1.5);
         Log.Warning("careful");

@@ -4,12 +4,16 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class CommandListTests : IDisposable
+public sealed class CommandListTests : LogCheckedTest
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly HeadlessGraphicsDevice device = GraphicsDevice.headless!;
 
-    public void Dispose() => host.Dispose();
+    public override void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void Commands_run_in_recorded_order_and_move_pixels()

@@ -3,11 +3,15 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class FontTests : IDisposable
+public sealed class FontTests : LogCheckedTest
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public void Dispose() => host.Dispose();
+    public override void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
 
     private static Font Installed() => Font.defaultFont ?? throw new InvalidOperationException("no font installed: install fonts-noto-cjk");
 

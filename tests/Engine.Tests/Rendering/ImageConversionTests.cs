@@ -5,11 +5,15 @@ using StbImageSharp;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class ImageConversionTests : IDisposable
+public sealed class ImageConversionTests : LogCheckedTest
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public void Dispose() => host.Dispose();
+    public override void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
 
     /// <summary>A gradient with a marked bottom-left corner, so a flipped image shows.</summary>
     private static Texture2D Sample()

@@ -4,11 +4,15 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class MaterialTests : IDisposable
+public sealed class MaterialTests : LogCheckedTest
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public void Dispose() => host.Dispose();
+    public override void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
 
     private static Shader Keyworded() => Shader.Create("Test/Keywords",
         [new ShaderPass("Main", ShaderPass.standardVertexSource, "#version 330\nout vec4 c;\nvoid main() { c = vec4(1.0); }\n")],

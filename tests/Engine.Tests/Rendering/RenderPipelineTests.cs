@@ -4,12 +4,16 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class RenderPipelineTests : IDisposable
+public sealed class RenderPipelineTests : LogCheckedTest
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly List<string> calls = [];
 
-    public void Dispose() => host.Dispose();
+    public override void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
 
     private static Camera MakeCamera(string name, float depth, CameraRenderType type = CameraRenderType.Base)
     {
@@ -88,6 +92,8 @@ public sealed class RenderPipelineTests : IDisposable
     [Fact]
     public void A_failing_pass_is_logged_and_the_others_still_run()
     {
+        AllowLoggedError("Rendering 'middle' failed: pass middle broke");
+        AllowLoggedError("InvalidOperationException: pass middle broke");
         var feature = new RecordingFeature(calls) { failMiddle = true };
         GraphicsSettings.defaultRenderPipeline = new RenderPipelineAsset("pipeline", new RendererData());
         GraphicsSettings.defaultRenderPipeline.defaultRenderer.rendererFeatures.Add(feature);

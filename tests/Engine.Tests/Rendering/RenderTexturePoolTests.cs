@@ -3,11 +3,15 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class RenderTexturePoolTests : IDisposable
+public sealed class RenderTexturePoolTests : LogCheckedTest
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public void Dispose() => host.Dispose();
+    public override void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void A_released_target_is_lent_again_only_for_the_same_description()

@@ -5,12 +5,16 @@ using Engine.Rendering;
 namespace Engine.Tests.Rendering;
 
 /// <summary>A capture-and-blur style feature end to end on the recording device.</summary>
-public sealed class RendererFeatureFlowTests : IDisposable
+public sealed class RendererFeatureFlowTests : LogCheckedTest
 {
     private static readonly int CopyId = Shader.PropertyToID("_FlowCopy");
     private readonly HeadlessHost host = HeadlessHost.Start();
 
-    public void Dispose() => host.Dispose();
+    public override void Dispose()
+    {
+        host.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void A_pass_captures_the_camera_target_into_its_own_buffers_and_draws_back_through_material_passes()

@@ -4,7 +4,7 @@ using Engine.Steps;
 
 namespace Engine.Tests.Steps;
 
-public class AsyncOperationTests
+public class AsyncOperationTests : LogCheckedTest
 {
     private sealed class Operation : AsyncOperation
     {
@@ -36,6 +36,7 @@ public class AsyncOperationTests
     [Fact]
     public void A_handler_that_throws_is_logged_and_the_others_still_hear_of_the_completion()
     {
+        AllowLoggedError("InvalidOperationException: listener failed");
         using var host = HeadlessHost.Start();
         var logged = new List<string>();
         Log.messageReceived += (text, _, _) => logged.Add(text);

@@ -241,6 +241,7 @@ public class StepTests : EngineTest
     [Fact]
     public void An_exception_ends_only_the_failing_step_and_a_waiting_parent_goes_on()
     {
+        AllowLoggedError("InvalidOperationException: step failed");
         var failing = runner.StartStep(Failing());
         var healthy = runner.StartStep(Mark("healthy", null, 3));
         runner.StartStep(WaitFor(failing));

@@ -4,11 +4,15 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class AtomicFileTests : IDisposable
+public sealed class AtomicFileTests : LogCheckedTest
 {
     private readonly string folder = Directory.CreateTempSubdirectory("atomic-file-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
 
     [Fact]
     public void A_write_replaces_the_whole_file_and_creates_its_folder()

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Engine.KillProbe;
 using Engine.Storage;
-using Tests.Shared;
 
 namespace Engine.Tests.Storage;
 
@@ -10,11 +9,15 @@ namespace Engine.Tests.Storage;
 /// A real child process saves large preferences in a tight loop and is killed at random moments;
 /// the file must always hold one whole save, and the next process must start from it.
 /// </summary>
-public sealed class PreferencesKillTests : IDisposable
+public sealed class PreferencesKillTests : LogCheckedTest
 {
     private readonly IsolatedServices services = new();
 
-    public void Dispose() => services.Dispose();
+    public override void Dispose()
+    {
+        services.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void A_process_killed_while_saving_leaves_the_old_or_the_new_preferences_whole()

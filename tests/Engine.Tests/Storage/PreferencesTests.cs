@@ -4,11 +4,15 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class PreferencesTests : IDisposable
+public sealed class PreferencesTests : LogCheckedTest
 {
     private readonly IsolatedServices services = new();
 
-    public void Dispose() => services.Dispose();
+    public override void Dispose()
+    {
+        services.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void Saved_values_come_back_after_a_restart()

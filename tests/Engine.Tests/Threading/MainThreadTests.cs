@@ -2,7 +2,7 @@ using Engine.Threading;
 
 namespace Engine.Tests.Threading;
 
-public class MainThreadTests
+public class MainThreadTests : LogCheckedTest
 {
     [Fact]
     public void Posts_from_another_thread_run_in_order_on_the_next_drain()

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class CanvasBatchingTests
+public class CanvasBatchingTests : LogCheckedTest
 {
     [Fact]
     public void An_unchanged_canvas_builds_no_mesh_and_no_batch_again()

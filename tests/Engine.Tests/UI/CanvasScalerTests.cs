@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class CanvasScalerTests
+public class CanvasScalerTests : LogCheckedTest
 {
     [Theory]
     [InlineData(CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0f, 1600f, 600f, 2f)]

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class ControlTests
+public class ControlTests : LogCheckedTest
 {
     private static Toggle[] Group(UIScene ui, bool allowSwitchOff, out ToggleGroup group)
     {

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>The toolkit as code outside the engine extends it: subclassed graphics, texts and dirty callbacks.</summary>
-public class ExtensionPointTests
+public class ExtensionPointTests : LogCheckedTest
 {
     /// <summary>A text that shrinks until everything fits, built from the public and protected members only.</summary>
     private sealed class ShrinkText : Text

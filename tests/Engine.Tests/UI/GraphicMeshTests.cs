@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class GraphicMeshTests
+public class GraphicMeshTests : LogCheckedTest
 {
     /// <summary>Moves every vertex right by a fixed amount, as letter spacing or an outline would change a mesh.</summary>
     private sealed class Shift : BaseMeshEffect

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class PointerEventTests
+public class PointerEventTests : LogCheckedTest
 {
     public PointerEventTests() => EventLog.Events.Clear();
 

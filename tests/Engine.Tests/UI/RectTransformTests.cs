@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class RectTransformTests
+public class RectTransformTests : LogCheckedTest
 {
     private static (Vector3 min, Vector3 max) WorldBox(RectTransform rt)
     {

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class ScrollRectTests
+public class ScrollRectTests : LogCheckedTest
 {
     /// <summary>A vertical list: a 200×200 view at (100, 100) over a 200×1000 content whose top sits at the view's top.</summary>
     private static (UIScene ui, ScrollRect scroll, RectTransform content) List(ScrollRect.MovementType movement = ScrollRect.MovementType.Elastic)

@@ -8,7 +8,7 @@ namespace Engine.Tests.UI;
 /// headless device here rasterises 200-pixel squares whose coverage is the code point's low byte:
 /// 25 fit a page, and a quad's texture coordinates show which glyph it samples.
 /// </summary>
-public class TextAtlasTests
+public class TextAtlasTests : LogCheckedTest
 {
     private const int Glyph = 200;
 

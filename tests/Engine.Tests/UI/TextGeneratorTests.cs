@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class TextGeneratorTests
+public class TextGeneratorTests : LogCheckedTest
 {
     private readonly FixedGlyphSource font = new();
 

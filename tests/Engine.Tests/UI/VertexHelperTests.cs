@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class VertexHelperTests
+public class VertexHelperTests : LogCheckedTest
 {
     private static UIVertex Vert(float x, float y)
     {

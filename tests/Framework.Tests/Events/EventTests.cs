@@ -85,6 +85,7 @@ public sealed class EventTests : FrameworkTest
     [Fact]
     public void A_missing_handler_is_fine_by_default_and_an_error_when_the_mode_requires_one()
     {
+        AllowLoggedError("(ScoreChanged) has no handler.");
         events.FireNow(null, ScoreChanged.Make(1));
         events.Fire(null, ScoreChanged.Make(2));
         host.Frame();

@@ -70,10 +70,29 @@ public sealed class ProcedureTests : FrameworkTest
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_procedure_leaving_at_a_shutdown_tells_a_hand_over_from_the_end(bool replaced)
+    {
+        var procedures = Add<ProcedureComponent>();
+        procedures.Configure(typeof(Watching), typeof(Watching));
+        host.Frame();
+
+        if (replaced)
+            procedures.ReplaceProcedures(typeof(Second), new Second());
+        else
+            EngineObject.DestroyImmediate(procedures.gameObject);
+
+        Assert.Contains($"Watching.Leave shutdown=True handingOver={replaced}", Steps);
+        Assert.False(((IProcedureManager)procedures).IsHandingOver);
+    }
+
+    [Theory]
     [InlineData("No.Such.Procedure", "Framework.Tests.Procedures.ProcedureTests+First")]
     [InlineData("Framework.Tests.Procedures.ProcedureTests+First", "Framework.Tests.Procedures.ProcedureTests+Second")]
     public void A_wrong_configuration_is_logged_and_nothing_starts(string listed, string entrance)
     {
+        AllowLoggedError("the procedures do not start.");
         var procedures = Add<ProcedureComponent>();
         procedures.availableProcedureTypeNames = [listed];
         procedures.entranceProcedureTypeName = entrance;
@@ -139,6 +158,12 @@ public sealed class ProcedureTests : FrameworkTest
         protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) => Steps.Add($"Second.Leave shutdown={isShutdown}");
 
         protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner) => Steps.Add("Second.Destroy");
+    }
+
+    private sealed class Watching : ProcedureBase
+    {
+        protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
+            Steps.Add($"Watching.Leave shutdown={isShutdown} handingOver={procedureOwner.Owner.IsHandingOver}");
     }
 
     private sealed class Counting : FsmState<object>

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Engine.Device;
+using Engine.Storage;
 using Framework.KillProbe;
 using Framework.SaveFiles;
 
@@ -97,6 +99,38 @@ public sealed class SaveFileTests : FrameworkTest
     {
         Assert.ThrowsAny<ArgumentException>(() => SaveFile.Save("k", 1, fileName));
         Assert.ThrowsAny<ArgumentException>(() => SaveFile.FileExists(fileName));
+    }
+
+    [Theory]
+    [InlineData(DiskFault.FolderUnderAFile)]
+    [InlineData(DiskFault.WriteRefused)]
+    [InlineData(DiskFault.DiskFull)]
+    public void A_write_the_disk_refuses_is_a_warning_and_leaves_the_file_as_it_was(DiskFault fault)
+    {
+        const string name = "PackVersionCheck";
+        Application.persistentDataPath = DiskFaults.Prepare(fault, Path.GetDirectoryName(persistent)!, name, folder =>
+        {
+            Application.persistentDataPath = folder;
+            SaveFile.Save("PackVersion", "1.0.0", name);
+        });
+        var path = SaveFile.PathOf(name);
+        var before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+        Assert.False(SaveFile.Save("PackVersion", "2.0.0", name));
+
+        Assert.Contains(Warnings, w => w.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+        Assert.Equal(before is null ? "none" : "1.0.0", SaveFile.Load("PackVersion", "none", name));
+        if (before is not null)
+            Assert.Equal(before, File.ReadAllBytes(path));
+        // Deleting what is not there succeeds even without a folder; what cannot be deleted stays.
+        Assert.True(SaveFile.DeleteFile("never-written"));
+        if (fault == DiskFault.WriteRefused)
+        {
+            var temp = AtomicFile.TempPathFor(path);
+            Assert.False(SaveFile.DeleteFile(Path.GetFileName(temp)));
+            Assert.True(Directory.Exists(temp));
+        }
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public sealed class SettingTests : FrameworkTest
     [Fact]
     public void A_file_that_can_be_neither_read_nor_moved_aside_fails_the_save_and_is_left_alone()
     {
+        AllowLoggedError("was unreadable and could not be kept aside; it is not overwritten, so these values are not saved.");
         // A folder in the file's place can be neither read as a file nor renamed as one.
         var inTheWay = Path.Combine(SettingComponent.filePath, "keep.txt");
         Directory.CreateDirectory(SettingComponent.filePath);

@@ -244,6 +244,7 @@ public sealed class TweenTests : FrameworkTest
     [Fact]
     public void A_callback_that_throws_is_logged_and_kills_only_its_own_tween()
     {
+        AllowLoggedError("InvalidOperationException: boom");
         var other = 0f;
         Tween.To(() => value, v => value = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         Tween.To(() => other, v => other = v, 1f, 1f).SetEase(Ease.Linear);

@@ -69,6 +69,7 @@ public sealed class UIComponentTests : FrameworkTest
     [Fact]
     public void Forms_without_a_builder_come_from_the_loader_and_go_back_to_it()
     {
+        AllowLoggedError("UI form \"MissingForm\" (serial id 2) could not open: no such asset");
         var loader = new Loader();
         ui.formLoader = loader;
 

@@ -12,7 +12,7 @@ namespace Game.Tests.AAPlus;
 /// load only when the package ships them in "AACaching" and lists them.
 /// </summary>
 [Collection(Game.Tests.Boot.EngineCollection.Name)]
-public sealed class LocalBundleRedirectTests : IDisposable
+public sealed class LocalBundleRedirectTests : LogCheckedTest
 {
     private readonly string root = Directory.CreateTempSubdirectory("aaplus-").FullName;
     private readonly HeadlessHost host;
@@ -43,13 +43,14 @@ public sealed class LocalBundleRedirectTests : IDisposable
         SecondHostProvider.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         ContentLoadTracking.Reset();
         AAPlusMgr.Reset();
         host.Dispose();
         Application.persistentDataPath = null!;
         Directory.Delete(root, recursive: true);
+        base.Dispose();
     }
 
     [Fact]
@@ -92,9 +93,14 @@ public sealed class LocalBundleRedirectTests : IDisposable
     public void An_unlisted_bundle_goes_to_the_network(string listKind)
     {
         if (listKind == "missing")
+        {
             Ship(list: null);
+            AllowLoggedError("AACaching.txt");
+        }
         else
+        {
             Ship(list: listKind == "crlf" ? bundleName + "\r\nother.bundle\r\n" : "other.bundle\n");
+        }
         Initialize();
 
         var load = ContentSystem.LoadAsset<string>("Config/greeting.txt");

@@ -39,6 +39,7 @@ public sealed class AddressableToolTests : BootTest
     [Fact]
     public void A_failed_instance_calls_its_fail_callback_before_the_error_and_records_nothing()
     {
+        AllowLoggedError("fail load:Prefabs/Missing.prefab.json");
         var order = new List<string>();
         Log.messageReceived += (condition, _, type) => order.Add(condition);
 
@@ -52,6 +53,8 @@ public sealed class AddressableToolTests : BootTest
     [Fact]
     public void Loads_report_missing_assets_and_release_what_they_were_asked_to()
     {
+        AllowLoggedError("fail load:Data/missing.txt");
+        AllowLoggedError("fail load:Data/absent.txt");
         string? kept = null, released = null, before = "unset";
         ContentHandle<string>? after = null;
         AddressableTool.LoadAssetAsync<string>("Data/greeting.txt", text => kept = text);

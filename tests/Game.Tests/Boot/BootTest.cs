@@ -21,10 +21,10 @@ public sealed class EngineCollection
 /// <summary>
 /// A fresh headless runtime per test with the boot's process-wide state put back: preferences
 /// and the default save file empty in a private folder, no packaged record loaded, a scripted channel SDK, quits recorded
-/// and every log message kept.
+/// and every log message kept. An error logged that the test does not expect fails it.
 /// </summary>
 [Collection(EngineCollection.Name)]
-public abstract class BootTest : IDisposable
+public abstract class BootTest : LogCheckedTest
 {
     // Preferences read their file once per process; the folder must be ours before that.
     private static readonly string DataFolder = CreateDataFolder();
@@ -111,7 +111,7 @@ public abstract class BootTest : IDisposable
     /// <paramref name="contentFolder"/> as the build step does, and makes it the runtime folder;
     /// <paramref name="tamper"/> may change the staged files first.
     /// </summary>
-    protected void BuildSampleContent(string contentFolder, string privateKeyPem, Action<string>? tamper = null)
+    protected void BuildSampleContent(string contentFolder, string privateKeyPem, Action<string>? tamper = null, int contentVersion = 1)
     {
         var options = new ModuleContentOptions
         {
@@ -120,6 +120,7 @@ public abstract class BootTest : IDisposable
             SourceFolder = Path.Combine(RepoRoot(), "samples", "Content"),
             OutputFolder = contentFolder,
             PrivateKeyPem = privateKeyPem,
+            ContentVersion = contentVersion,
         };
         var staging = Path.Combine(resources.FullName, "staging", "input");
         ModuleContentBuild.Stage(options, staging);
@@ -153,7 +154,7 @@ public abstract class BootTest : IDisposable
         }
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         host.Dispose();
         ChannelSdkProvider.current = null;
@@ -161,7 +162,7 @@ public abstract class BootTest : IDisposable
         Application.isPlaying = false;
         BuiltinResources.path = null;
         resources.Delete(recursive: true);
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     private static string CreateDataFolder()

@@ -201,6 +201,7 @@ public sealed class ConfigTests : BootTest
     [Fact]
     public void Game_configs_store_the_effective_server_and_call_back_without_waiting_for_the_resource_record()
     {
+        AllowLoggedError("fail load:Scriptable/ResConfig.asset");
         PackConfigMgr.Instance.Init(Pack(ServerType.ChinaRelease));
         ShipContent((ConfigUtility.NetworkConfigKey, """{ "serverStable": 13 }"""));
         var calls = 0;
@@ -222,6 +223,8 @@ public sealed class ConfigTests : BootTest
     [Fact]
     public void Game_configs_that_fail_to_load_never_call_back()
     {
+        AllowLoggedError("fail load:Scriptable/NetworkConfig.asset");
+        AllowLoggedError("fail load:Scriptable/ResConfig.asset");
         ShipContent(("Other/unrelated.txt", "x"));
         var called = false;
 

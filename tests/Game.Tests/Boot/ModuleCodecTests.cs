@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Pipes;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -118,6 +119,76 @@ public sealed class ModuleCodecTests : BootTest
         }
     }
 
+    // A pipe, like a download: it cannot seek or tell its length.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(15, false)]
+    [InlineData(16, false)]
+    [InlineData(17, false)]
+    [InlineData(31, false)]
+    [InlineData(32, true)]
+    public void A_payload_streamed_without_a_length_needs_its_vector_and_a_whole_block(int length, bool deciphers)
+    {
+        var payload = EncryptionUtility.Encrypt([], 2048);
+        Assert.Equal(32, payload.Length);
+        var output = new MemoryStream();
+
+        void Decrypt() => EncryptionUtility.Decrypt(Piped(payload[..length]), output, Password, 2048);
+
+        if (deciphers)
+            Decrypt();
+        else
+            Assert.ThrowsAny<CryptographicException>(Decrypt);
+        Assert.Equal(0, output.Length);
+        var whole = EncryptionUtility.Encrypt(Module(5000), 2048);
+        var again = new MemoryStream();
+        EncryptionUtility.Decrypt(Piped(whole), again, Password, 7);
+        Assert.Equal(EncryptionUtility.Decrypt(whole, 2048), again.ToArray());
+    }
+
+    public static TheoryData<string> MemberLayouts => new() { "a+b", "a+empty+b", "a+named", "a+checked-header", "single-named" };
+
+    [Theory]
+    [MemberData(nameof(MemberLayouts))]
+    public void Gzip_streams_of_several_members_give_every_member_and_refuse_any_cut_or_damage(string layout)
+    {
+        var a = Module(3000);
+        var b = Encoding.UTF8.GetBytes("the second member");
+        var (members, expected) = layout switch
+        {
+            "a+b" => (new[] { Gzip(a), Gzip(b) }, a.Concat(b).ToArray()),
+            "a+empty+b" => (new[] { Gzip(a), EmptyMember(), Gzip(b) }, a.Concat(b).ToArray()),
+            "a+named" => (new[] { Gzip(a), NamedMember(Gzip(b)) }, a.Concat(b).ToArray()),
+            "a+checked-header" => (new[] { Gzip(a), CheckedHeaderMember(Gzip(b)) }, a.Concat(b).ToArray()),
+            _ => (new[] { NamedMember(Gzip(a)) }, a),
+        };
+        var stream = members.SelectMany(m => m).ToArray();
+        // The runtime's own decompressor reads every member the same way.
+        using (var reader = new GZipStream(new MemoryStream(stream), CompressionMode.Decompress))
+        {
+            var plain = new MemoryStream();
+            reader.CopyTo(plain);
+            Assert.Equal(expected, plain.ToArray());
+        }
+
+        Assert.Equal(expected, EncryptionUtility.DecryptAndDecompress(EncryptionUtility.Encrypt(stream, 2048), 2048));
+
+        var lastTrailer = stream.Length - 8;
+        var firstTrailer = members[0].Length - 8;
+        foreach (var damaged in new[]
+        {
+            stream[..^1], stream[..^8], stream[..(stream.Length - members[^1].Length + 12)],
+            With(stream, lastTrailer, 0x01), With(stream, stream.Length - 1, 0x01), With(stream, firstTrailer, 0x01),
+            [.. stream, 0x00], [.. stream, 0x1F, 0x8B],
+            // In the second member: its header check, or its first deflate byte (the extra field
+            // of a named header is covered by nothing).
+            layout is "a+b" or "a+empty+b" or "a+checked-header" ? With(stream, members[0].Length + 10, 0x01) : stream[..^2],
+        })
+        {
+            AssertRefused(() => EncryptionUtility.DecryptAndDecompress(EncryptionUtility.Encrypt(damaged, 2048), 2048));
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(16)]
@@ -198,6 +269,49 @@ public sealed class ModuleCodecTests : BootTest
         for (var i = 0; i < size; i++)
             bytes[i] = (byte)(i % 7 == 0 ? random.Next(256) : "module"[i % 6]);
         return bytes;
+    }
+
+    // The bytes sit in the pipe's buffer, and the writing end is closed so that reading ends after them.
+    private static Stream Piped(byte[] bytes)
+    {
+        using var writer = new AnonymousPipeServerStream(PipeDirection.Out);
+        var reader = new AnonymousPipeClientStream(PipeDirection.In, writer.GetClientHandleAsString());
+        writer.Write(bytes);
+        return reader;
+    }
+
+    private static byte[] Gzip(byte[] data)
+    {
+        var gzip = new MemoryStream();
+        using (var writer = new GZipStream(gzip, CompressionLevel.Optimal, leaveOpen: true))
+            writer.Write(data);
+        return gzip.ToArray();
+    }
+
+    // A member of no bytes: the bare header, an empty final deflate block and a zero trailer.
+    private static byte[] EmptyMember() => [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0];
+
+    // The runtime's member given an extra field, a file name and a comment in its header.
+    private static byte[] NamedMember(byte[] plainMember)
+    {
+        byte[] header = [0x1F, 0x8B, 8, 0x04 | 0x08 | 0x10, 0, 0, 0, 0, 0, 0xFF, 6, 0, (byte)'x', (byte)'y', 2, 0, (byte)'a', (byte)'b'];
+        return [.. header, .. "Game.Hotfix.dll\0"u8, .. "packed for a test\0"u8, .. plainMember[10..]];
+    }
+
+    // The runtime's member with a header check: the low half of the header's CRC-32, which the
+    // trailer of a member holding just those header bytes carries.
+    private static byte[] CheckedHeaderMember(byte[] plainMember)
+    {
+        byte[] header = [0x1F, 0x8B, 8, 0x02, 0, 0, 0, 0, 0, 0xFF];
+        var crcOfHeader = Gzip(header)[^8..^6];
+        return [.. header, .. crcOfHeader, .. plainMember[10..]];
+    }
+
+    private static byte[] With(byte[] bytes, int at, byte flip)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= flip;
+        return copy;
     }
 
     private static void AssertRefused(Func<byte[]> open)

@@ -79,6 +79,8 @@ public sealed class ShowPrivacyTests : BootTest
     public void A_build_without_the_channel_SDK_never_starts_it_and_names_its_channel_by_type()
     {
         PackageConfig("""{ "ChinaChannelSDK": "None", "channelType": "Korea", "server": "Develop", "VersionCheckHosts": ["h"] }""");
+        // No content ships: the boot goes as far as the content start, whose failure ends the test.
+        AllowLoggedError("Content start failed: The content settings cannot be read: ");
         ClientScenes.Register(windowDialogs: false);
 
         Scenes.Load(ClientScenes.FirstScene);

@@ -133,6 +133,22 @@ public class AccessorTests
         Assert.Equal(expected, Row(() => n.OptBool(), () => n.OptInt(), () => n.OptLong(), () => n.OptFloat(), () => n.OptDouble()));
     }
 
+    [Theory]
+    [InlineData("1e39", "-1 1E+39")]
+    [InlineData("3.5e38", "-1 3.5E+38")]
+    [InlineData(" -1e400 ", "-1 -1")]
+    [InlineData("1e309", "-1 -1")]
+    [InlineData("1,000e308", "-1 -1")]
+    [InlineData("3.4e38", "3.4E+38 3.4E+38")]
+    [InlineData("1e-400", "0 0")]
+    [InlineData("Infinity", "Infinity Infinity")]
+    [InlineData("-Infinity", "-Infinity -Infinity")]
+    public void String_nodes_too_large_for_the_type_give_the_default(string text, string expected)
+    {
+        var n = new JString(text);
+        Assert.Equal(expected, Row(() => n.OptFloat(-1), () => n.OptDouble(-1)));
+    }
+
     [Fact]
     public void The_default_is_ignored_where_the_node_has_an_answer()
     {

@@ -23,6 +23,31 @@ public class TokenTreeTests
         Assert.True(obj["m"].IsNull);
     }
 
+    public static TheoryData<string, bool> LargeDocuments()
+    {
+        var siblings = string.Join(",", Enumerable.Repeat("0", 100_000));
+        var members = string.Join(",", Enumerable.Range(0, 50_000).Select(i => "\"m" + i + "\":[1,2]"));
+        return new()
+        {
+            { "[" + siblings + "]", true },
+            { "{\"outer\":[" + siblings + "],\"tail\":{" + members + "}}", true },
+            // A parse that fails deep into the document gives its scratch back as well.
+            { "[" + siblings + ",x", false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LargeDocuments))]
+    public void A_large_document_leaves_no_large_scratch_behind(string text, bool parses)
+    {
+        var tree = JToken.OptParse(text);
+
+        Assert.Equal(parses, tree is not null);
+        Assert.InRange(JToken.ParseScratchCapacity, 1, ParseScratch.RetainedCapacity);
+        // The next document is parsed as before.
+        Assert.Equal("[1,{\"a\":[2]}]", JToken.Parse("[1,{\"a\":[2]}]")!.ToString());
+    }
+
     [Fact]
     public void A_repeated_member_keeps_its_first_place_and_its_last_value()
     {

@@ -14,7 +14,7 @@ namespace Game.Tests.Launch;
 
 /// <summary>The launch screen as the launcher scene builds it, driven frame by frame on the headless host's clock.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class LaunchFormTests : IDisposable
+public sealed class LaunchFormTests : LogCheckedTest
 {
     private readonly HeadlessHost host;
     private readonly LaunchForm form;
@@ -31,10 +31,11 @@ public sealed class LaunchFormTests : IDisposable
         form = LaunchForm.Build();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PackConfigMgr.Instance.Dispose();
         host.Dispose();
+        base.Dispose();
     }
 
     private Slider bar => form.slider_process!;
@@ -155,21 +156,48 @@ public sealed class LaunchFormTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_error_panel_offers_retry_or_the_store(bool canRetry)
+    [InlineData(true, "", false)]
+    [InlineData(true, "https://store.example.com/app", false)]
+    [InlineData(false, "https://store.example.com/app", true)]
+    [InlineData(false, "", false)] // a store button with no address would lead nowhere
+    public void The_error_panel_offers_retry_or_the_store_when_one_is_configured(bool canRetry, string storeUrl, bool storeShown)
     {
+        PackConfigMgr.Instance.Init(new PackConfig { appStoreUrl = storeUrl });
+        form.Init();
         form.ShowTips("Network error", canRetry);
 
         Assert.True(form.errorDialog!.activeSelf);
         Assert.Equal(canRetry, form.btn_retry!.activeSelf);
-        Assert.Equal(!canRetry, form.btn_goto!.activeSelf);
+        Assert.Equal(storeShown, form.btn_goto!.activeSelf);
         Assert.Equal("Network error", form.txt_errorTips!.text);
+        Assert.Equal(storeUrl, form.appStoreUrl);
+    }
+
+    [Theory]
+    [InlineData(ServerType.KoreaRelease, "Downloading resources failed.")]
+    [InlineData(ServerType.KoreaTest, "Downloading resources failed.\nbundle 3 of 5: 404")]
+    public void A_start_up_failure_shows_its_detail_off_the_stable_servers_only(ServerType server, string shown)
+    {
+        var selected = ConfigUtility.server;
+        ConfigUtility.server = server;
+        try
+        {
+            form.ShowFailure("Downloading resources failed.", "bundle 3 of 5: 404", isCanRetry: true);
+        }
+        finally
+        {
+            ConfigUtility.server = selected;
+        }
+
+        Assert.Equal(shown, form.txt_errorTips!.text);
+        Assert.True(form.btn_retry!.activeSelf);
     }
 
     [Fact]
     public void Retry_hides_the_panel_and_the_store_button_opens_the_configured_page()
     {
+        // The form stands alone here: the launcher scene's updater that a retry restarts is not built.
+        AllowLoggedError("LaunchForm.Retry: the launcher scene has no ResourcesUpdater.");
         var opened = new List<string>();
         Application.openUrlHandler = opened.Add;
         form.ShowTips("Network error", true);

@@ -9,7 +9,7 @@ namespace Game.Tests.Launch;
 /// <summary>The launch screen drawn in a hidden portrait window; the pictures are kept with the test output for a person to look at.</summary>
 [Trait("Category", "Display")]
 [Collection(EngineCollection.Name)]
-public sealed class LaunchScreenDisplayTests
+public sealed class LaunchScreenDisplayTests : LogCheckedTest
 {
     [DisplayFact]
     public void Mid_update_and_error_panel_pictures_show_the_screen_as_a_player_sees_it()
@@ -17,8 +17,6 @@ public sealed class LaunchScreenDisplayTests
         using var host = Open();
         if (host is null)
             return;
-        Localizer.tablesFolder = LaunchForm.PackagedTablesFolder;
-        Assert.True(Localizer.SetLanguage(Language.English));
         PackConfigMgr.Instance.Init(new PackConfig { server = ServerType.KoreaRelease, channelType = CChannelType.Korea, versionCode = 1020304 });
         try
         {
@@ -55,6 +53,43 @@ public sealed class LaunchScreenDisplayTests
         }
     }
 
+    [DisplayFact]
+    public void Module_refusal_pictures_show_the_detail_off_the_stable_servers_and_the_store_only_when_configured()
+    {
+        using var host = Open();
+        if (host is null)
+            return;
+        var selected = ConfigUtility.server;
+        try
+        {
+            const string detail = "Module Android/Game.Hotfix.dll.bytes was refused: The module's signature does not match its content.";
+            PackConfigMgr.Instance.Init(new PackConfig { server = ServerType.Develop, versionCode = 1020304 });
+            ConfigUtility.server = ServerType.Develop;
+            var form = LaunchForm.Build();
+            form.Init();
+            form.ShowFailure(Localizer.GetTranslation(ProcedureCodeInit.ModuleRefusedTerm), detail, isCanRetry: false);
+            host.RunFrame();
+            var develop = Save(host, "launch-module-refused.png");
+            Assert.False(form.btn_goto!.activeSelf);
+
+            Assert.True(Localizer.SetLanguage(Language.Korean));
+            ConfigUtility.server = ServerType.KoreaRelease;
+            form.appStoreUrl = "https://store.example.test/app";
+            form.ShowFailure(Localizer.GetTranslation(ProcedureCodeInit.ModuleRefusedTerm), detail, isCanRetry: false);
+            host.RunFrame();
+            var stable = Save(host, "launch-module-refused-store-ko.png");
+            Assert.True(form.btn_goto.activeSelf);
+
+            // The store button's place is blank without an address and filled with one.
+            Assert.NotEqual(develop.GetPixel(540, Row(-210)), stable.GetPixel(540, Row(-210)));
+        }
+        finally
+        {
+            ConfigUtility.server = selected;
+            PackConfigMgr.Instance.Dispose();
+        }
+    }
+
     // Pictures are taken at the layout's own 1080 by 1920, rows counted up from the bottom.
     private static int Row(float layoutY) => (int)(960 + layoutY);
 
@@ -71,8 +106,11 @@ public sealed class LaunchScreenDisplayTests
         return texture;
     }
 
+    // A hidden window, the packaged language tables, English; null without a display.
     private static DesktopHost? Open()
     {
+        Localizer.tablesFolder = LaunchForm.PackagedTablesFolder;
+        Assert.True(Localizer.SetLanguage(Language.English));
         try
         {
             return DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 540, windowHeight = 960, referenceWidth = 1080, referenceHeight = 1920 });

@@ -25,6 +25,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     private readonly UpdateServicesFixture services;
     private readonly List<string> openedUrls = [];
     private readonly int logStart;
+    private readonly string sharedDataFolder = Application.persistentDataPath;
+    private readonly DateTimeOffset started = DateTimeOffset.UtcNow;
 
     // Each test publishes below a folder of its own, so no test sees another's catalog.
     private readonly string publication = "t" + Guid.NewGuid().ToString("N");
@@ -54,11 +56,15 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
 
     private string SecondHost => new Uri(server.Endpoints.SecondHttps).Authority;
 
-    /// <summary>The requests of this test.</summary>
-    private IReadOnlyList<RequestLogEntry> Requests => server.Log.Entries.Skip(logStart).ToArray();
+    /// <summary>
+    /// The requests of this test. A request is logged once its reply is out, so the last one of the
+    /// test before can be logged after this test began: it is told apart by when it came in.
+    /// </summary>
+    private IReadOnlyList<RequestLogEntry> Requests => server.Log.Entries.Skip(logStart).Where(r => r.Time >= started).ToArray();
 
     public override void Dispose()
     {
+        Application.persistentDataPath = sharedDataFolder;
         server.Faults.Clear();
         HttpSettings.ClearTrustedRoots();
         Application.openUrlHandler = null;
@@ -85,6 +91,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     public void With_the_first_domain_down_the_version_and_the_catalog_come_from_the_second()
     {
         server.Faults.Enable(ServiceFault.FirstDomainDown);
+        AllowLoggedError("SendPostRequestCoroutine url https://" + FirstHost + "/Version/version.json error=Cannot connect to destination host");
 
         StartClient();
         PumpUntilEntered();
@@ -97,18 +104,20 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.Contains(requests, r => r.Domain == ServiceDomain.Second && r.Path.EndsWith(".hash", StringComparison.Ordinal) && r.Status == 200);
     }
 
-    public static TheoryData<ServiceFault, string> RetryableFaults => new()
+    public static TheoryData<ServiceFault, string, string> RetryableFaults => new()
     {
-        { ServiceFault.BothDomainsDown, "KoreaPay/NETWORK" },
-        { ServiceFault.VersionNotJson, "KoreaPay/NETWORK" },
-        { ServiceFault.CatalogCheckFails, "System/Network/CheckingUpdateFail" },
+        // fault, the panel's term, the error line the failure logs
+        { ServiceFault.BothDomainsDown, "KoreaPay/NETWORK", "/Version/version.json error=Cannot connect to destination host" },
+        { ServiceFault.VersionNotJson, "KoreaPay/NETWORK", "version.json is not a JSON array" },
+        { ServiceFault.CatalogCheckFails, "System/Network/CheckingUpdateFail", "catalog.hash': HTTP/1.1 500 Internal Server Error" },
     };
 
     [Theory]
     [MemberData(nameof(RetryableFaults))]
-    public void A_failure_shows_the_error_panel_and_the_retry_succeeds_once_the_fault_is_lifted(ServiceFault fault, string term)
+    public void A_failure_shows_the_error_panel_and_the_retry_succeeds_once_the_fault_is_lifted(ServiceFault fault, string term, string failureLine)
     {
         server.Faults.Enable(fault);
+        AllowLoggedError(failureLine);
 
         StartClient();
         Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
@@ -116,6 +125,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         host.Frames(5);
 
         Assert.Equal(Localizer.GetTranslation(term), form.txt_errorTips!.text);
+        // The panel's text is logged with the failure's detail.
+        AllowLoggedError(Localizer.GetTranslation(term));
         Assert.True(form.btn_retry!.activeSelf);
         Assert.False(form.btn_goto!.activeSelf);
         Assert.Equal("Game.ProcedureResourcesInit", CurrentProcedure());
@@ -123,6 +134,41 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         server.Faults.Clear();
         form.Retry();
         PumpUntilEntered();
+        Assert.False(form.errorDialog!.activeSelf);
+    }
+
+    public static TheoryData<ServiceFault, string> StallingFaults => new()
+    {
+        { ServiceFault.CatalogCheckStalls, "System/Network/CheckingUpdateFail" },
+        { ServiceFault.BundlesStall, "System/Network/ResourceDownloadFailed" },
+    };
+
+    // The code start's metadata comes from a remote bundle here, so a stalled bundle stops it
+    // after the update flow; the package's content settings give a short time-out.
+    [Theory]
+    [MemberData(nameof(StallingFaults))]
+    public void A_stalled_transfer_ends_as_the_retryable_error_and_the_retry_goes_on(ServiceFault fault, string term)
+    {
+        var package = Build("content-metadata", 2, [("Data/hello.txt", "hello"), .. PatchedAssemblyList.Names.Select(n => ("AOTAndroid/" + n + ".bytes", "metadata of " + n))]);
+        ShipLocalBundleList(package.LocalFolder);
+        ContentSystem.RuntimePath = package.LocalFolder;
+        Publish(package, "Release");
+        server.Faults.Enable(fault);
+
+        StartClient();
+        Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
+        var form = GameEntry.LaunchForm!;
+        // The update flow logs the panel's text; the code start logs each failed load.
+        AllowLoggedError(fault == ServiceFault.BundlesStall ? "fail load:AOTAndroid/" : Localizer.GetTranslation(term) + "\n");
+
+        Assert.Equal(Localizer.GetTranslation(term), form.txt_errorTips!.text);
+        Assert.True(form.btn_retry!.activeSelf);
+        Assert.False(form.btn_goto!.activeSelf);
+
+        server.Faults.Clear();
+        form.Retry();
+        Pump(() => GameEntry.Procedure?.CurrentProcedure is ProcedureCodeInit code
+            && code.loadAotFlag.Count == PatchedAssemblyList.Names.Count && code.loadAotFlag.Values.All(loaded => loaded));
         Assert.False(form.errorDialog!.activeSelf);
     }
 
@@ -173,6 +219,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
 
         var form = GameEntry.LaunchForm!;
         Assert.Equal(Localizer.GetTranslation("System/Network/ResourceDownloadFailed") + " UpdateCatalogs", form.txt_errorTips!.text);
+        AllowLoggedError(form.txt_errorTips.text + "\nCannot fetch '");
         Assert.True(form.btn_retry!.activeSelf);
         Assert.DoesNotContain(ContentSystem.Catalogs, c => c.Keys.Contains("Data/extra.txt"));
         Assert.False(SaveFile.FileExists(ResourcesUpdater.KeysFile));
@@ -253,6 +300,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         ShipContent(("Data/hello.txt", "hello"));
         ShipLocalBundleList(ContentSystem.RuntimePath);
         server.Faults.Enable(ServiceFault.FirstDomainDown);
+        AllowLoggedError("SendPostRequestCoroutine url https://" + FirstHost + "/Version/version.json error=Cannot connect to destination host");
+        AllowLoggedError("names no absolute remote catalog address");
 
         StartClient();
         Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
@@ -263,6 +312,88 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.Contains(Errors, e => e.Contains("names no absolute remote catalog address", StringComparison.Ordinal));
         Assert.False(SecondHostProvider.IsUseSecondHost);
         Assert.DoesNotContain(Requests, r => r.Domain == ServiceDomain.Second);
+    }
+
+    // The package's server type is the third; each case leaves out or empties what the first request needs.
+    [Theory]
+    [InlineData("VersionCheckHosts", 2, false, 3)]
+    [InlineData("VersionCheckHosts", 3, true, 3)]
+    [InlineData("VersionCheckSuffixs", 3, false, 2)]
+    public void A_package_without_a_first_domain_for_its_server_shows_a_configuration_error_and_asks_nothing(
+        string list, int hostCount, bool lastHostEmpty, int suffixCount)
+    {
+        var hosts = Enumerable.Range(0, hostCount).Select(i => lastHostEmpty && i == hostCount - 1 ? "" : FirstHost).ToArray();
+        PackageConfig(PackConfigJson(firstHosts: hosts, suffixes: [.. Enumerable.Repeat("", suffixCount)]));
+        // What an earlier start chose must not stand in for the missing entry.
+        PackConfig.CanUseHost = FirstHost;
+        AllowLoggedError("Configuration error: PackConfig." + list + " has no entry for the server type CopyRight");
+
+        StartClient();
+        // The error is logged as the panel shows it; the form of an earlier test may still be published.
+        Pump(() => Errors.Any() || CurrentProcedure() == "Game.ProcedureCodeInit");
+        host.Frames(5);
+
+        var form = GameEntry.LaunchForm!;
+        Assert.True(form.errorDialog!.activeSelf);
+        Assert.StartsWith("Configuration error: PackConfig." + list + " has no entry for the server type CopyRight", form.txt_errorTips!.text);
+        // Retrying cannot mend the package; only a new one from the store can.
+        Assert.False(form.btn_retry!.activeSelf);
+        if (list == "VersionCheckHosts")
+            Assert.Null(PackConfig.CanUseHost);
+        Assert.DoesNotContain(Requests, r => r.Path.EndsWith("version.json", StringComparison.Ordinal));
+        Assert.DoesNotContain(logged, l => l.Text.Contains("https:///", StringComparison.Ordinal));
+        Assert.Equal("Game.ProcedureResourcesInit", CurrentProcedure());
+    }
+
+    [Fact]
+    public void A_package_without_a_second_domain_shows_the_retryable_network_error_once_the_first_fails()
+    {
+        server.Faults.Enable(ServiceFault.FirstDomainDown);
+        PackageConfig(PackConfigJson(secondHosts: [SecondHost, SecondHost]));
+        AllowLoggedError("SendPostRequestCoroutine url https://" + FirstHost + "/Version/version.json error=");
+        AllowLoggedError("Configuration error: PackConfig.VersionCheckHost2s has no entry for the server type CopyRight");
+
+        StartClient();
+        // The first domain's failed attempts log errors of their own before.
+        Pump(() => Errors.Any(e => e.Contains("Configuration error", StringComparison.Ordinal))
+            || logged.Any(l => l.Type == Engine.Logging.LogType.Exception) || CurrentProcedure() == "Game.ProcedureCodeInit");
+
+        var form = GameEntry.LaunchForm!;
+        Assert.Equal(Localizer.GetTranslation("KoreaPay/NETWORK"), form.txt_errorTips!.text);
+        Assert.True(form.btn_retry!.activeSelf);
+        Assert.Contains(Errors, e => e.Contains("Configuration error: PackConfig.VersionCheckHost2s has no entry for the server type CopyRight", StringComparison.Ordinal));
+        Assert.DoesNotContain(Requests, r => r.Domain == ServiceDomain.Second);
+    }
+
+    [Theory]
+    [InlineData(DiskFault.FolderUnderAFile, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.WriteRefused, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.DiskFull, ResourcesUpdater.PackVersionFile)]
+    [InlineData(DiskFault.WriteRefused, ResourcesUpdater.KeysFile)]
+    public void A_data_folder_that_refuses_writes_still_lets_the_start_reach_the_game(DiskFault fault, string file)
+    {
+        Application.persistentDataPath = DiskFaults.Prepare(fault, resources.FullName, file, folder =>
+        {
+            Application.persistentDataPath = folder;
+            // The version that runs, so that no clean-up of the folder comes first.
+            SaveFile.Save(ResourcesUpdater.PackVersionKey, Application.version, ResourcesUpdater.PackVersionFile);
+            SaveFile.Save(ResourcesUpdater.KeysKey, new List<string> { "Old/key" }, ResourcesUpdater.KeysFile);
+        });
+        var kept = SaveFile.PathOf(file);
+        var before = File.Exists(kept) ? File.ReadAllBytes(kept) : null;
+        var catalogUpdate = file == ResourcesUpdater.KeysFile;
+        if (catalogUpdate)
+            Publish(Build("content-update", ("hello.txt", "hello"), ("extra.txt", "new")), "Release");
+
+        StartClient();
+        Pump(() => CurrentProcedure() == "Game.ProcedureCodeInit" || Errors.Any());
+
+        Assert.Empty(Errors);
+        Assert.Contains(logged, l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("could not be written", StringComparison.Ordinal));
+        if (catalogUpdate)
+            Assert.Contains("Data/extra.txt", ResourcesUpdater.Instance!.keys);
+        else if (before is not null)
+            Assert.Equal(before, File.ReadAllBytes(kept));
     }
 
     private void PumpUntilEntered() => Pump(() => CurrentProcedure() == "Game.ProcedureCodeInit");
@@ -285,18 +416,26 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Publish(result, "Release");
     }
 
-    private ContentBuildResult Build(string name, params (string File, string Text)[] files)
+    private ContentBuildResult Build(string name, params (string File, string Text)[] files) =>
+        Build(name, null, files.Select(f => ("Data/" + f.File, f.Text)).ToArray());
+
+    // "Data/" ships with the package; any other top folder is a remote bundle of its own.
+    private ContentBuildResult Build(string name, int? timeoutSeconds, (string Key, string Text)[] files)
     {
-        var source = Path.Combine(resources.FullName, name + "-source", "Data");
-        Directory.CreateDirectory(source);
-        foreach (var (file, text) in files)
-            File.WriteAllText(Path.Combine(source, file), text);
+        var source = Path.Combine(resources.FullName, name + "-source");
+        foreach (var (key, text) in files)
+        {
+            var path = Path.Combine(source, key);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
         return new ContentBuilder(new ContentBuildOptions
         {
-            InputFolder = Path.GetDirectoryName(source)!,
+            InputFolder = source,
             OutputFolder = Path.Combine(resources.FullName, name + "-build"),
             RemoteLoadPath = server.Endpoints.FirstHttps + "/Release/" + publication,
             Groups = [new BundleGroup { Name = "Data", Folders = ["Data"], Local = true }],
+            TimeoutSeconds = timeoutSeconds,
         }).Build();
     }
 
@@ -309,10 +448,13 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     }
 
     // A stable server, so the content path stays "/Release/" and the error panel shows the message alone.
-    private string PackConfigJson(string serverType = "CopyRight", bool useHotFix = true)
+    private string PackConfigJson(string serverType = "CopyRight", bool useHotFix = true,
+        string[]? firstHosts = null, string[]? secondHosts = null, string[]? suffixes = null)
     {
-        var hosts = string.Join(", ", Enumerable.Repeat("\"" + FirstHost + "\"", 3));
-        var hosts2 = string.Join(", ", Enumerable.Repeat("\"" + SecondHost + "\"", 3));
+        static string List(IEnumerable<string> items) => string.Join(", ", items.Select(i => "\"" + i + "\""));
+        var hosts = List(firstHosts ?? [FirstHost, FirstHost, FirstHost]);
+        var hosts2 = List(secondHosts ?? [SecondHost, SecondHost, SecondHost]);
+        var suffixList = List(suffixes ?? ["", "", ""]);
         var launch = string.Join(", ", Enumerable.Repeat("\"" + server.Endpoints.FirstHttp + "/statistics/reportInitProcessData\"", 3));
         return string.Create(CultureInfo.InvariantCulture, $$"""
             {
@@ -322,7 +464,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
               "server": "{{serverType}}",
               "VersionCheckHosts": [{{hosts}}],
               "VersionCheckHost2s": [{{hosts2}}],
-              "VersionCheckSuffixs": ["", "", ""],
+              "VersionCheckSuffixs": [{{suffixList}}],
               "launchUrls": [{{launch}}]
             }
             """);

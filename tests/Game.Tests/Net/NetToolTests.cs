@@ -55,6 +55,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     {
         var path = $"/retry/{method}/{failuresFirst}/{maxRetry}/{counted}";
         var url = peer.FailThenReply(path, failuresFirst, "fine");
+        AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 500 Internal Server Error");
         var setting = new NetTool.SendSetting { maxRetryCount = maxRetry };
         for (var i = 0; i < counted; i++)
             setting.Retry();
@@ -79,6 +80,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void A_setting_shared_by_two_requests_keeps_counting()
     {
         var url = peer.Reply("/shared", 500, "down");
+        AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 500 Internal Server Error");
         var setting = new NetTool.SendSetting();
 
         RunStep(Step("GET", url, setting));
@@ -96,6 +98,8 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void A_status_below_400_is_a_success_and_its_body_is_passed_unexamined(int status, bool success)
     {
         var url = peer.Reply("/status/" + status, status, "<html>not json</html>");
+        if (!success)
+            AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 " + status);
 
         RunStep(Step("GET", url, new NetTool.SendSetting { maxRetryCount = 0 }));
 
@@ -118,9 +122,8 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
 
         var request = Assert.Single(peer.RequestsTo(path));
         Assert.Equal("application/json", request.Accept);
+        Assert.Equal("application/json", request.ContentType);
         Assert.Equal(method == "POST" ? Body : "", request.Body);
-        if (method == "POST")
-            Assert.Equal("application/json", request.ContentType);
         Assert.Contains("Http -> Url: " + url, Infos);
     }
 
@@ -144,6 +147,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         try
         {
             var url = peer.Reply("/quiet", 500, "down");
+            AllowLoggedError("SendPostRequestCoroutine url " + url + " error=HTTP/1.1 500 Internal Server Error");
             RunStep(Step("GET", url, null));
 
             Assert.DoesNotContain(Infos, l => l.StartsWith("Http -> Url: ", StringComparison.Ordinal) || l.StartsWith("Retrying", StringComparison.Ordinal));
@@ -157,12 +161,17 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
 
     public static TheoryData<int, string, string?> AwaitableCases() => new()
     {
-        // status, reply body, error ("" for success)
+        // status, reply body, error (null for success)
         { 200, "{\"code\":0,\"data\":{\"n\":1}}", null },
         { 200, "{\"code\":5}", "HttpPostError-> code:5 url:{url}" },
-        { 200, "{}", "HttpPostError-> code:none url:{url}" },
-        { 200, "{\"code\":\"0\"}", "HttpPostError-> code:\"0\" url:{url}" },
-        { 200, "{\"code\":null}", "HttpPostError-> code:null url:{url}" },
+        { 200, "{\"code\":-1,\"msg\":\"denied\"}", "HttpPostError-> code:-1 url:{url}" },
+        // The code is read as an integer with 0 for missing or not a number; a numeric text counts as its number.
+        { 200, "{}", null },
+        { 200, "{\"data\":{\"n\":1}}", null },
+        { 200, "{\"code\":null}", null },
+        { 200, "{\"code\":\"ok\"}", null },
+        { 200, "{\"code\":\"0\"}", null },
+        { 200, "{\"code\":\"7\"}", "HttpPostError-> code:7 url:{url}" },
         { 200, "[1,2]", "Json parse error" },
         { 200, "not json at all", "Json parse error" },
         { 399, "{\"code\":0}", null },
@@ -176,6 +185,9 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         var path = "/await/" + status + "/" + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(reply));
         var url = peer.Reply(path, status, reply);
         var objects = new List<JObject>();
+        // A reply that is not JSON, or an error status, is logged as an error; a reply code is the caller's to judge.
+        if (error is not null && !error.StartsWith("HttpPostError", StringComparison.Ordinal))
+            AllowLoggedError(error);
 
         var task = NetTool.SendPostRequestAsync(url, "{\"q\":1}", objects.Add, failures.Add);
         FramesUntil(() => task.IsCompleted);
@@ -183,7 +195,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         Assert.True(task.IsCompletedSuccessfully);
         if (error is null)
         {
-            Assert.Equal(0, Assert.Single(objects)["code"].AsInt());
+            Assert.Equal(reply, Assert.Single(objects).ToString());
             Assert.Empty(failures);
             Assert.Contains(Infos, l => l.StartsWith("HttpSuccess->url:" + url + " ret:", StringComparison.Ordinal) && l.EndsWith(" body:{\"q\":1}", StringComparison.Ordinal));
         }
@@ -228,6 +240,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void Cancelling_between_attempts_builds_no_further_request()
     {
         var url = peer.Reply("/await/between", 500, "down");
+        AllowLoggedError("HTTP/1.1 500 Internal Server Error");
         using var cancel = new CancellationTokenSource();
         // The error line is written after an attempt failed and before the next one is built.
         Log.messageReceived += (text, _, type) =>
@@ -260,6 +273,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
     public void A_timed_out_attempt_is_a_failure_with_the_request_error()
     {
         var url = peer.Hang("/slow");
+        AllowLoggedError("SendPostRequestCoroutine url " + url + " error=Request timeout");
 
         RunStep(Step("GET", url, new NetTool.SendSetting { timeout = 1, maxRetryCount = 0 }));
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Content;
 using Engine;
 using Engine.Device;
@@ -33,6 +34,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
         ["Engine.Rendering.Shader.Ids"] = "shader property names to ids: static readonly fields hold the ids, so they are the same in every run",
         ["Engine.Rendering.Shader.Names"] = "the same ids back to their names",
         ["Content.HotUpdate.HotUpdateRuntime.Metadata"] = "the assemblies whose supplementary metadata the process has taken: code, like the modules, stays loaded for the process",
+        ["Engine.Frames.EngineReset.Hooks"] = "what must act at every reset (the tests' log watch): the reset's own machinery, kept for the process; checked below to capture nothing",
     };
 
     private readonly TestPeer peer;
@@ -75,6 +77,8 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
 
         var findings = StaticFieldWalk.Findings(assemblies, Allowed, EngineRuntime.Current);
         Assert.True(findings.Count == 0, "Left over from the earlier run:\n" + string.Join("\n", findings));
+        var hooks = (IEnumerable<Action>)typeof(EngineReset).GetField("Hooks", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        Assert.All(hooks, hook => Assert.Null(hook.Target));
     }
 
     /// <summary>What the sample game does not reach: rendering, input, steps, tweens, hooks, storage, requests; some of it left in flight.</summary>

@@ -72,6 +72,7 @@ public sealed class UriUtilltyTests : BootTest
     [Fact]
     public void A_reference_that_does_not_combine_gives_nothing_and_an_error_line()
     {
+        AllowLoggedError("Error occured while combining uri [http://a/b/c/d;p?q] and [g:h].");
         // .NET rejects an absolute reference with an unknown scheme that the RFC would take as it stands ("g:h").
         Assert.Equal("", UriUtillty.TryCombine(Base, "g:h"));
 

@@ -13,7 +13,7 @@ namespace Game;
 /// releases in one call, passes load handles on, instantiates by key or reference and keeps the
 /// instances made by key so that they can be released together. Every call returns at once; a
 /// missing result is logged ("fail load:" + key) and its handle released, and only the by-key
-/// instantiations call a fail callback. Main thread only.
+/// instantiations and the loads given one call a fail callback. Main thread only.
 /// </summary>
 public static class AddressableTool
 {
@@ -86,10 +86,24 @@ public static class AddressableTool
 
     /// <summary>Loads <paramref name="path"/>; <paramref name="callback"/> on success only. The asset stays loaded until released.</summary>
     public static void LoadAssetAsync<T>(string path, Action<T>? callback) where T : class =>
-        Load<T>(path, asset => callback?.Invoke(asset));
+        LoadAssetAsync(path, callback, failCallback: null);
+
+    /// <summary>
+    /// As <see cref="LoadAssetAsync{T}(string, Action{T})"/>; a failed load is logged as there and
+    /// then handed to <paramref name="failCallback"/> with the load's error.
+    /// </summary>
+    public static void LoadAssetAsync<T>(string path, Action<T>? callback, Action<Exception?>? failCallback) where T : class =>
+        Load<T>(path, asset => callback?.Invoke(asset), failCallback);
 
     /// <summary>Loads <paramref name="path"/>, hands the asset to <paramref name="callBack"/> and releases it right after the callback returns.</summary>
-    public static void LoadAssetAsyncRelease<T>(string path, Action<T> callBack) where T : class
+    public static void LoadAssetAsyncRelease<T>(string path, Action<T> callBack) where T : class =>
+        LoadAssetAsyncRelease(path, callBack, failCallback: null);
+
+    /// <summary>
+    /// As <see cref="LoadAssetAsyncRelease{T}(string, Action{T})"/>; a failed load is logged as
+    /// there and then handed to <paramref name="failCallback"/> with the load's error.
+    /// </summary>
+    public static void LoadAssetAsyncRelease<T>(string path, Action<T> callBack, Action<Exception?>? failCallback) where T : class
     {
         ArgumentNullException.ThrowIfNull(callBack);
         Load<T>(path, asset =>
@@ -102,7 +116,7 @@ public static class AddressableTool
             {
                 Release(asset);
             }
-        });
+        }, failCallback);
     }
 
     /// <summary>Returns the load handle at once; <paramref name="callBack"/> gets the result on completion, null on failure.</summary>
@@ -151,14 +165,16 @@ public static class AddressableTool
             Unload(result);
     }
 
-    private static void Load<T>(string path, Action<T> onLoaded) where T : class
+    private static void Load<T>(string path, Action<T> onLoaded, Action<Exception?>? onFailed) where T : class
     {
         ContentSystem.LoadAsset<T>(path).Completed += done =>
         {
             if (Missing(done, out var asset))
             {
+                var error = done.Error;
                 ReleaseQuietly(done);
                 Log.Error("fail load:" + path);
+                onFailed?.Invoke(error);
                 return;
             }
             onLoaded(asset);

@@ -27,7 +27,7 @@ public static class SecondHostProvider
     }
 
     /// <summary>The host of the catalog address given to <see cref="InitSecondHost"/>; with its
-    /// port when that address names one and the second host carries a port of its own.</summary>
+    /// port (written or the scheme's default) when the second host carries a port of its own.</summary>
     public static string? OldHost
     {
         get => Run.Value.OldHost;
@@ -53,6 +53,30 @@ public static class SecondHostProvider
         private set => Run.Value.ReplaceResultStr = value;
     }
 
+    private static string? oldName
+    {
+        get => Run.Value.oldName;
+        set => Run.Value.oldName = value;
+    }
+
+    private static int oldPort
+    {
+        get => Run.Value.oldPort;
+        set => Run.Value.oldPort = value;
+    }
+
+    private static int catalogDefaultPort
+    {
+        get => Run.Value.catalogDefaultPort;
+        set => Run.Value.catalogDefaultPort = value;
+    }
+
+    private static bool swapPort
+    {
+        get => Run.Value.swapPort;
+        set => Run.Value.swapPort = value;
+    }
+
     /// <summary>Turns the keyword swap on; only one swap is in force, so a later call replaces the earlier pair.</summary>
     public static void SetReplaceKeyword(string origin, string result)
     {
@@ -66,9 +90,11 @@ public static class SecondHostProvider
     /// <summary>
     /// Sends every later address that names the host of <paramref name="url"/> (the remote
     /// catalog's address) to <paramref name="secondHost"/> instead. A second host such as
-    /// "cdn2.example.com:8443" carries its own port: then the catalog's host and its written port
-    /// are swapped together, so that the result never holds two ports. Throws
-    /// <see cref="UriFormatException"/> for a <paramref name="url"/> that is not an absolute address.
+    /// "cdn2.example.com:8443" carries its own port: then the catalog's host and its port are
+    /// swapped together, so that the result never holds two ports, and only where the address
+    /// names the catalog's port. A port that is the scheme's default (443 for https, 80 for
+    /// http) is the same as none, written or not. Throws <see cref="UriFormatException"/> for a
+    /// <paramref name="url"/> that is not an absolute address.
     /// </summary>
     public static void InitSecondHost(string url, string secondHost)
     {
@@ -76,10 +102,16 @@ public static class SecondHostProvider
         ArgumentException.ThrowIfNullOrEmpty(secondHost);
         var uri = new Uri(url, UriKind.Absolute);
         var host = uri.Host;
-        var writtenPort = WrittenPort(url);
+        // The port the catalog is reached on, written or the scheme's default.
+        var port = uri.Port;
+        var (secondName, secondPort) = SplitPort(secondHost);
         SecondHost = secondHost;
-        OldHost = writtenPort != null && HasPort(secondHost) ? host + ":" + writtenPort : host;
-        IsUseSecondHost = !string.Equals(OldHost, secondHost, StringComparison.OrdinalIgnoreCase);
+        OldHost = secondPort is null ? host : host + ":" + port.ToString(CultureInfo.InvariantCulture);
+        oldName = host;
+        oldPort = port;
+        swapPort = secondPort is not null;
+        catalogDefaultPort = DefaultPort(uri.Scheme);
+        IsUseSecondHost = !string.Equals(host, secondName, StringComparison.OrdinalIgnoreCase) || (secondPort is { } p && p != port);
     }
 
     /// <summary>The address to request in place of <paramref name="url"/>: keyword swap first
@@ -89,8 +121,8 @@ public static class SecondHostProvider
         ArgumentNullException.ThrowIfNull(url);
         if (NeedReplace && !string.IsNullOrEmpty(ReplaceOriginStr))
             url = url.Replace(ReplaceOriginStr, ReplaceResultStr, StringComparison.Ordinal);
-        if (IsUseSecondHost && !string.IsNullOrEmpty(OldHost))
-            url = url.Replace(OldHost, SecondHost, StringComparison.OrdinalIgnoreCase);
+        if (IsUseSecondHost && oldName is { Length: > 0 } name)
+            url = SwapHost(url, name);
         return url;
     }
 
@@ -103,30 +135,66 @@ public static class SecondHostProvider
         IsUseSecondHost = false;
         SecondHost = null;
         OldHost = null;
+        oldName = null;
+        swapPort = false;
     }
 
-    // The port as the address writes it: Uri drops a default port (":443" on https) from its
-    // authority, yet the text still holds it and the swap works on the text.
-    private static string? WrittenPort(string url)
+    // Every occurrence of the catalog's host, case ignored. Without a port of the second host's
+    // own only the name is swapped and whatever port follows stays; with one, the name and the
+    // port it is reached on (written, or the address's default) are swapped together, and only
+    // where that port is the catalog's.
+    private static string SwapHost(string url, string name)
     {
-        var start = url.IndexOf("://", StringComparison.Ordinal);
-        if (start < 0)
-            return null;
-        start += 3;
-        var end = url.IndexOfAny(['/', '?', '#'], start);
-        var authority = end < 0 ? url[start..] : url[start..end];
-        authority = authority[(authority.LastIndexOf('@') + 1)..];
-        var colon = authority.LastIndexOf(':');
-        if (colon < 0 || colon < authority.LastIndexOf(']'))
-            return null;
-        var port = authority[(colon + 1)..];
-        return port.Length > 0 && port.All(char.IsAsciiDigit) ? port : null;
+        if (!swapPort)
+            return url.Replace(name, SecondHost, StringComparison.OrdinalIgnoreCase);
+        var defaultPort = SchemeOf(url) is { } scheme ? DefaultPort(scheme) : catalogDefaultPort;
+        var result = new StringBuilder(url.Length + 16);
+        var from = 0;
+        int at;
+        while ((at = url.IndexOf(name, from, StringComparison.OrdinalIgnoreCase)) >= 0)
+        {
+            var end = at + name.Length;
+            var (port, portEnd) = PortAt(url, end);
+            result.Append(url, from, at - from);
+            if ((port ?? defaultPort) == oldPort)
+                result.Append(SecondHost);
+            else
+                result.Append(url, at, portEnd - at);
+            from = portEnd;
+        }
+        return result.Append(url, from, url.Length - from).ToString();
     }
 
-    private static bool HasPort(string host)
+    // A ":digits" port right at <paramref name="index"/>, and where it ends (index itself when none).
+    private static (int? Port, int End) PortAt(string text, int index)
+    {
+        if (index >= text.Length || text[index] != ':')
+            return (null, index);
+        var end = index + 1;
+        while (end < text.Length && char.IsAsciiDigit(text[end]))
+            end++;
+        return end - index - 1 is >= 1 and <= 5 ? (int.Parse(text.AsSpan(index + 1, end - index - 1), CultureInfo.InvariantCulture), end) : (null, index);
+    }
+
+    private static string? SchemeOf(string url)
+    {
+        var colon = url.IndexOf("://", StringComparison.Ordinal);
+        return colon > 0 ? url[..colon] : null;
+    }
+
+    private static int DefaultPort(string scheme) =>
+        scheme.Equals("https", StringComparison.OrdinalIgnoreCase) ? 443
+        : scheme.Equals("http", StringComparison.OrdinalIgnoreCase) ? 80
+        : -1;
+
+    // "name:port" into its parts; a bare IPv6 address ("::1", no brackets) has no port.
+    private static (string Name, int? Port) SplitPort(string host)
     {
         var colon = host.LastIndexOf(':');
-        return colon >= 0 && colon > host.LastIndexOf(']') && colon < host.Length - 1 && host[(colon + 1)..].All(char.IsAsciiDigit);
+        if (colon < 0 || colon < host.LastIndexOf(']') || (host.IndexOf(':') != colon && !host.StartsWith('[')))
+            return (host, null);
+        var (port, end) = PortAt(host, colon);
+        return port is not null && end == host.Length ? (host[..colon], port) : (host, null);
     }
 
     private sealed class State
@@ -137,5 +205,9 @@ public static class SecondHostProvider
         public bool NeedReplace;
         public string? ReplaceOriginStr;
         public string? ReplaceResultStr;
+        public string? oldName;
+        public int oldPort;
+        public int catalogDefaultPort;
+        public bool swapPort;
     }
 }

@@ -66,6 +66,10 @@ public sealed class PackConfig
     /// signature must verify against before the module is deciphered and loaded.</summary>
     public string modulePublicKey = "";
 
+    /// <summary>The platform store's page of this package, opened by the launch screen's store
+    /// button when a start-up failure cannot be retried; empty hides the button.</summary>
+    public string appStoreUrl = "";
+
     public string VersionHost => VersionCheckHosts[(int)server];
 
     public string VersionHost2 => VersionCheckHost2s[(int)server];

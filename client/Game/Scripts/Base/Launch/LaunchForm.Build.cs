@@ -67,6 +67,10 @@ public partial class LaunchForm
         form.errorDialog = panel;
         Term(UIFactory.Label("ErrorTitle", card, "", new Vector2(0f, 220f), new Vector2(840f, 90f), 52, Accent), "Launch/ErrorTitle");
         form.txt_errorTips = UIFactory.Label("ErrorTips", card, "", new Vector2(0f, 30f), new Vector2(820f, 280f), 38, Color.white);
+        // Off the stable servers a failure's detail follows its message; it shrinks to fit rather than being cut.
+        form.txt_errorTips.resizeTextForBestFit = true;
+        form.txt_errorTips.resizeTextMinSize = 22;
+        form.txt_errorTips.resizeTextMaxSize = 38;
         form.btn_retry = CaptionedButton("Retry", card, "Launch/Retry", new Vector2(0f, -210f), form.Retry).gameObject;
         form.btn_goto = CaptionedButton("GotoStore", card, "Launch/GotoStore", new Vector2(0f, -210f), form.GotoAppStore).gameObject;
         panel.SetActive(false);

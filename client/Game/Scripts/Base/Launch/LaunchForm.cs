@@ -62,16 +62,21 @@ public partial class LaunchForm : ScriptBehaviour
     public Text? mtxt_content;
     public Text? mtxt_dialogTitle;
 
-    /// <summary>The platform store's page that the store button opens.</summary>
+    /// <summary>The platform store's page that the store button opens; <see cref="Init"/> takes it
+    /// from the packaged configuration. Empty: the store button is never shown.</summary>
     public string appStoreUrl = string.Empty;
 
-    /// <summary>Shows the version label: the version-code text, "#" and the channel ("GLOBAL" for Korea).</summary>
+    private Action? retryAction;
+
+    /// <summary>Shows the version label (the version-code text, "#" and the channel, "GLOBAL" for
+    /// Korea) and takes the store address from the packaged configuration.</summary>
     public void Init()
     {
         var config = PackConfigMgr.Instance.PackConfig ?? throw new InvalidOperationException("LaunchForm.Init needs the packaged configuration.");
         var channel = config.channelType == CChannelType.Korea ? "GLOBAL" : config.channelType.ToString();
         if (txt_codeVersion != null)
             txt_codeVersion.text = VersionCodeToStr(config.versionCode) + "#" + channel;
+        appStoreUrl = config.appStoreUrl ?? string.Empty;
     }
 
     /// <summary>Shows <paramref name="process"/> and lets the bar ease towards <paramref name="value"/>;
@@ -106,22 +111,49 @@ public partial class LaunchForm : ScriptBehaviour
             txt_process.text = Percent(value, "0.00");
     }
 
-    /// <summary>Shows the error panel with <paramref name="text"/> and either the retry button or, when the flow cannot go on, the store button.</summary>
+    /// <summary>Shows the error panel with <paramref name="text"/> and either the retry button or,
+    /// when the flow cannot go on, the store button; that one only when a store address is
+    /// configured, as without one it would lead nowhere.</summary>
     public void ShowTips(string text, bool isCanRetry)
     {
         ArgumentNullException.ThrowIfNull(text);
+        retryAction = null;
         errorDialog?.SetActive(true);
         btn_retry?.SetActive(isCanRetry);
-        btn_goto?.SetActive(!isCanRetry);
+        btn_goto?.SetActive(!isCanRetry && !string.IsNullOrEmpty(appStoreUrl));
         if (txt_errorTips != null)
             txt_errorTips.text = text;
     }
 
-    /// <summary>The retry button: hides the error panel and runs the whole update flow again.</summary>
+    /// <summary>
+    /// A start-up failure on the error panel: the short localised <paramref name="msg"/> on the
+    /// stable servers, where players should not meet internals, and <paramref name="detail"/>
+    /// under it elsewhere. Logging it is the caller's.
+    /// </summary>
+    public void ShowFailure(string msg, string detail, bool isCanRetry) =>
+        ShowTips(ConfigUtility.IsStableServer ? msg : msg + "\n" + detail, isCanRetry);
+
+    /// <summary>
+    /// A failure after the update flow (a content load of the code start) on the error panel, as
+    /// <see cref="ShowFailure(string, string, bool)"/> with the retry button: the button then runs
+    /// <paramref name="retry"/> instead of the update flow.
+    /// </summary>
+    public void ShowFailure(string msg, string detail, Action retry)
+    {
+        ArgumentNullException.ThrowIfNull(retry);
+        ShowFailure(msg, detail, isCanRetry: true);
+        retryAction = retry;
+    }
+
+    /// <summary>The retry button: hides the error panel and runs the whole update flow again, or what the panel was shown with.</summary>
     public void Retry()
     {
         errorDialog?.SetActive(false);
-        if (ResourcesUpdater.Instance is { } updater)
+        var retry = retryAction;
+        retryAction = null;
+        if (retry is not null)
+            retry();
+        else if (ResourcesUpdater.Instance is { } updater)
             updater.StartCheck();
         else
             Log.Error("LaunchForm.Retry: the launcher scene has no ResourcesUpdater.");

@@ -54,11 +54,10 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     public void StartCheck()
     {
         StopAllSteps();
-        if ((int)PackConfig.server < PackConfig.VersionCheckHosts.Count)
-        {
-            PackConfig.CanUseHost = PackConfig.VersionHost;
+        // A host left from an earlier start must not stand in for one the package lacks.
+        PackConfig.CanUseHost = HostFor(PackConfig.VersionCheckHosts);
+        if (PackConfig.CanUseHost is not null)
             Log.Info("使用第一域名" + PackConfig.CanUseHost);
-        }
         StartStep(CheckFlow());
     }
 
@@ -75,7 +74,7 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     public void OnError(string msg, string detail, bool isCanRetry)
     {
         Log.Error(msg + "\n" + detail);
-        launchForm?.ShowTips(ConfigUtility.IsStableServer ? msg : msg + "\n" + detail, isCanRetry);
+        launchForm?.ShowFailure(msg, detail, isCanRetry);
     }
 
     /// <summary>The network error panel with the retry button.</summary>
@@ -85,6 +84,12 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     public void ChangeSecondHost(string error)
     {
         Log.Info("网络异常，切换第二域名");
+        if (HostFor(PackConfig.VersionCheckHost2s) is null)
+        {
+            // The first domain may answer again: the network error keeps its retry.
+            ReStart(error + "\n" + ConfigurationError(nameof(PackConfig.VersionCheckHost2s)));
+            return;
+        }
         StartStep(SecondDomainFlow(error));
     }
 
@@ -193,9 +198,36 @@ public sealed class ResourcesUpdater : ScriptBehaviour
             EnterGame();
             yield break;
         }
+        if (FirstDomainConfigurationError() is { } configurationError)
+        {
+            // Only a new package mends its configuration: no request goes out, and retrying would change nothing.
+            OnError(configurationError, "no version request was made", isCanRetry: false);
+            yield break;
+        }
         PackVersionCheck();
         yield return RequestVersion(ChangeSecondHost);
     }
+
+    /// <summary>The package's entry for its server type, or null when it has none or an empty one.</summary>
+    private string? HostFor(List<string> hosts)
+    {
+        var index = (int)PackConfig.server;
+        return index >= 0 && index < hosts.Count && !string.IsNullOrWhiteSpace(hosts[index]) ? hosts[index] : null;
+    }
+
+    private string? FirstDomainConfigurationError()
+    {
+        if (PackConfig.CanUseHost is null)
+            return ConfigurationError(nameof(PackConfig.VersionCheckHosts));
+        var index = (int)PackConfig.server;
+        // An empty suffix is a valid one; a missing entry is not.
+        if (index >= PackConfig.VersionCheckSuffixs.Count)
+            return ConfigurationError(nameof(PackConfig.VersionCheckSuffixs));
+        return null;
+    }
+
+    private string ConfigurationError(string list) =>
+        "Configuration error: PackConfig." + list + " has no entry for the server type " + PackConfig.server + ".";
 
     private void PackVersionCheck()
     {

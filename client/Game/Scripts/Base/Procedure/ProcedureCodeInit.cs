@@ -1,7 +1,9 @@
 using System.Reflection;
+using Content;
 using Content.HotUpdate;
 using Engine.Logging;
 using Framework.Fsm;
+using Framework.Localization;
 using Framework.Procedures;
 
 namespace Game;
@@ -19,28 +21,29 @@ public sealed class ProcedureCodeInit : ProcedureBase
     public const string HotfixAssemblyName = "Game.Hotfix";
     private const int BufferSize = 2048;
 
+    /// <summary>The launch screen's short text for a refused module (the detail is shown off the stable servers).</summary>
+    public const string ModuleRefusedTerm = "Launch/ModuleRefused";
+
     /// <summary>Per patched assembly: true once its metadata went to the hot-update runtime.</summary>
     public readonly Dictionary<string, bool> loadAotFlag = new(StringComparer.Ordinal);
 
     /// <summary>The module contents keys, in load order.</summary>
     public readonly List<string> hotfixDllNames = ["Android/Game.Hotfix.dll.bytes", "Android/Assembly-CSharp.dll.bytes"];
 
+    // The loads to start again when the player retries after a failed load.
+    private readonly List<string> failedMetadata = [];
+    private bool modulesFailed;
+
     private Assembly? hotfixAssembly;
     private bool isStart;
-    private bool entryInvoked;
 
     /// <summary>Starts one load per patched assembly at once; they may complete in any order.</summary>
     public void LoadMetadataForAOTAssemblies()
     {
-        const string prefix = "AOT" + "Android" + "/";
         foreach (var name in PatchedAssemblyList.Names)
         {
             loadAotFlag[name] = false;
-            AddressableTool.LoadAssetAsyncRelease<byte[]>(prefix + name + ".bytes", bytes =>
-            {
-                HotUpdateRuntime.LoadSupplementaryMetadata(bytes, MetadataMode.SuperSet);
-                loadAotFlag[name] = true;
-            });
+            LoadMetadata(name);
         }
     }
 
@@ -71,9 +74,10 @@ public sealed class ProcedureCodeInit : ProcedureBase
 
     protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown)
     {
-        // Only the game modules end this procedure; a process that quits before they ran has
-        // not finished the code start and must not say so.
-        if (!isShutdown || entryInvoked)
+        // The game modules leave by a state change or by handing the machine to their own
+        // procedures; any other shutdown is the client ending, which says nothing about the
+        // modules, even after their entry ran.
+        if (!isShutdown || procedureOwner.Owner.IsHandingOver)
             LaunchEvents.Report("code_init_end");
         base.OnLeave(procedureOwner, isShutdown);
     }
@@ -81,50 +85,136 @@ public sealed class ProcedureCodeInit : ProcedureBase
     /// <summary>
     /// Both modules are fetched and opened before either is loaded, so a module that fails its
     /// signature leaves the process without any downloaded code rather than with half of it.
+    /// Their content versions are kept as the highest run only once the entry has run.
     /// </summary>
     private void LoadModules()
     {
         OpenModule(hotfixDllNames[0], hotfix => OpenModule(hotfixDllNames[1], game =>
         {
-            hotfixAssembly = HotUpdateRuntime.LoadModule(hotfix);
-            HotUpdateRuntime.LoadModule(game);
-            StartHotfixEntry();
+            hotfixAssembly = LoadOrRefuse(hotfixDllNames[0], hotfix.Module);
+            if (hotfixAssembly is null || LoadOrRefuse(hotfixDllNames[1], game.Module) is null)
+                return;
+            if (!StartHotfixEntry())
+                return;
+            var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
+            ModuleContentVersions.Record(hotfixDllNames[0], hotfix.ContentVersion, publicKey);
+            ModuleContentVersions.Record(hotfixDllNames[1], game.ContentVersion, publicKey);
         }));
     }
 
-    private static void OpenModule(string key, Action<byte[]> opened)
+    private void LoadMetadata(string name)
     {
-        AddressableTool.LoadAssetAsync<byte[]>(key, payload =>
-            AddressableTool.LoadAssetAsyncRelease<byte[]>(ModuleSignature.SignatureKeyOf(key), signature =>
-            {
-                var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
-                var module = ModulePackage.TryOpen(payload, signature, publicKey, BufferSize, out var failure);
-                if (module is null)
-                {
-                    Log.Error("Module " + key + " was refused: " + failure);
-                    GameEntry.LaunchForm?.ShowTips("Module " + key + " was refused: " + failure, isCanRetry: false);
-                    return;
-                }
-                opened(module);
-            }));
+        const string prefix = "AOT" + "Android" + "/";
+        AddressableTool.LoadAssetAsyncRelease<byte[]>(prefix + name + ".bytes", bytes =>
+        {
+            HotUpdateRuntime.LoadSupplementaryMetadata(bytes, MetadataMode.SuperSet);
+            loadAotFlag[name] = true;
+        }, error => LoadFailed(error, () => failedMetadata.Add(name)));
     }
 
-    private void StartHotfixEntry()
+    /// <summary>
+    /// A load that failed on its way (a download that stalled or broke, a bundle that did not
+    /// match its hash) shows the retryable error; its retry starts the failed loads again. True
+    /// when it did. A key the catalogs do not know cannot be mended by asking again.
+    /// </summary>
+    private bool LoadFailed(Exception? error, Action remember)
     {
+        if (error is null or InvalidKeyException)
+            return false;
+        remember();
+        Log.Warning("ProcedureCodeInit: a load failed and can be retried: " + error.Message);
+        GameEntry.LaunchForm?.ShowFailure(Localizer.GetTranslation("System/Network/ResourceDownloadFailed"), error.Message, RetryFailedLoads);
+        return true;
+    }
+
+    private void RetryFailedLoads()
+    {
+        var metadata = failedMetadata.ToArray();
+        failedMetadata.Clear();
+        foreach (var name in metadata)
+            LoadMetadata(name);
+        if (modulesFailed)
+        {
+            modulesFailed = false;
+            LoadModules();
+        }
+    }
+
+    /// <summary>
+    /// Fetches the payload and its signature and opens them for <paramref name="key"/>. A payload
+    /// the catalogs do not have keeps the procedure waiting (the content façade says why); a
+    /// missing signature is a refusal like a wrong one, since an unsigned module never runs.
+    /// Either one that failed on its way can be retried.
+    /// </summary>
+    private void OpenModule(string key, Action<(byte[] Module, int ContentVersion)> opened)
+    {
+        void Failed(Exception? error) => LoadFailed(error, () => modulesFailed = true);
+
+        AddressableTool.LoadAssetAsync<byte[]>(key, payload =>
+        {
+            ContentHandle<byte[]>? signatureLoad = null;
+            signatureLoad = AddressableTool.LoadAssetAsyncOperationHandleBefore<byte[]>(ModuleSignature.SignatureKeyOf(key), signature =>
+            {
+                if (signature is null && LoadFailed(signatureLoad?.Error, () => modulesFailed = true))
+                    return;
+                var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
+                var module = ModulePackage.TryOpen(key, payload, signature, publicKey, ModuleContentVersions.Highest(key, publicKey), BufferSize,
+                    out var contentVersion, out var failure);
+                if (signature is not null)
+                    AddressableTool.Release(signature);
+                if (module is null)
+                {
+                    Refuse(key, failure ?? "The module cannot be opened.");
+                    return;
+                }
+                opened((module, contentVersion));
+            });
+        }, Failed);
+    }
+
+    // Signed by the build yet no module the runtime can load: refused like any other, not thrown
+    // out of the content callback where nobody would show it.
+    private static Assembly? LoadOrRefuse(string key, byte[] module)
+    {
+        try
+        {
+            return HotUpdateRuntime.LoadModule(module);
+        }
+        catch (Exception e) when (e is BadImageFormatException or FileLoadException)
+        {
+            Refuse(key, "The module cannot be loaded: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Logs the refusal and shows it on the launch screen; nothing of the module runs and the start goes no further.</summary>
+    private static void Refuse(string key, string reason)
+    {
+        var detail = "Module " + key + " was refused: " + reason;
+        Log.Error(detail);
+        GameEntry.LaunchForm?.ShowFailure(LaunchForm.Localize(ModuleRefusedTerm), detail, isCanRetry: false);
+    }
+
+    /// <summary>Invokes the entry; true when it ran. A module without it is refused on the launch
+    /// screen, as nothing else would ever leave this procedure.</summary>
+    private bool StartHotfixEntry()
+    {
+        var started = false;
         if (hotfixAssembly is { } assembly)
         {
-            entryInvoked = true;
-            if (!HotUpdateRuntime.InvokeStatic(assembly, EntryTypeName, EntryMethodName))
+            started = HotUpdateRuntime.InvokeStatic(assembly, EntryTypeName, EntryMethodName);
+            if (!started)
             {
-                entryInvoked = false;
-                Log.Warning("ProcedureCodeInit: " + assembly.GetName().Name + " has no static " + EntryTypeName + "." + EntryMethodName + "().");
+                Refuse(HyBridCLRConfig.isHotUpdate ? hotfixDllNames[0] : HotfixAssemblyName,
+                    assembly.GetName().Name + " has no static " + EntryTypeName + "." + EntryMethodName + "().");
             }
         }
         else
         {
-            Log.Warning("ProcedureCodeInit: no loaded assembly " + HotfixAssemblyName + " gives the entry.");
+            Refuse(HotfixAssemblyName, "No loaded assembly " + HotfixAssemblyName + " gives the entry.");
         }
         hotfixAssembly = null;
         GC.Collect();
+        return started;
     }
 }

@@ -25,7 +25,8 @@ public static class EncryptionUtility
     public const int keySize = 16;
     public const int pwIterations = 100;
 
-    private const int GzipMinimumLength = 18;
+    private const int GzipHeaderLength = 10;
+    private const int GzipTrailerLength = 8;
     private const int BlockSize = 16;
 
     private static readonly RuntimeSlot<State> Run = new();
@@ -47,9 +48,11 @@ public static class EncryptionUtility
     {
         var compressed = Decrypt(bytes, bufferSize);
         var output = new MemoryStream();
-        using (var gzip = new GZipStream(new MemoryStream(compressed, writable: false), CompressionMode.Decompress))
-            CopyStream(gzip, output, bufferSize);
-        RequireWholeGzip(compressed, output.Length);
+        // The runtime's compressor writes nothing at all for empty input, so an empty stream
+        // stands for an empty module.
+        var offset = 0;
+        while (offset < compressed.Length)
+            offset = InflateMember(compressed, offset, output, bufferSize);
         return output.ToArray();
     }
 
@@ -108,16 +111,18 @@ public static class EncryptionUtility
         // A single read may come back short on a stream that is not in memory.
         if (source.ReadAtLeast(iv, ivSize, throwOnEndOfStream: false) < ivSize)
             throw new CryptographicException("The payload is shorter than its initialisation vector.");
-        // The cipher takes an empty remainder for an empty plaintext; a payload always holds at
-        // least the padding block.
-        if (source.CanSeek && source.Length - source.Position < BlockSize)
-            throw new CryptographicException("The payload holds no cipher block.");
         using var aes = CreateCipher();
         aes.IV = iv;
         aes.Key = DeriveKey(password, iv);
         using var decryptor = aes.CreateDecryptor();
-        using (var cipher = new CryptoStream(source, decryptor, CryptoStreamMode.Read, leaveOpen: true))
+        var counted = new CountingReader(source);
+        using (var cipher = new CryptoStream(counted, decryptor, CryptoStreamMode.Read, leaveOpen: true))
             CopyStream(cipher, output, bufferSize);
+        // The cipher takes an empty remainder for an empty plaintext, and a stream that cannot
+        // seek tells its length only by ending; a payload always holds at least the padding
+        // block, and nothing was written when there was none.
+        if (counted.count < BlockSize)
+            throw new CryptographicException("The payload holds no cipher block.");
         output.Position = 0;
     }
 
@@ -144,20 +149,104 @@ public static class EncryptionUtility
     private static byte[] DeriveKey(string password, byte[] salt) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, pwIterations, HashAlgorithmName.SHA1, keySize);
 
-    // The decompressor stops quietly at the end of its input, so a stream cut short would pass
-    // for a smaller module. A complete member ends with the length of what it holds. The
-    // runtime's compressor writes nothing at all for empty input, so an empty stream stands for
-    // an empty module.
-    private static void RequireWholeGzip(byte[] compressed, long decompressedLength)
+    // One GZIP member from offset on: its header, its deflate data, then the trailer with the
+    // CRC-32 and the length of what it holds. The runtime's decompressor stops quietly where its
+    // input ends, so a stream cut short would pass for a smaller module; every member must
+    // therefore end in the trailer that matches its own output. Returns the offset after it.
+    private static int InflateMember(byte[] compressed, int offset, MemoryStream output, int bufferSize)
     {
-        if (compressed.Length == 0 && decompressedLength == 0)
-            return;
-        if (compressed.Length < GzipMinimumLength
-            || BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(compressed.Length - 4)) != (uint)decompressedLength)
+        var dataStart = SkipGzipHeader(compressed, offset);
+        var start = output.Length;
+        using var data = new MemoryStream(compressed, dataStart, compressed.Length - dataStart, writable: false);
+        using (var deflate = new DeflateStream(data, CompressionMode.Decompress, leaveOpen: true))
+            CopyStream(deflate, output, bufferSize);
+        var produced = output.GetBuffer().AsSpan((int)start, (int)(output.Length - start));
+        var crc = Crc32(produced);
+        var length = (uint)produced.Length;
+        // The decompressor has read past the end of the deflate data by an unknown amount, never
+        // beyond what it took from the stream: the trailer starts at or before that point.
+        var last = Math.Min(dataStart + (int)data.Position, compressed.Length - GzipTrailerLength);
+        for (var at = dataStart; at <= last; at++)
         {
-            throw new InvalidDataException("The deciphered module is not a complete GZIP stream.");
+            var after = at + GzipTrailerLength;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(at)) == crc
+                && BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(at + 4)) == length
+                && (after == compressed.Length || IsGzipMagic(compressed, after)))
+            {
+                return after;
+            }
+        }
+        throw new InvalidDataException("The deciphered module is not a complete GZIP stream.");
+    }
+
+    // RFC 1952 member header; returns where the deflate data starts.
+    private static int SkipGzipHeader(byte[] bytes, int offset)
+    {
+        const byte flagHeaderCrc = 0x02, flagExtra = 0x04, flagName = 0x08, flagComment = 0x10, reservedFlags = 0xE0;
+        if (bytes.Length - offset < GzipHeaderLength || !IsGzipMagic(bytes, offset) || bytes[offset + 2] != 8)
+            throw new InvalidDataException("The deciphered module holds data that is not a GZIP member.");
+        var flags = bytes[offset + 3];
+        if ((flags & reservedFlags) != 0)
+            throw new InvalidDataException("The deciphered module's GZIP header sets reserved flags.");
+        var at = offset + GzipHeaderLength;
+        if ((flags & flagExtra) != 0)
+        {
+            Require(bytes, at, 2);
+            at += 2 + BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at));
+        }
+        if ((flags & flagName) != 0)
+            at = SkipZeroTerminated(bytes, at);
+        if ((flags & flagComment) != 0)
+            at = SkipZeroTerminated(bytes, at);
+        if ((flags & flagHeaderCrc) != 0)
+        {
+            Require(bytes, at, 2);
+            if (BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at)) != (ushort)Crc32(bytes.AsSpan(offset, at - offset)))
+                throw new InvalidDataException("The deciphered module's GZIP header fails its check.");
+            at += 2;
+        }
+        Require(bytes, at, 0);
+        return at;
+
+        static int SkipZeroTerminated(byte[] bytes, int at)
+        {
+            var end = Array.IndexOf(bytes, (byte)0, Math.Min(at, bytes.Length));
+            if (end < 0)
+                throw new InvalidDataException("The deciphered module's GZIP header is cut short.");
+            return end + 1;
+        }
+
+        static void Require(byte[] bytes, int at, int count)
+        {
+            if (at > bytes.Length - count)
+                throw new InvalidDataException("The deciphered module's GZIP header is cut short.");
         }
     }
+
+    private static bool IsGzipMagic(byte[] bytes, int at) =>
+        at <= bytes.Length - 2 && bytes[at] == 0x1F && bytes[at + 1] == 0x8B;
+
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var table = CrcTable.Value;
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+            crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return ~crc;
+    }
+
+    private static readonly Lazy<uint[]> CrcTable = new(() =>
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++)
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    });
 
     private static void CheckBufferSize(int bufferSize) =>
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferSize, 1);
@@ -172,6 +261,50 @@ public static class EncryptionUtility
             return packaged.modulePassword;
         throw new InvalidOperationException(
             "No module password is configured: set " + PasswordVariable + " or PackConfig.modulePassword.");
+    }
+
+    /// <summary>Reads through to another stream and counts what came through.</summary>
+    private sealed class CountingReader(Stream inner) : Stream
+    {
+        public long count { get; private set; }
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var read = inner.Read(buffer, offset, count);
+            this.count += Math.Max(read, 0);
+            return read;
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            var read = inner.Read(buffer);
+            count += Math.Max(read, 0);
+            return read;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private sealed class State

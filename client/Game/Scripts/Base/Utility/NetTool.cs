@@ -35,11 +35,12 @@ public static partial class NetTool
     }
 
     /// <summary>
-    /// POSTs <paramref name="json"/> and settles on the reply: a JSON object whose "code" is the
-    /// number 0 goes to <paramref name="onSuccess"/>; any other reply, or the last failed attempt,
-    /// to <paramref name="onError"/>. At most one callback runs. Starts at once, on the main
-    /// thread, and continues there; cancellation aborts the request and ends the task cancelled
-    /// without a callback.
+    /// POSTs <paramref name="json"/> and settles on the reply: a JSON object whose "code" reads as
+    /// 0 (missing or not a number reads as 0) goes to <paramref name="onSuccess"/>; any other
+    /// code, a reply that is not a JSON object, or the last failed attempt, to
+    /// <paramref name="onError"/>. At most one callback runs. Starts at once, on the main thread,
+    /// and continues there; cancellation aborts the request and ends the task cancelled without
+    /// a callback.
     /// </summary>
     public static async Task SendPostRequestAsync(string url, string json, Action<JObject>? onSuccess, Action<string>? onError,
         SendSetting? setting = null, CancellationToken cancellationToken = default)
@@ -68,11 +69,11 @@ public static partial class NetTool
                 onError?.Invoke("Json parse error");
                 return;
             }
-            // Only a numeric "code" of 0 is a success: a reply without one says nothing about the outcome.
-            var code = reply["code"];
-            if (!code.IsNumber || code.AsInt() != 0)
+            // No "code", or one that is not a number, reads as 0: such replies are successes.
+            var code = reply["code"].OptInt();
+            if (code != 0)
             {
-                onError?.Invoke(string.Format(CultureInfo.InvariantCulture, "HttpPostError-> code:{0} url:{1}", CodeText(code), url));
+                onError?.Invoke(string.Format(CultureInfo.InvariantCulture, "HttpPostError-> code:{0} url:{1}", code, url));
                 return;
             }
             onSuccess?.Invoke(reply);
@@ -158,8 +159,10 @@ public static partial class NetTool
     private static HttpRequest CreateRequest(string method, string url, string? json, int timeout)
     {
         ArgumentNullException.ThrowIfNull(url);
+        // The GET carries an empty body: the content type is a header of the body and would be
+        // dropped without one, and both JSON headers go on every request.
         var request = json is null
-            ? new HttpRequest(url, method, new DownloadHandlerBuffer())
+            ? new HttpRequest(url, method, new DownloadHandlerBuffer(), new UploadHandlerRaw([]) { contentType = "application/json" })
             : HttpRequest.Post(url, json, "application/json");
         request.method = method;
         request.timeout = Math.Max(0, timeout);
@@ -179,13 +182,6 @@ public static partial class NetTool
     }
 
     private static string ErrorText(HttpRequest request) => request.error ?? request.result.ToString();
-
-    private static string CodeText(JToken code) => code switch
-    {
-        { IsNone: true } => "none",
-        { IsString: true } => "\"" + code.AsString() + "\"",
-        _ => code.ToString(),
-    };
 
     private static void Info(string line)
     {

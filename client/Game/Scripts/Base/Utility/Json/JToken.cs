@@ -214,6 +214,9 @@ public abstract class JToken
     [ThreadStatic]
     private static ParseScratch? parse_scratch;
 
+    /// <summary>Entries this thread's parse scratch keeps between parses; 0 before the first parse.</summary>
+    internal static int ParseScratchCapacity => parse_scratch?.Capacity ?? 0;
+
     /// <summary>Builds the node that starts at the reader's current token; absent for a token that starts none.</summary>
     internal static JToken? ParseToken(JsonReader reader)
     {
@@ -227,6 +230,7 @@ public abstract class JToken
         {
             // A failed parse leaves its pending children behind: let go of them.
             scratch.Release(bottom);
+            scratch.Trim();
         }
     }
 

@@ -6,10 +6,22 @@ namespace TavPlugin.Data.Json;
 /// </summary>
 internal sealed class ParseScratch
 {
-    private string?[] names = new string?[64];
-    private JToken[] nodes = new JToken[64];
+    /// <summary>
+    /// The most entries kept between parses. A document with more siblings pending at once grows
+    /// the stack for its own parse only, so that one large reply does not pin its peak for the
+    /// life of the thread.
+    /// </summary>
+    public const int RetainedCapacity = 16 * 1024;
+
+    private const int InitialCapacity = 64;
+
+    private string?[] names = new string?[InitialCapacity];
+    private JToken[] nodes = new JToken[InitialCapacity];
 
     public int Top { get; private set; }
+
+    /// <summary>Entries the stack can hold without growing.</summary>
+    public int Capacity => nodes.Length;
 
     public void Push(string? name, JToken node)
     {
@@ -32,5 +44,14 @@ internal sealed class ParseScratch
         Array.Clear(names, start, Top - start);
         Array.Clear(nodes, start, Top - start);
         Top = start;
+    }
+
+    /// <summary>Once empty, gives back storage beyond <see cref="RetainedCapacity"/>.</summary>
+    public void Trim()
+    {
+        if (Top != 0 || nodes.Length <= RetainedCapacity)
+            return;
+        names = new string?[InitialCapacity];
+        nodes = new JToken[InitialCapacity];
     }
 }

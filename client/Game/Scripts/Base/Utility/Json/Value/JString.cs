@@ -31,11 +31,17 @@ public class JString : JValue
     public override long OptLong(long def = 0) =>
         long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : def;
 
+    /// <summary>The text as a float; <paramref name="def"/> when it is not one or is too large for one.</summary>
     public override float OptFloat(float def = 0) =>
-        float.TryParse(value, RealStyle, CultureInfo.InvariantCulture, out var n) ? n : def;
+        float.TryParse(value, RealStyle, CultureInfo.InvariantCulture, out var n) && !Overflowed(float.IsInfinity(n)) ? n : def;
 
+    /// <summary>The text as a double; <paramref name="def"/> when it is not one or is too large for one.</summary>
     public override double OptDouble(double def = 0) =>
-        double.TryParse(value, RealStyle, CultureInfo.InvariantCulture, out var n) ? n : def;
+        double.TryParse(value, RealStyle, CultureInfo.InvariantCulture, out var n) && !Overflowed(double.IsInfinity(n)) ? n : def;
+
+    // The parse rounds a number beyond the type's range to an infinity; only the written
+    // "Infinity" (which has no digits) means one.
+    private bool Overflowed(bool infinite) => infinite && value!.AsSpan().IndexOfAnyInRange('0', '9') >= 0;
 
     public override bool Equals(object? obj) => obj is JString other && other.GetType() == GetType() && string.Equals(other.value, value, StringComparison.Ordinal);
 
