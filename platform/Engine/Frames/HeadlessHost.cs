@@ -34,9 +34,10 @@ public sealed class HeadlessHost : IDisposable
     public ManualClock clock { get; }
 
     /// <summary>
-    /// Resets the runtime (objects, scenes, time, input, log handlers, steps, main-thread queue,
-    /// registered resets) and binds this thread. Stored preferences and the device identifier read
-    /// from another persistent data folder are forgotten, so they are read from this run's folder.
+    /// Starts a new runtime in place of the one in force (its objects destroyed, every subsystem's
+    /// state new: scenes, time, input, log handlers, steps, main-thread queue...), runs the
+    /// registered reset hooks and binds this thread. Stored preferences are read again from this
+    /// run's folder, and so is the device identifier when it came from another folder.
     /// </summary>
     public static HeadlessHost Start(HostOptions? options = null)
     {

@@ -26,7 +26,7 @@ public sealed class EngineCollection
 [Collection(EngineCollection.Name)]
 public abstract class BootTest : LogCheckedTest
 {
-    // Preferences read their file once per process; the folder must be ours before that.
+    // Every test's preferences and save files live in this folder, set before each run starts.
     private static readonly string DataFolder = CreateDataFolder();
 
     protected BootTest(HostOptions? options = null)
