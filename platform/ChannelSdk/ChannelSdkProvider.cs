@@ -1,15 +1,22 @@
+using Engine.Frames;
+
 namespace ChannelSdk;
 
-/// <summary>The SDK the client talks to: the desktop stand-in unless a host or a test sets another.
-/// Main thread.</summary>
+/// <summary>The SDK the client talks to: the desktop stand-in unless a host or a test sets another;
+/// each run starts with its own. Main thread.</summary>
 public static class ChannelSdkProvider
 {
-    private static IChannelSdk? sdk;
+    private static readonly RuntimeSlot<State> Run = new();
 
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IChannelSdk current
     {
-        get => sdk ??= new DesktopChannelSdk();
-        set => sdk = value;
+        get => Run.Value.sdk ??= new DesktopChannelSdk();
+        set => Run.Value.sdk = value;
+    }
+
+    private sealed class State
+    {
+        public IChannelSdk? sdk;
     }
 }

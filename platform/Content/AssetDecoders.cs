@@ -4,6 +4,7 @@ using System.Text.Json;
 using Content.Bundles;
 using Content.Catalogs;
 using Content.Objects;
+using Engine.Frames;
 
 namespace Content;
 
@@ -13,12 +14,15 @@ namespace Content;
 /// <see cref="SceneDescription"/>, and typed records (any other class, read from a record's JSON
 /// with public fields included). Other engines' asset types plug in through
 /// <see cref="Register{T}"/>: the renderer registers its texture type for the texture kind.
+/// Registrations are the run's.
 /// </summary>
 public static class AssetDecoders
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)> Registered = [];
+    private static readonly RuntimeSlot<Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)>> Run = new();
     private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
+
+    private static Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)> Registered => Run.Value;
 
     /// <summary>Decodes assets of the given kinds as <typeparamref name="T"/>, replacing an earlier registration of the type.</summary>
     public static void Register<T>(Func<AssetSource, T> decode, params string[] kinds) where T : class

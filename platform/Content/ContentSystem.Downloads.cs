@@ -8,10 +8,14 @@ namespace Content;
 
 public static partial class ContentSystem
 {
-    private static readonly Dictionary<string, LoadedBundle> LoadedBundles = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Task<LoadedBundle>> PendingBundles = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Task<byte[]>> PendingDownloads = new(StringComparer.Ordinal);
+    // Counts up across runs and shutdowns, so work begun before one knows it is stale.
     private static int generation;
+
+    private static Dictionary<string, LoadedBundle> LoadedBundles => RunState.Value.LoadedBundles;
+
+    private static Dictionary<string, Task<LoadedBundle>> PendingBundles => RunState.Value.PendingBundles;
+
+    private static Dictionary<string, Task<byte[]>> PendingDownloads => RunState.Value.PendingDownloads;
 
     /// <summary>The bundles held open now, by name; a bundle closes when its last asset is released.</summary>
     public static IReadOnlyList<ContentBundle> LoadedBundleList => LoadedBundles.Values.Select(b => b.Bundle).ToArray();

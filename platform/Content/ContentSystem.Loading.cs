@@ -6,8 +6,9 @@ namespace Content;
 
 public static partial class ContentSystem
 {
-    private static readonly Dictionary<(string Catalog, string PrimaryKey, Type Type), LoadedAsset> LoadedAssets = [];
-    private static readonly Dictionary<object, List<ContentHandle>> AssetHandles = new(ReferenceEqualityComparer.Instance);
+    private static Dictionary<(string Catalog, string PrimaryKey, Type Type), LoadedAsset> LoadedAssets => RunState.Value.LoadedAssets;
+
+    private static Dictionary<object, List<ContentHandle>> AssetHandles => RunState.Value.AssetHandles;
 
     /// <summary>
     /// Loads the asset of a key as <typeparamref name="T"/>: the first location of the key that

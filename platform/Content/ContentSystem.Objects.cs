@@ -7,7 +7,7 @@ namespace Content;
 
 public static partial class ContentSystem
 {
-    private static readonly Dictionary<SceneObject, ContentHandle> Instances = new(ReferenceEqualityComparer.Instance);
+    private static Dictionary<SceneObject, ContentHandle> Instances => RunState.Value.Instances;
 
     /// <summary>
     /// Loads the prefab of a key and builds a copy of it under <paramref name="parent"/>: the

@@ -17,20 +17,45 @@ namespace Content;
 /// </summary>
 public static partial class ContentSystem
 {
-    private static readonly List<CatalogLocator> Locators = [];
-    private static readonly Dictionary<string, string> RemoteCatalogAddresses = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> RemoteCatalogHashes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> PackagedCatalogHashes = new(StringComparer.Ordinal);
-    private static Task<bool>? initialization;
-    private static string? runtimePath;
-    private static BundleCache? cache;
-    private static IContentTransport? remoteTransport;
-    private static int timeoutSeconds = CatalogSettings.DefaultTimeoutSeconds;
+    // A host's reset (a new test, a restart of the runtime) starts the content system afresh too.
+    private static readonly RuntimeSlot<State> RunState = new();
 
-    static ContentSystem()
+    private static List<CatalogLocator> Locators => RunState.Value.Locators;
+
+    private static Dictionary<string, string> RemoteCatalogAddresses => RunState.Value.RemoteCatalogAddresses;
+
+    private static Dictionary<string, string> RemoteCatalogHashes => RunState.Value.RemoteCatalogHashes;
+
+    private static Dictionary<string, string> PackagedCatalogHashes => RunState.Value.PackagedCatalogHashes;
+
+    private static Task<bool>? initialization
     {
-        // A host's reset (a new test, a restart of the runtime) starts the content system afresh too.
-        EngineReset.Register(Shutdown);
+        get => RunState.Value.initialization;
+        set => RunState.Value.initialization = value;
+    }
+
+    private static string? runtimePath
+    {
+        get => RunState.Value.runtimePath;
+        set => RunState.Value.runtimePath = value;
+    }
+
+    private static BundleCache? cache
+    {
+        get => RunState.Value.cache;
+        set => RunState.Value.cache = value;
+    }
+
+    private static IContentTransport? remoteTransport
+    {
+        get => RunState.Value.remoteTransport;
+        set => RunState.Value.remoteTransport = value;
+    }
+
+    private static int timeoutSeconds
+    {
+        get => RunState.Value.timeoutSeconds;
+        set => RunState.Value.timeoutSeconds = value;
     }
 
     /// <summary>
@@ -38,19 +63,31 @@ public static partial class ContentSystem
     /// catalog's hash), returns the address to use. Applied first, every time a location is
     /// resolved to an address; null leaves addresses as they are.
     /// </summary>
-    public static Func<ContentLocation, string>? InternalIdTransformFunc { get; set; }
+    public static Func<ContentLocation, string>? InternalIdTransformFunc
+    {
+        get => RunState.Value.InternalIdTransformFunc;
+        set => RunState.Value.InternalIdTransformFunc = value;
+    }
 
     /// <summary>
     /// The remote-address rewrite: applied, after the address transform, to the address of every
     /// bundle, catalog and catalog hash fetched over the network, right before its request.
     /// </summary>
-    public static Func<string, string>? RemoteAddressRewrite { get; set; }
+    public static Func<string, string>? RemoteAddressRewrite
+    {
+        get => RunState.Value.RemoteAddressRewrite;
+        set => RunState.Value.RemoteAddressRewrite = value;
+    }
 
     /// <summary>
     /// Raised right after a public load, multi-load, instantiate or scene load has started, with
     /// its handle, so that an application can count and time its loads.
     /// </summary>
-    public static event Action<ContentHandle>? LoadStarted;
+    public static event Action<ContentHandle>? LoadStarted
+    {
+        add => RunState.Value.LoadStarted += value;
+        remove => RunState.Value.LoadStarted -= value;
+    }
 
     /// <summary>The runtime content folder ("settings.json", packaged catalogs and bundles). Defaults to <see cref="Application.streamingAssetsPath"/>.</summary>
     public static string RuntimePath
@@ -104,33 +141,14 @@ public static partial class ContentSystem
     }
 
     /// <summary>
-    /// Forgets every catalog, loaded bundle and asset, and every hook, and leaves the folders
-    /// and the transport to their defaults: the state of a fresh process. Handles from before
-    /// stay as they are; releasing them does nothing.
+    /// Forgets every catalog, loaded bundle and asset, tracked instance and every hook, and leaves
+    /// the folders and the transport to their defaults: the state of a fresh process. Handles
+    /// from before stay as they are; releasing them does nothing.
     /// </summary>
     public static void Shutdown()
     {
         MainThread.AssertCurrent();
-        generation++;
-        foreach (var bundle in LoadedBundles.Values)
-            bundle.Bundle.Unload();
-        LoadedBundles.Clear();
-        PendingBundles.Clear();
-        PendingDownloads.Clear();
-        LoadedAssets.Clear();
-        AssetHandles.Clear();
-        Locators.Clear();
-        RemoteCatalogAddresses.Clear();
-        RemoteCatalogHashes.Clear();
-        PackagedCatalogHashes.Clear();
-        initialization = null;
-        runtimePath = null;
-        cache = null;
-        remoteTransport = null;
-        timeoutSeconds = CatalogSettings.DefaultTimeoutSeconds;
-        InternalIdTransformFunc = null;
-        RemoteAddressRewrite = null;
-        LoadStarted = null;
+        RunState.Renew();
     }
 
     internal static Task<bool> EnsureInitialized()
@@ -267,5 +285,5 @@ public static partial class ContentSystem
         handle.Succeed(result);
     }
 
-    private static void RaiseLoadStarted(ContentHandle handle) => LoadStarted?.Invoke(handle);
+    private static void RaiseLoadStarted(ContentHandle handle) => RunState.Value.LoadStarted?.Invoke(handle);
 }

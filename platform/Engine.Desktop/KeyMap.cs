@@ -3,7 +3,7 @@ namespace Engine.Desktop;
 /// <summary>The window library's key numbers mapped to the engine's key codes.</summary>
 internal static class KeyMap
 {
-    public static readonly IReadOnlyList<(int Window, KeyCode Engine)> Keys = Build();
+    public static readonly IReadOnlyList<(int Window, KeyCode Engine)> Keys = Build().AsReadOnly();
 
     private static List<(int, KeyCode)> Build()
     {

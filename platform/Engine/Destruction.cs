@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Logging;
 
 namespace Engine;
@@ -9,8 +10,19 @@ namespace Engine;
 /// </summary>
 internal static class Destruction
 {
-    private static List<EngineObject> pending = [];
-    private static List<EngineObject> spare = [];
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static List<EngineObject> pending
+    {
+        get => Run.Value.pending;
+        set => Run.Value.pending = value;
+    }
+
+    private static List<EngineObject> spare
+    {
+        get => Run.Value.spare;
+        set => Run.Value.spare = value;
+    }
 
     public static int PendingCount => pending.Count;
 
@@ -58,9 +70,9 @@ internal static class Destruction
         spare = running;
     }
 
-    public static void Clear()
+    private sealed class State
     {
-        pending.Clear();
-        spare.Clear();
+        public List<EngineObject> pending = [];
+        public List<EngineObject> spare = [];
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Threading;
 
@@ -10,13 +11,25 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
-    private static readonly List<Touch> Current = [];
-    private static readonly List<Touch> Previous = [];
-    private static readonly bool[] Held = new bool[InputState.MouseButtonCount];
-    private static readonly bool[] HeldBefore = new bool[InputState.MouseButtonCount];
-    private static readonly HashSet<KeyCode> Keys = [];
-    private static readonly HashSet<KeyCode> KeysBefore = [];
-    private static InputState? pending;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static List<Touch> Current => Run.Value.Current;
+
+    private static List<Touch> Previous => Run.Value.Previous;
+
+    private static bool[] Held => Run.Value.Held;
+
+    private static bool[] HeldBefore => Run.Value.HeldBefore;
+
+    private static HashSet<KeyCode> Keys => Run.Value.Keys;
+
+    private static HashSet<KeyCode> KeysBefore => Run.Value.KeysBefore;
+
+    private static InputState? pending
+    {
+        get => Run.Value.pending;
+        set => Run.Value.pending = value;
+    }
 
     /// <summary>The number of fingers on the screen this frame.</summary>
     public static int touchCount => Current.Count;
@@ -26,14 +39,30 @@ public static class Input
 
     public static bool touchSupported => true;
 
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled
+    {
+        get => Run.Value.multiTouchEnabled;
+        set => Run.Value.multiTouchEnabled = value;
+    }
 
-    public static Vector3 mousePosition { get; private set; }
+    public static Vector3 mousePosition
+    {
+        get => Run.Value.mousePosition;
+        private set => Run.Value.mousePosition = value;
+    }
 
-    public static Vector2 mouseScrollDelta { get; private set; }
+    public static Vector2 mouseScrollDelta
+    {
+        get => Run.Value.mouseScrollDelta;
+        private set => Run.Value.mouseScrollDelta = value;
+    }
 
     /// <summary>The text typed this frame.</summary>
-    public static string inputString { get; private set; } = "";
+    public static string inputString
+    {
+        get => Run.Value.inputString;
+        private set => Run.Value.inputString = value;
+    }
 
     /// <summary>Any key or mouse button held this frame.</summary>
     public static bool anyKey => Keys.Count > 0 || Array.IndexOf(Held, true) >= 0;
@@ -115,21 +144,6 @@ public static class Input
         inputString = state.inputString;
     }
 
-    internal static void Reset()
-    {
-        Current.Clear();
-        Previous.Clear();
-        Array.Clear(Held);
-        Array.Clear(HeldBefore);
-        Keys.Clear();
-        KeysBefore.Clear();
-        pending = null;
-        mousePosition = Vector3.zero;
-        mouseScrollDelta = Vector2.zero;
-        inputString = "";
-        multiTouchEnabled = true;
-    }
-
     /// <summary>A frame without new input: what was held stays, what happened once does not happen again.</summary>
     private static void CarryOver()
     {
@@ -162,5 +176,20 @@ public static class Input
         }
         touch = default;
         return false;
+    }
+
+    private sealed class State
+    {
+        public readonly List<Touch> Current = [];
+        public readonly List<Touch> Previous = [];
+        public readonly bool[] Held = new bool[InputState.MouseButtonCount];
+        public readonly bool[] HeldBefore = new bool[InputState.MouseButtonCount];
+        public readonly HashSet<KeyCode> Keys = [];
+        public readonly HashSet<KeyCode> KeysBefore = [];
+        public InputState? pending;
+        public bool multiTouchEnabled = true;
+        public Vector3 mousePosition;
+        public Vector2 mouseScrollDelta;
+        public string inputString = "";
     }
 }

@@ -1,16 +1,26 @@
+using Engine.Frames;
+
 namespace Engine;
 
 /// <summary>
 /// Every live <see cref="EngineObject"/>, scene objects and assets alike. Objects may be created
 /// on any thread (assets decoded in the background), so the registry takes a lock; the lock is
-/// never held while user code runs.
+/// never held while user code runs. Instance ids count up across runs, so that an id is never
+/// given twice in a process.
 /// </summary>
 internal static class ObjectRegistry
 {
     private static readonly Lock Gate = new();
-    private static readonly List<EngineObject?> Slots = [];
-    private static int liveCount;
+    private static readonly RuntimeSlot<State> Run = new();
     private static int nextId;
+
+    private static List<EngineObject?> Slots => Run.Value.Slots;
+
+    private static int liveCount
+    {
+        get => Run.Value.liveCount;
+        set => Run.Value.liveCount = value;
+    }
 
     public static int Count
     {
@@ -64,23 +74,6 @@ internal static class ObjectRegistry
         return found;
     }
 
-    /// <summary>Forgets every object without running any callback; the host's reset uses it after destroying the scenes.</summary>
-    public static void Clear()
-    {
-        lock (Gate)
-        {
-            foreach (var obj in Slots)
-            {
-                if (obj is null)
-                    continue;
-                obj.registrySlot = -1;
-                obj.MarkDestroyed();
-            }
-            Slots.Clear();
-            liveCount = 0;
-        }
-    }
-
     private static void Compact()
     {
         var write = 0;
@@ -93,5 +86,28 @@ internal static class ObjectRegistry
             Slots[write++] = obj;
         }
         Slots.RemoveRange(write, Slots.Count - write);
+    }
+
+    /// <summary>A run's objects; when the run ends, those still registered are marked destroyed without any callback.</summary>
+    private sealed class State : IDisposable
+    {
+        public readonly List<EngineObject?> Slots = [];
+        public int liveCount;
+
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                foreach (var obj in Slots)
+                {
+                    if (obj is null)
+                        continue;
+                    obj.registrySlot = -1;
+                    obj.MarkDestroyed();
+                }
+                Slots.Clear();
+                liveCount = 0;
+            }
+        }
     }
 }

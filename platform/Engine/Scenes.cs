@@ -17,12 +17,20 @@ public static class Scenes
     /// <summary>The scene that is loaded before any scene is loaded by name.</summary>
     public const string DefaultSceneName = "Untitled";
 
-    private static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
-    private static readonly Queue<(string Name, SceneLoadOperation? Operation)> PendingLoads = new();
-    private static int nextHandle;
-    private static bool loading;
+    private static readonly RuntimeSlot<State> Run = new();
 
-    static Scenes() => Reset();
+    // Handles count up across runs, so that a scene of an earlier run never equals a later one.
+    private static int nextHandle;
+
+    private static Dictionary<string, Action> Builders => Run.Value.Builders;
+
+    private static Queue<(string Name, SceneLoadOperation? Operation)> PendingLoads => Run.Value.PendingLoads;
+
+    private static bool loading
+    {
+        get => Run.Value.loading;
+        set => Run.Value.loading = value;
+    }
 
     /// <summary>The loaded scene, which new root objects join.</summary>
     public static Scene active => new(ActiveData);
@@ -33,9 +41,13 @@ public static class Scenes
     /// <summary>The number of loaded scenes (the keep-alive scene aside).</summary>
     public static int loadedCount => 1;
 
-    internal static SceneData ActiveData { get; private set; } = null!;
+    internal static SceneData ActiveData
+    {
+        get => Run.Value.ActiveData;
+        private set => Run.Value.ActiveData = value;
+    }
 
-    internal static SceneData KeepAliveData { get; private set; } = null!;
+    internal static SceneData KeepAliveData => Run.Value.KeepAliveData;
 
     /// <summary>The loaded scene at <paramref name="index"/>, in load order.</summary>
     public static Scene GetLoadedScene(int index)
@@ -142,16 +154,6 @@ public static class Scenes
         }
     }
 
-    /// <summary>Forgets every scene and builder without running callbacks (the objects are wiped by the host) and starts a fresh default scene.</summary>
-    internal static void Reset()
-    {
-        Builders.Clear();
-        PendingLoads.Clear();
-        loading = false;
-        ActiveData = new SceneData(DefaultSceneName, ++nextHandle);
-        KeepAliveData = new SceneData(KeepAliveSceneName, ++nextHandle);
-    }
-
     /// <summary>Destroys every object, kept-alive ones included, with their callbacks; the host's shutdown.</summary>
     internal static void DestroyAll()
     {
@@ -198,5 +200,21 @@ public static class Scenes
                 return true;
         }
         return false;
+    }
+
+    /// <summary>A run's scenes: it starts in a fresh default scene, with no builder registered.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
+        public readonly Queue<(string Name, SceneLoadOperation? Operation)> PendingLoads = new();
+        public readonly SceneData KeepAliveData;
+        public SceneData ActiveData;
+        public bool loading;
+
+        public State()
+        {
+            ActiveData = new SceneData(DefaultSceneName, Interlocked.Increment(ref nextHandle));
+            KeepAliveData = new SceneData(KeepAliveSceneName, Interlocked.Increment(ref nextHandle));
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Logging;
 
 namespace Engine;
@@ -8,13 +9,25 @@ namespace Engine;
 /// </summary>
 internal static class ScriptRuntime
 {
-    private static List<ScriptBehaviour> startQueue = [];
-    private static List<ScriptBehaviour> startSpare = [];
-    private static readonly HashSet<ScriptBehaviour> ApplicationListeners = [];
+    private static readonly RuntimeSlot<State> Run = new();
 
-    public static CallbackList Updates { get; } = new(CallbackKind.Update);
+    private static List<ScriptBehaviour> startQueue
+    {
+        get => Run.Value.startQueue;
+        set => Run.Value.startQueue = value;
+    }
 
-    public static CallbackList LateUpdates { get; } = new(CallbackKind.LateUpdate);
+    private static List<ScriptBehaviour> startSpare
+    {
+        get => Run.Value.startSpare;
+        set => Run.Value.startSpare = value;
+    }
+
+    private static HashSet<ScriptBehaviour> ApplicationListeners => Run.Value.ApplicationListeners;
+
+    public static CallbackList Updates => Run.Value.Updates;
+
+    public static CallbackList LateUpdates => Run.Value.LateUpdates;
 
     public static void QueueStart(ScriptBehaviour script)
     {
@@ -85,12 +98,19 @@ internal static class ScriptRuntime
         }
     }
 
-    public static void Reset()
+    /// <summary>A run's scripts; as it ends, they forget their places in its lists, so none points into the next run's.</summary>
+    private sealed class State : IDisposable
     {
-        startQueue.Clear();
-        startSpare.Clear();
-        ApplicationListeners.Clear();
-        Updates.Clear();
-        LateUpdates.Clear();
+        public readonly HashSet<ScriptBehaviour> ApplicationListeners = [];
+        public readonly CallbackList Updates = new(CallbackKind.Update);
+        public readonly CallbackList LateUpdates = new(CallbackKind.LateUpdate);
+        public List<ScriptBehaviour> startQueue = [];
+        public List<ScriptBehaviour> startSpare = [];
+
+        public void Dispose()
+        {
+            Updates.Clear();
+            LateUpdates.Clear();
+        }
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Frames;
+
 namespace Engine;
 
 /// <summary>
@@ -7,53 +9,55 @@ namespace Engine;
 /// </summary>
 public static class Time
 {
-    private static Clock currentClock = new SystemClock();
-    private static double startSeconds = currentClock.Seconds;
-    private static double lastFrameSeconds = startSeconds;
-    private static double scaledTime;
-    private static double unscaledTimeTotal;
-    private static float scale = 1f;
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The injected clock.</summary>
-    public static Clock clock => currentClock;
+    public static Clock clock => Run.Value.clock;
 
     /// <summary>Scaled seconds since start, at the beginning of this frame.</summary>
-    public static float time => (float)scaledTime;
+    public static float time => (float)Run.Value.scaledTime;
 
     /// <summary><see cref="time"/> at full precision.</summary>
-    public static double timeAsDouble => scaledTime;
+    public static double timeAsDouble => Run.Value.scaledTime;
 
     /// <summary>Scaled seconds of the last frame.</summary>
-    public static float deltaTime { get; private set; }
+    public static float deltaTime => Run.Value.deltaTime;
 
     /// <summary>Unscaled seconds since start, at the beginning of this frame.</summary>
-    public static float unscaledTime => (float)unscaledTimeTotal;
+    public static float unscaledTime => (float)Run.Value.unscaledTimeTotal;
 
-    public static double unscaledTimeAsDouble => unscaledTimeTotal;
+    public static double unscaledTimeAsDouble => Run.Value.unscaledTimeTotal;
 
     /// <summary>Unscaled seconds of the last frame.</summary>
-    public static float unscaledDeltaTime { get; private set; }
+    public static float unscaledDeltaTime => Run.Value.unscaledDeltaTime;
 
     /// <summary>Seconds since start-up, read from the clock at the moment of the call. Any thread.</summary>
-    public static float realtimeSinceStartup => (float)(currentClock.Seconds - startSeconds);
+    public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
 
-    public static double realtimeSinceStartupAsDouble => currentClock.Seconds - startSeconds;
+    public static double realtimeSinceStartupAsDouble
+    {
+        get
+        {
+            var run = Run.Value;
+            return run.clock.Seconds - run.startSeconds;
+        }
+    }
 
     /// <summary>The number of frames begun; 1 during the first frame.</summary>
-    public static int frameCount { get; private set; }
+    public static int frameCount => Run.Value.frameCount;
 
     /// <summary>A smoothed <see cref="deltaTime"/>.</summary>
-    public static float smoothDeltaTime { get; private set; }
+    public static float smoothDeltaTime => Run.Value.smoothDeltaTime;
 
     /// <summary>How fast scaled time runs: 1 is real time, 0 freezes it. Takes effect from the next frame.</summary>
     public static float timeScale
     {
-        get => scale;
+        get => Run.Value.scale;
         set
         {
             if (!(value >= 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number, 0 or more.");
-            scale = value;
+            Run.Value.scale = value;
         }
     }
 
@@ -61,30 +65,52 @@ public static class Time
     internal static void Reset(Clock source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        currentClock = source;
-        startSeconds = source.Seconds;
-        lastFrameSeconds = startSeconds;
-        scaledTime = 0;
-        unscaledTimeTotal = 0;
-        scale = 1f;
-        deltaTime = 0f;
-        unscaledDeltaTime = 0f;
-        smoothDeltaTime = 0f;
-        frameCount = 0;
+        Run.Value.Start(source);
     }
 
     /// <summary>The clock stage of the frame.</summary>
     internal static void BeginFrame()
     {
-        var now = currentClock.Seconds;
-        var delta = Math.Max(0, now - lastFrameSeconds);
-        lastFrameSeconds = now;
-        frameCount++;
-        unscaledTimeTotal += delta;
-        unscaledDeltaTime = (float)delta;
-        var scaled = delta * scale;
-        scaledTime += scaled;
-        deltaTime = (float)scaled;
-        smoothDeltaTime = frameCount == 1 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
+        var run = Run.Value;
+        var now = run.clock.Seconds;
+        var delta = Math.Max(0, now - run.lastFrameSeconds);
+        run.lastFrameSeconds = now;
+        run.frameCount++;
+        run.unscaledTimeTotal += delta;
+        run.unscaledDeltaTime = (float)delta;
+        var scaled = delta * run.scale;
+        run.scaledTime += scaled;
+        run.deltaTime = (float)scaled;
+        run.smoothDeltaTime = run.frameCount == 1 ? run.deltaTime : run.smoothDeltaTime + (run.deltaTime - run.smoothDeltaTime) * 0.2f;
+    }
+
+    private sealed class State
+    {
+        public Clock clock = null!;
+        public double startSeconds;
+        public double lastFrameSeconds;
+        public double scaledTime;
+        public double unscaledTimeTotal;
+        public float scale = 1f;
+        public float deltaTime;
+        public float unscaledDeltaTime;
+        public int frameCount;
+        public float smoothDeltaTime;
+
+        public State() => Start(new SystemClock());
+
+        public void Start(Clock source)
+        {
+            clock = source;
+            startSeconds = source.Seconds;
+            lastFrameSeconds = startSeconds;
+            scaledTime = 0;
+            unscaledTimeTotal = 0;
+            scale = 1f;
+            deltaTime = 0f;
+            unscaledDeltaTime = 0f;
+            smoothDeltaTime = 0f;
+            frameCount = 0;
+        }
     }
 }

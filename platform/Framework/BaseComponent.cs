@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Device;
+using Engine.Frames;
 
 namespace Framework;
 
@@ -9,13 +10,18 @@ namespace Framework;
 /// </summary>
 public sealed class BaseComponent : FrameworkComponent
 {
+    private static readonly RuntimeSlot<Versions> Run = new();
     private float speedBeforePause = 1f;
 
     /// <summary>The application's version text.</summary>
     public static string GameVersion => Application.version;
 
     /// <summary>The build's internal version number, set when the scene is built.</summary>
-    public static int InternalGameVersion { get; set; }
+    public static int InternalGameVersion
+    {
+        get => Run.Value.internalGameVersion;
+        set => Run.Value.internalGameVersion = value;
+    }
 
     /// <summary>The frame rate the loop aims at; -1 lets the platform choose.</summary>
     public int frameRate
@@ -49,4 +55,9 @@ public sealed class BaseComponent : FrameworkComponent
     }
 
     public void ResetNormalGameSpeed() => gameSpeed = 1f;
+
+    private sealed class Versions
+    {
+        public int internalGameVersion;
+    }
 }

@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Logging;
 
 namespace Framework;
@@ -8,12 +9,9 @@ namespace Framework;
 /// </summary>
 public static class FrameworkEntry
 {
-    private static readonly List<FrameworkComponent> Components = [];
+    private static readonly RuntimeSlot<List<FrameworkComponent>> Run = new();
 
-    static FrameworkEntry()
-    {
-        FrameworkReset.EnsureRegistered();
-    }
+    private static List<FrameworkComponent> Components => Run.Value;
 
     /// <summary>The live component of type <typeparamref name="T"/> (or derived from it), or null.</summary>
     public static T? GetComponent<T>() where T : FrameworkComponent => (T?)GetComponent(typeof(T));
@@ -22,9 +20,10 @@ public static class FrameworkEntry
     public static FrameworkComponent? GetComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        for (var i = 0; i < Components.Count; i++)
+        var components = Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var component = Components[i];
+            var component = components[i];
             if (component && type.IsInstanceOfType(component))
                 return component;
         }
@@ -52,8 +51,6 @@ public static class FrameworkEntry
         }
         Components.Add(component);
     }
-
-    internal static void Clear() => Components.Clear();
 
     private static void Prune() => Components.RemoveAll(static c => !c);
 }

@@ -1,18 +1,17 @@
+using Engine.Frames;
+
 namespace Framework;
 
 /// <summary>
 /// Pools of reusable objects (event arguments and the like) by type, so that firing an event
-/// each frame allocates nothing once the pool is warm. Any thread.
+/// each frame allocates nothing once the pool is warm. The pools are the run's. Any thread.
 /// </summary>
 public static class ReferencePool
 {
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<Type, Stack<IReference>> Pools = [];
+    private static readonly RuntimeSlot<Dictionary<Type, Stack<IReference>>> Run = new();
 
-    static ReferencePool()
-    {
-        FrameworkReset.EnsureRegistered();
-    }
+    private static Dictionary<Type, Stack<IReference>> Pools => Run.Value;
 
     /// <summary>A pooled object of type <typeparamref name="T"/>, or a new one when the pool is empty.</summary>
     public static T Acquire<T>() where T : class, IReference, new()

@@ -53,6 +53,20 @@ public sealed class InstantiateTests : ServedContentTests
     }
 
     [Fact]
+    public void A_shutdown_forgets_the_instances_it_made_and_leaves_them_to_the_game()
+    {
+        f.StartClient();
+        var kept = f.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json"));
+
+        ContentSystem.Shutdown();
+
+        Assert.Empty(ContentSystem.LoadedBundleList);
+        Assert.False(ContentSystem.ReleaseInstance(kept));
+        f.Host!.Frame();
+        Assert.True(kept != null);
+    }
+
+    [Fact]
     public void A_prefab_that_cannot_be_built_fails_and_leaves_nothing_in_the_scene()
     {
         f.StartClient();

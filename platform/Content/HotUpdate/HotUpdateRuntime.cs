@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using System.Runtime.Loader;
+using Engine.Frames;
 
 namespace Content.HotUpdate;
 
@@ -10,18 +11,24 @@ namespace Content.HotUpdate;
 /// from bytes, and the call of a static entry method by name. This runtime compiles just in
 /// time, so supplementary metadata needs no work beyond a check: it is accepted, recorded and
 /// answered like a runtime that compiles ahead of time would answer it, so the boot keeps one
-/// order for every platform. Modules live for the process. Main thread only.
+/// order for every platform. Modules and metadata live for the process; the verifier is the
+/// run's. Main thread only.
 /// </summary>
 public static class HotUpdateRuntime
 {
     private static readonly Dictionary<string, MetadataMode> Metadata = new(StringComparer.Ordinal);
     private static readonly ModuleLoadContext Context = new();
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>
     /// Checks each module's bytes before they are loaded; returning false refuses the module. The
     /// application sets it to verify the signature its packer puts on modules.
     /// </summary>
-    public static Func<byte[], bool>? ModuleVerifier { get; set; }
+    public static Func<byte[], bool>? ModuleVerifier
+    {
+        get => Run.Value.moduleVerifier;
+        set => Run.Value.moduleVerifier = value;
+    }
 
     /// <summary>The simple names of the assemblies whose supplementary metadata was loaded, in load order.</summary>
     public static IReadOnlyList<string> LoadedMetadata => Metadata.Keys.ToArray();
@@ -118,5 +125,10 @@ public static class HotUpdateRuntime
         public Assembly? Find(string simpleName) => Assemblies.FirstOrDefault(a => a.GetName().Name == simpleName);
 
         protected override Assembly? Load(AssemblyName assemblyName) => Find(assemblyName.Name!);
+    }
+
+    private sealed class State
+    {
+        public Func<byte[], bool>? moduleVerifier;
     }
 }

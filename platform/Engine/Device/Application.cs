@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Reflection;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
 
@@ -14,6 +15,11 @@ namespace Engine.Device;
 /// Folders can be moved per process (environment or setter) so that tests and several clients
 /// can run side by side without sharing files.
 /// </summary>
+/// <remarks>
+/// The identity, the platform and the folders are the process's and stay across runs (a host
+/// is told its folder before it starts). What a run hooks in (the quit and URL handlers, the
+/// events, the reachability override) and its quit belong to the run.
+/// </remarks>
 public static class Application
 {
     /// <summary>Environment variable that moves <see cref="persistentDataPath"/>.</summary>
@@ -36,8 +42,7 @@ public static class Application
     private static NetworkReachability? reachabilityCache;
     private static long reachabilityCheckedAt;
     private static volatile bool playing;
-    private static volatile bool quitAsked;
-    private static int quitRaised;
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The application's version text. Set by the host from its packaged configuration;
     /// until then the entry assembly's informational version without its build metadata.</summary>
@@ -144,16 +149,28 @@ public static class Application
     /// loop; tests set it to observe the request. With none set, the request is only recorded
     /// in <see cref="quitRequested"/>.
     /// </summary>
-    public static Action<int>? quitHandler { get; set; }
+    public static Action<int>? quitHandler
+    {
+        get => Run.Value.quitHandler;
+        set => Run.Value.quitHandler = value;
+    }
 
     /// <summary>True once <see cref="Quit"/> was called.</summary>
-    public static bool quitRequested => quitAsked;
+    public static bool quitRequested => Run.Value.quitAsked;
 
     /// <summary>Raised on the main thread when the system reports that memory runs low.</summary>
-    public static event Action? lowMemory;
+    public static event Action? lowMemory
+    {
+        add => Run.Value.lowMemory += value;
+        remove => Run.Value.lowMemory -= value;
+    }
 
     /// <summary>Raised on the main thread once, when the application is about to end.</summary>
-    public static event Action? quitting;
+    public static event Action? quitting
+    {
+        add => Run.Value.quitting += value;
+        remove => Run.Value.quitting -= value;
+    }
 
     /// <summary>
     /// How the device reaches the internet. A set override wins; otherwise, on the desktop,
@@ -183,7 +200,11 @@ public static class Application
 
     /// <summary>Replaces the detected reachability (tests, or a host that knows better); null
     /// detects again.</summary>
-    public static NetworkReachability? internetReachabilityOverride { get; set; }
+    public static NetworkReachability? internetReachabilityOverride
+    {
+        get => Run.Value.internetReachabilityOverride;
+        set => Run.Value.internetReachabilityOverride = value;
+    }
 
     /// <summary>The language of the user interface, from the current UI culture.</summary>
     public static SystemLanguage systemLanguage => LanguageOf(CultureInfo.CurrentUICulture);
@@ -191,12 +212,16 @@ public static class Application
     /// <summary>Asks the application to end after the current frame. Main thread.</summary>
     public static void Quit(int exitCode = 0)
     {
-        quitAsked = true;
+        Run.Value.quitAsked = true;
         quitHandler?.Invoke(exitCode);
     }
 
     /// <summary>Where <see cref="OpenURL"/> sends an address; the system browser unless set (tests observe it here).</summary>
-    public static Action<string>? openUrlHandler { get; set; }
+    public static Action<string>? openUrlHandler
+    {
+        get => Run.Value.openUrlHandler;
+        set => Run.Value.openUrlHandler = value;
+    }
 
     /// <summary>
     /// Opens an http or https address in the system browser. Addresses often come from the
@@ -228,16 +253,17 @@ public static class Application
 
     /// <summary>Raises <see cref="lowMemory"/>. Called by the frame driver on the main thread.
     /// A failing handler is reported and the others still run.</summary>
-    internal static void RaiseLowMemory() => RaiseEach(lowMemory, nameof(lowMemory));
+    internal static void RaiseLowMemory() => RaiseEach(Run.Value.lowMemory, nameof(lowMemory));
 
     /// <summary>Raises <see cref="quitting"/>, then writes the stored preferences out. Called
     /// by the frame driver on the main thread as the application ends; later calls do nothing,
     /// so a host that ends along more than one path still notifies once.</summary>
     internal static void RaiseQuitting()
     {
-        if (Interlocked.Exchange(ref quitRaised, 1) == 1)
+        var run = Run.Value;
+        if (Interlocked.Exchange(ref run.quitRaised, 1) == 1)
             return;
-        RaiseEach(quitting, nameof(quitting));
+        RaiseEach(run.quitting, nameof(quitting));
         Preferences.Flush();
     }
 
@@ -304,22 +330,12 @@ public static class Application
         };
     }
 
-    /// <summary>Back to the state of a fresh process: identity, folders, overrides, hooks and
-    /// event subscribers cleared.</summary>
     /// <summary>True when the persistent folder was chosen by the setter or the environment rather than defaulted.</summary>
     internal static bool persistentDataPathChosen =>
         persistentDataPathValue is not null || FromEnvironment(PersistentDataVariable) is not null;
 
-    /// <summary>Forgets a quit of an earlier run, so the next host's quit notifies again.</summary>
-    internal static void ResetSession()
-    {
-        lock (Gate)
-        {
-            quitAsked = false;
-            quitRaised = 0;
-        }
-    }
-
+    /// <summary>Back to the state of a fresh process: identity, folders, overrides, hooks and
+    /// event subscribers cleared.</summary>
     internal static void ResetForTests()
     {
         lock (Gate)
@@ -333,15 +349,9 @@ public static class Application
             streamingAssetsPathValue = null;
             ensuredPersistentPath = null;
             reachabilityCache = null;
-            internetReachabilityOverride = null;
             targetFrameRate = -1;
-            quitHandler = null;
-            openUrlHandler = null;
-            quitAsked = false;
-            quitRaised = 0;
             playing = false;
-            lowMemory = null;
-            quitting = null;
+            Run.Value.Clear();
         }
     }
 
@@ -448,6 +458,29 @@ public static class Application
         catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
         {
             return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+    }
+
+    /// <summary>What a run hooked into the application, and whether it quit.</summary>
+    private sealed class State
+    {
+        public volatile bool quitAsked;
+        public int quitRaised;
+        public Action<int>? quitHandler;
+        public Action<string>? openUrlHandler;
+        public Action? lowMemory;
+        public Action? quitting;
+        public NetworkReachability? internetReachabilityOverride;
+
+        public void Clear()
+        {
+            quitAsked = false;
+            quitRaised = 0;
+            quitHandler = null;
+            openUrlHandler = null;
+            lowMemory = null;
+            quitting = null;
+            internetReachabilityOverride = null;
         }
     }
 }

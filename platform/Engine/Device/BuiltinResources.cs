@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Frames;
 using Engine.Storage;
 
 namespace Engine.Device;
@@ -11,7 +12,8 @@ namespace Engine.Device;
 /// then as the file "&lt;name&gt;.json" in <see cref="path"/>: a JSON object whose members are the
 /// record's public fields and properties under their names as written (case-sensitive);
 /// enumerations are written by member name or by number. Loaded records are cached per name and
-/// type until <see cref="Unload"/>. Meant for the main thread; safe from others.
+/// type until <see cref="Unload"/>. The folder, the registered records and the cache are the
+/// run's. Meant for the main thread; safe from others.
 /// </summary>
 public static class BuiltinResources
 {
@@ -19,9 +21,7 @@ public static class BuiltinResources
     public const string Extension = ".json";
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(string Name, Type Type), object> Cache = [];
-    private static string? pathValue;
+    private static readonly RuntimeSlot<State> Run = new();
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -32,6 +32,16 @@ public static class BuiltinResources
         ReadCommentHandling = JsonCommentHandling.Skip,
         Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: true) },
     };
+
+    private static Dictionary<string, object> Registered => Run.Value.Registered;
+
+    private static Dictionary<(string Name, Type Type), object> Cache => Run.Value.Cache;
+
+    private static string? pathValue
+    {
+        get => Run.Value.pathValue;
+        set => Run.Value.pathValue = value;
+    }
 
     /// <summary>The folder of packaged record files: "Resources" next to the executable unless
     /// set. Setting null goes back to the default. Changing it drops the cache.</summary>
@@ -171,5 +181,12 @@ public static class BuiltinResources
     {
         foreach (var key in Cache.Keys.Where(k => k.Name == name).ToList())
             Cache.Remove(key);
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string Name, Type Type), object> Cache = [];
+        public string? pathValue;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Engine.Frames;
 using Engine.Storage;
 
 namespace Engine.Device;
@@ -9,6 +10,7 @@ namespace Engine.Device;
 /// stable identifier. Values come from the system where .NET can read them, with quiet
 /// fallbacks where it cannot; every value can be replaced through <see cref="overrides"/>, and
 /// the graphics values are those of the device that draws (<see cref="SetGraphicsDevice"/>).
+/// The overrides and the graphics device are the run's; the identifier is the process's.
 /// Safe from any thread.
 /// </summary>
 public static class SystemInfo
@@ -19,12 +21,14 @@ public static class SystemInfo
 
     private static readonly object Gate = new();
     private static readonly Lazy<HostFacts> Host = new(HostFacts.Read);
-    private static volatile GraphicsDeviceDescription graphics = GraphicsDeviceDescription.Headless;
+    private static readonly RuntimeSlot<State> Run = new();
     private static string? deviceId;
     private static string? deviceIdFrom;
 
     /// <summary>Replacements for the values read from the system; null members read the system.</summary>
-    public static SystemInfoOverrides overrides { get; } = new();
+    public static SystemInfoOverrides overrides => Run.Value.overrides;
+
+    private static GraphicsDeviceDescription graphics => Run.Value.graphics;
 
     public static string deviceModel => overrides.deviceModel ?? Host.Value.model;
 
@@ -99,7 +103,7 @@ public static class SystemInfo
     public static void SetGraphicsDevice(GraphicsDeviceDescription description)
     {
         ArgumentNullException.ThrowIfNull(description);
-        graphics = description;
+        Run.Value.graphics = description;
     }
 
     /// <summary>Back to a fresh process: no overrides, the headless graphics device, and the
@@ -107,7 +111,7 @@ public static class SystemInfo
     internal static void ResetForTests()
     {
         overrides.Clear();
-        graphics = GraphicsDeviceDescription.Headless;
+        Run.Value.graphics = GraphicsDeviceDescription.Headless;
         lock (Gate)
             deviceId = null;
     }
@@ -247,5 +251,11 @@ public static class SystemInfo
                 return null;
             }
         }
+    }
+
+    private sealed class State
+    {
+        public readonly SystemInfoOverrides overrides = new();
+        public volatile GraphicsDeviceDescription graphics = GraphicsDeviceDescription.Headless;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.UI;
 
 namespace Engine.EventSystems;
@@ -5,7 +6,10 @@ namespace Engine.EventSystems;
 /// <summary>Finds what is under a pointer for the event system. Enabled raycasters register themselves.</summary>
 public abstract class BaseRaycaster : UIBehaviour
 {
-    internal static readonly List<BaseRaycaster> All = new();
+    private static readonly RuntimeSlot<List<BaseRaycaster>> Run = new();
+
+    /// <summary>The run's enabled raycasters.</summary>
+    internal static List<BaseRaycaster> All => Run.Value;
 
     /// <summary>Adds the hits under <paramref name="eventData"/>'s position, in any order.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);

@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.UI;
 
 namespace Engine.EventSystems;
@@ -12,8 +13,10 @@ namespace Engine.EventSystems;
 /// </summary>
 public partial class EventSystem : UIBehaviour
 {
-    private static readonly List<EventSystem> Systems = new();
+    private static readonly RuntimeSlot<List<EventSystem>> Run = new();
     private static readonly Comparison<RaycastResult> TopmostFirst = CompareHits;
+
+    private static List<EventSystem> Systems => Run.Value;
     private readonly List<RaycastResult> raycastScratch = new();
     private SceneObject? selected;
     private bool selecting;
@@ -99,8 +102,6 @@ public partial class EventSystem : UIBehaviour
             return b.depth.CompareTo(a.depth);
         return a.index.CompareTo(b.index);
     }
-
-    internal static void ResetRuntime() => Systems.Clear();
 
     protected override void OnEnable()
     {

@@ -1,15 +1,17 @@
 namespace Engine.Frames;
 
 /// <summary>
-/// Resets that subsystems outside the core register (preferences, application, framework), so
-/// <see cref="HeadlessHost"/> can put the whole process-wide runtime back to its start state.
+/// Hooks that act at every reset of a headless host, once the new <see cref="EngineRuntime"/> is
+/// in force. Not for clearing state: a run's state lives in its runtime and goes with it (state
+/// that must act as its run ends implements <see cref="IDisposable"/>). For what must happen
+/// outside the runtime, such as a test that watches the resets.
 /// </summary>
 public static class EngineReset
 {
     private static readonly Lock Gate = new();
     private static readonly List<Action> Hooks = [];
 
-    /// <summary>Adds a reset; the same delegate registered twice runs once. Runs on the main thread, in registration order, after the core's own reset.</summary>
+    /// <summary>Adds a hook; the same delegate registered twice runs once. Runs on the main thread, in registration order, after the runtime was renewed.</summary>
     public static void Register(Action reset)
     {
         ArgumentNullException.ThrowIfNull(reset);

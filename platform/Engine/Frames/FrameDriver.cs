@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Rendering;
 using Engine.Steps;
 using Engine.Threading;
 
@@ -23,15 +24,28 @@ namespace Engine.Frames;
 public static class FrameDriver
 {
     private static readonly Action<Exception> LogError = Log.Exception;
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>True while a frame runs.</summary>
-    public static bool inFrame { get; private set; }
+    public static bool inFrame
+    {
+        get => Run.Value.inFrame;
+        private set => Run.Value.inFrame = value;
+    }
 
-    /// <summary>The render stage; the rendering layer plugs in here. Main thread, after LateUpdate.</summary>
-    public static event Action? render;
+    /// <summary>The render stage; the rendering layer's own comes first in every run. Main thread, after LateUpdate.</summary>
+    public static event Action? render
+    {
+        add => Run.Value.render += value;
+        remove => Run.Value.render -= value;
+    }
 
-    /// <summary>The present stage; the window swaps its buffers here. Main thread, after the end-of-frame steps.</summary>
-    public static event Action? present;
+    /// <summary>The present stage (the device presents first, then the window swaps its buffers here). Main thread, after the end-of-frame steps.</summary>
+    public static event Action? present
+    {
+        add => Run.Value.present += value;
+        remove => Run.Value.present -= value;
+    }
 
     /// <summary>Runs one frame. Main thread; not from inside a frame.</summary>
     public static void RunFrame()
@@ -49,9 +63,9 @@ public static class FrameDriver
             ScriptRuntime.Updates.Run();
             StepScheduler.RunFrameSteps();
             ScriptRuntime.LateUpdates.Run();
-            Raise(render);
+            Raise(Run.Value.render);
             StepScheduler.RunEndOfFrame();
-            Raise(present);
+            Raise(Run.Value.present);
             Destruction.RunDue();
         }
         finally
@@ -99,13 +113,6 @@ public static class FrameDriver
         Device.Application.RaiseLowMemory();
     }
 
-    internal static void Reset()
-    {
-        inFrame = false;
-        render = null;
-        present = null;
-    }
-
     /// <summary>Off the main thread, a notification waits for the next frame's queue.</summary>
     private static bool Defer(Action again)
     {
@@ -130,5 +137,12 @@ public static class FrameDriver
                 Log.Exception(e);
             }
         }
+    }
+
+    private sealed class State
+    {
+        public bool inFrame;
+        public Action? render = RenderingRuntime.RenderStage;
+        public Action? present = RenderingRuntime.PresentStage;
     }
 }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine.Device;
 using Engine.Logging;
-using Engine.Mathematics;
-using Engine.Steps;
 using Engine.Storage;
 using Engine.Threading;
 
@@ -15,8 +13,10 @@ namespace Engine.Frames;
 /// time; use it on the thread that started it.
 /// </summary>
 /// <remarks>
-/// The reset marks every engine object destroyed, assets included, so a subsystem that caches an
-/// object in a static field must drop it in a reset of its own (<see cref="EngineReset.Register"/>).
+/// The reset retires the <see cref="EngineRuntime"/> in force, which marks every engine object of
+/// the run destroyed, assets included, and starts a new one: a subsystem keeps what it holds
+/// for a run in a <see cref="RuntimeSlot{T}"/>, never in a static field, and so has no reset of
+/// its own to write.
 /// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
@@ -34,9 +34,10 @@ public sealed class HeadlessHost : IDisposable
     public ManualClock clock { get; }
 
     /// <summary>
-    /// Resets the runtime (objects, scenes, time, input, log handlers, steps, main-thread queue,
-    /// registered resets) and binds this thread. Stored preferences and the device identifier read
-    /// from another persistent data folder are forgotten, so they are read from this run's folder.
+    /// Starts a new runtime in place of the one in force (its objects destroyed, every subsystem's
+    /// state new: scenes, time, input, log handlers, steps, main-thread queue...), runs the
+    /// registered reset hooks and binds this thread. Stored preferences are read again from this
+    /// run's folder, and so is the device identifier when it came from another folder.
     /// </summary>
     public static HeadlessHost Start(HostOptions? options = null)
     {
@@ -110,17 +111,15 @@ public sealed class HeadlessHost : IDisposable
 
     private static void ResetRuntime(Clock clock, bool console)
     {
-        Log.Reset(console);
-        FrameDriver.Reset();
-        StepScheduler.Reset();
-        ScriptRuntime.Reset();
-        Destruction.Clear();
-        ObjectRegistry.Clear();
-        Scenes.Reset();
-        Time.Reset(clock);
-        Input.Reset();
-        Layers.Reset();
-        Application.ResetSession();
-        EngineReset.Run();
+        try
+        {
+            EngineRuntime.Renew();
+        }
+        finally
+        {
+            Time.Reset(clock);
+            Log.writeToConsole = console;
+            EngineReset.Run();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Engine.Frames;
 using Engine.Threading;
 
 namespace Engine.Logging;
@@ -16,24 +17,23 @@ public static class Log
 {
     // Guards only the add and remove of handlers; raising reads the delegate fields without it.
     private static readonly Lock HandlerGate = new();
-    private static volatile bool isEnabled = true;
-    private static volatile bool consoleOn = true;
-    private static volatile LogCallback? mainThreadHandlers;
-    private static volatile LogCallback? threadedHandlers;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    // Counts this thread's handlers in progress, whatever run they belong to.
     [ThreadStatic] private static int handlerDepth;
 
     /// <summary>Off: nothing is written nor raised.</summary>
     public static bool enabled
     {
-        get => isEnabled;
-        set => isEnabled = value;
+        get => Run.Value.isEnabled;
+        set => Run.Value.isEnabled = value;
     }
 
     /// <summary>Whether messages are also written to stderr, one compact line each (exceptions with their stack).</summary>
     public static bool writeToConsole
     {
-        get => consoleOn;
-        set => consoleOn = value;
+        get => Run.Value.consoleOn;
+        set => Run.Value.consoleOn = value;
     }
 
     /// <summary>Raised for messages logged on the main thread, on the main thread.</summary>
@@ -42,12 +42,12 @@ public static class Log
         add
         {
             lock (HandlerGate)
-                mainThreadHandlers += value;
+                Run.Value.mainThreadHandlers += value;
         }
         remove
         {
             lock (HandlerGate)
-                mainThreadHandlers -= value;
+                Run.Value.mainThreadHandlers -= value;
         }
     }
 
@@ -57,12 +57,12 @@ public static class Log
         add
         {
             lock (HandlerGate)
-                threadedHandlers += value;
+                Run.Value.threadedHandlers += value;
         }
         remove
         {
             lock (HandlerGate)
-                threadedHandlers -= value;
+                Run.Value.threadedHandlers -= value;
         }
     }
 
@@ -89,18 +89,6 @@ public static class Log
         Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", StackOf(exception));
     }
 
-    /// <summary>Drops every handler and turns the log and the console back on; the host's reset.</summary>
-    internal static void Reset(bool console)
-    {
-        lock (HandlerGate)
-        {
-            mainThreadHandlers = null;
-            threadedHandlers = null;
-        }
-        isEnabled = true;
-        consoleOn = console;
-    }
-
     private static string Text(object? message) => message switch
     {
         null => "Null",
@@ -123,12 +111,13 @@ public static class Log
 
     private static void Write(LogType type, string condition, string? stackTrace)
     {
-        if (!isEnabled)
+        var run = Run.Value;
+        if (!run.isEnabled)
             return;
         var raise = handlerDepth == 0;
-        var main = raise && (!MainThread.IsBound || MainThread.IsCurrent) ? mainThreadHandlers : null;
-        var threaded = raise ? threadedHandlers : null;
-        if (consoleOn)
+        var main = raise && (!MainThread.IsBound || MainThread.IsCurrent) ? run.mainThreadHandlers : null;
+        var threaded = raise ? run.threadedHandlers : null;
+        if (run.consoleOn)
             WriteConsole(type, condition, stackTrace);
         if (main is null && threaded is null)
             return;
@@ -175,5 +164,13 @@ public static class Log
             _ => "exception: " + condition + "\n" + stackTrace,
         };
         Console.Error.WriteLine(line);
+    }
+
+    private sealed class State
+    {
+        public volatile bool isEnabled = true;
+        public volatile bool consoleOn = true;
+        public volatile LogCallback? mainThreadHandlers;
+        public volatile LogCallback? threadedHandlers;
     }
 }

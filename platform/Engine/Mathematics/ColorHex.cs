@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Engine.Mathematics;
@@ -5,7 +6,7 @@ namespace Engine.Mathematics;
 /// <summary>Colours as HTML-style hex text ("#RRGGBB") and a few colour names. Pure functions, any thread.</summary>
 public static class ColorHex
 {
-    private static readonly Dictionary<string, Color32> Names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color32> Names = new Dictionary<string, Color32>(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = new Color32(0xFF, 0x00, 0x00, 0xFF),
         ["cyan"] = new Color32(0x00, 0xFF, 0xFF, 0xFF),
@@ -30,7 +31,7 @@ public static class ColorHex
         ["olive"] = new Color32(0x80, 0x80, 0x00, 0xFF),
         ["navy"] = new Color32(0x00, 0x00, 0x80, 0xFF),
         ["teal"] = new Color32(0x00, 0x80, 0x80, 0xFF),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>"RRGGBB" in upper case, without "#".</summary>
     public static string ToHtmlStringRGB(Color color)

@@ -1,16 +1,18 @@
+using Engine.Frames;
+
 namespace Engine.Mathematics;
 
 /// <summary>
 /// The names of the 32 object layers. Layers 0 "Default", 1 "TransparentFX", 2 "Ignore Raycast",
 /// 4 "Water" and 5 "UI" are named from the start; the rest are unnamed ("") until configuration
-/// or a test names them. Process-wide; reads are safe on any thread, names are set at start-up.
+/// or a test names them. One table per run; reads are safe on any thread, names are set at start-up.
 /// </summary>
 public static class Layers
 {
     public const int Count = 32;
 
     private static readonly Lock WriteLock = new();
-    private static string[] names = BuiltInNames();
+    private static readonly RuntimeSlot<State> Run = new();
 
     private static string[] BuiltInNames()
     {
@@ -25,7 +27,7 @@ public static class Layers
     }
 
     /// <summary>The name of layer; "" for an unnamed layer or a number outside 0 to 31.</summary>
-    public static string GetName(int layer) => (uint)layer < Count ? Volatile.Read(ref names)[layer] : "";
+    public static string GetName(int layer) => (uint)layer < Count ? Volatile.Read(ref Run.Value.names)[layer] : "";
 
     /// <summary>Names a layer ("" or null leaves it unnamed). Throws for a number outside 0 to 31.</summary>
     public static void SetName(int layer, string? name)
@@ -35,9 +37,10 @@ public static class Layers
         // Copy on write: readers on other threads always see a whole table.
         lock (WriteLock)
         {
-            var table = (string[])names.Clone();
+            var run = Run.Value;
+            var table = (string[])run.names.Clone();
             table[layer] = name ?? "";
-            Volatile.Write(ref names, table);
+            Volatile.Write(ref run.names, table);
         }
     }
 
@@ -46,9 +49,14 @@ public static class Layers
     {
         if (string.IsNullOrEmpty(name))
             return -1;
-        return Array.IndexOf(Volatile.Read(ref names), name);
+        return Array.IndexOf(Volatile.Read(ref Run.Value.names), name);
     }
 
-    /// <summary>Back to the built-in names only (the engine's reset between tests uses this).</summary>
-    public static void Reset() => Volatile.Write(ref names, BuiltInNames());
+    /// <summary>Back to the built-in names only; a new run starts with them.</summary>
+    public static void Reset() => Volatile.Write(ref Run.Value.names, BuiltInNames());
+
+    private sealed class State
+    {
+        public string[] names = BuiltInNames();
+    }
 }

@@ -2,17 +2,20 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Engine.Frames;
 
 namespace Engine.Networking;
 
 /// <summary>
 /// One <see cref="HttpClient"/> per trust configuration, shared by every request sent under it,
-/// so that connections are pooled and reused. Clients live as long as the process.
+/// so that connections are pooled and reused. Clients live as long as the run: its end closes them.
 /// </summary>
 internal static class HttpClientPool
 {
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, Entry> Clients = new(StringComparer.Ordinal);
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static Dictionary<string, Entry> Clients => Run.Value.Clients;
 
     /// <summary>The client for the current settings. Any thread.</summary>
     public static Entry Current()
@@ -112,4 +115,19 @@ internal static class HttpClientPool
 
     /// <param name="TrustError">Set when the configured root could not be loaded; HTTPS requests fail with it.</param>
     internal sealed record Entry(HttpClient Client, string? TrustError);
+
+    private sealed class State : IDisposable
+    {
+        public readonly Dictionary<string, Entry> Clients = new(StringComparer.Ordinal);
+
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                foreach (var entry in Clients.Values)
+                    entry.Client.Dispose();
+                Clients.Clear();
+            }
+        }
+    }
 }

@@ -1,10 +1,12 @@
 using System.Security.Cryptography.X509Certificates;
+using Engine.Frames;
 
 namespace Engine.Networking;
 
 /// <summary>
-/// Process-wide settings of the request client. An extra trusted root lets the client reach
-/// services whose certificates come from a private authority (the local services in
+/// The run's settings of the request client; each run starts from the environment and the
+/// standard bounds. An extra trusted root lets the client reach services whose certificates
+/// come from a private authority (the local services in
 /// development and tests); it is trusted in addition to the system's roots, never instead of
 /// the usual checks. The default time-out and the bound on buffered bodies keep a server that
 /// never finishes, or never stops, from holding a request or the memory forever. Safe from
@@ -22,10 +24,27 @@ public static class HttpSettings
     public const long StandardMaxBufferedBodySize = 4L * 1024 * 1024;
 
     private static readonly Lock Gate = new();
-    private static readonly List<X509Certificate2> AddedRoots = [];
-    private static string? rootPath = FromEnvironment();
-    private static int defaultTimeout = StandardTimeoutSeconds;
-    private static long maxBufferedBody = StandardMaxBufferedBodySize;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static List<X509Certificate2> AddedRoots => Run.Value.AddedRoots;
+
+    private static string? rootPath
+    {
+        get => Run.Value.rootPath;
+        set => Run.Value.rootPath = value;
+    }
+
+    private static int defaultTimeout
+    {
+        get => Run.Value.defaultTimeout;
+        set => Run.Value.defaultTimeout = value;
+    }
+
+    private static long maxBufferedBody
+    {
+        get => Run.Value.maxBufferedBody;
+        set => Run.Value.maxBufferedBody = value;
+    }
 
     /// <summary>
     /// The time-out, in whole seconds, of a request whose own <see cref="HttpRequest.timeout"/>
@@ -127,5 +146,13 @@ public static class HttpSettings
     {
         var value = Environment.GetEnvironmentVariable(TrustedRootVariable);
         return string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+
+    private sealed class State
+    {
+        public readonly List<X509Certificate2> AddedRoots = [];
+        public string? rootPath = FromEnvironment();
+        public int defaultTimeout = StandardTimeoutSeconds;
+        public long maxBufferedBody = StandardMaxBufferedBodySize;
     }
 }

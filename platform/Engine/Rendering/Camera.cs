@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Enabled = [];
+    private static readonly RuntimeSlot<State> Run = new();
     private Matrix4x4? customProjection;
     private Matrix4x4? customView;
     private float? customAspect;
@@ -35,7 +36,13 @@ public sealed class Camera : Behaviour
     public static int allCamerasCount => Enabled.Count;
 
     /// <summary>The camera being rendered, during the render stage; else null.</summary>
-    public static Camera? current { get; internal set; }
+    public static Camera? current
+    {
+        get => Run.Value.current;
+        internal set => Run.Value.current = value;
+    }
+
+    private static List<Camera> Enabled => Run.Value.Enabled;
 
     public bool orthographic { get; set; }
 
@@ -178,15 +185,15 @@ public sealed class Camera : Behaviour
 
     internal static IReadOnlyList<Camera> enabledCameras => Enabled;
 
-    internal static void ResetRuntime()
-    {
-        Enabled.Clear();
-        current = null;
-    }
-
     private float TargetWidth => targetTexture is not null && targetTexture ? targetTexture.width : Screen.width;
 
     private float TargetHeight => targetTexture is not null && targetTexture ? targetTexture.height : Screen.height;
 
     private CameraPipelineData PipelineData() => GetComponent<CameraPipelineData>() ?? gameObject.AddComponent<CameraPipelineData>();
+
+    private sealed class State
+    {
+        public readonly List<Camera> Enabled = [];
+        public Camera? current;
+    }
 }

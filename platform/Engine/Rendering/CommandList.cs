@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class CommandList
 {
-    private static readonly Stack<CommandList> Pool = new();
+    private static readonly RuntimeSlot<Stack<CommandList>> Run = new();
     private readonly List<RenderCommand> list = [];
 
     public CommandList()
@@ -26,7 +27,8 @@ public sealed class CommandList
     /// <summary>A cleared list from the pool (or a new one).</summary>
     public static CommandList Get(string name = "")
     {
-        var got = Pool.Count > 0 ? Pool.Pop() : new CommandList();
+        var pool = Run.Value;
+        var got = pool.Count > 0 ? pool.Pop() : new CommandList();
         got.name = name ?? "";
         return got;
     }
@@ -36,11 +38,12 @@ public sealed class CommandList
     {
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
-        if (!Pool.Contains(list))
-            Pool.Push(list);
+        var pool = Run.Value;
+        if (!pool.Contains(list))
+            pool.Push(list);
     }
 
-    internal static int pooledCount => Pool.Count;
+    internal static int pooledCount => Run.Value.Count;
 
     public void Clear() => list.Clear();
 

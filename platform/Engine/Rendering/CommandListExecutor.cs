@@ -1,3 +1,5 @@
+using Engine.Frames;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -7,10 +9,16 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class CommandListExecutor
 {
-    private static readonly Dictionary<int, RenderTexture> Temporaries = [];
+    private static readonly RuntimeSlot<State> RunState = new();
+
+    private static Dictionary<int, RenderTexture> Temporaries => RunState.Value.Temporaries;
 
     /// <summary>The colour target of the camera being rendered; null is the screen.</summary>
-    public static RenderTexture? cameraTarget { get; set; }
+    public static RenderTexture? cameraTarget
+    {
+        get => RunState.Value.cameraTarget;
+        set => RunState.Value.cameraTarget = value;
+    }
 
     public static IReadOnlyDictionary<int, RenderTexture> temporaries => Temporaries;
 
@@ -28,12 +36,6 @@ internal static class CommandListExecutor
         foreach (var target in Temporaries.Values)
             RenderTexture.ReleaseTemporary(target);
         Temporaries.Clear();
-    }
-
-    public static void Reset()
-    {
-        Temporaries.Clear();
-        cameraTarget = null;
     }
 
     private static void Run(IGraphicsDevice device, RenderCommand command)
@@ -155,4 +157,10 @@ internal static class CommandListExecutor
 
     private static InvalidOperationException Unresolved(RenderTargetIdentifier id) =>
         new($"'{id}' names no texture: get the temporary target before using it");
+
+    private sealed class State
+    {
+        public readonly Dictionary<int, RenderTexture> Temporaries = [];
+        public RenderTexture? cameraTarget;
+    }
 }

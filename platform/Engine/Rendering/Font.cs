@@ -1,3 +1,5 @@
+using Engine.Frames;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -9,8 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Font : EngineObject
 {
-    private static Font? located;
-    private static bool searched;
+    private static readonly RuntimeSlot<State> Run = new();
     private readonly TrueTypeFace face;
     private readonly GlyphAtlas atlas;
     private readonly Dictionary<(int Codepoint, int Size), GlyphInfo> rasterised = [];
@@ -44,11 +45,13 @@ public sealed class Font : EngineObject
     {
         get
         {
+            var run = Run.Value;
+            ref var located = ref run.located;
             if (located is not null && located)
                 return located;
-            if (searched && located is null)
+            if (run.searched && located is null)
                 return null;
-            searched = true;
+            run.searched = true;
             var where = FontLocator.Locate();
             if (where is null)
                 return null;
@@ -209,10 +212,10 @@ public sealed class Font : EngineObject
             throw new ArgumentOutOfRangeException(nameof(size), size, "font sizes are 1 to 1024 pixels");
     }
 
-    /// <summary>Forgets the located default font (runtime reset, or the setting changed).</summary>
-    internal static void ResetDefault()
+    /// <summary>The run's default font, looked for once per run.</summary>
+    private sealed class State
     {
-        located = null;
-        searched = false;
+        public Font? located;
+        public bool searched;
     }
 }

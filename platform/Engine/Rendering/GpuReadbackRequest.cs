@@ -1,3 +1,5 @@
+using Engine.Frames;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class GpuReadbackRequest
 {
-    private static readonly List<(GpuReadbackRequest Request, Action<GpuReadbackRequest> Callback)> Pending = [];
+    private static readonly RuntimeSlot<List<(GpuReadbackRequest Request, Action<GpuReadbackRequest> Callback)>> Run = new();
     private Mathematics.Color32[] data = [];
 
     private GpuReadbackRequest(RenderTexture source)
@@ -33,7 +35,7 @@ public sealed class GpuReadbackRequest
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(callback);
         var request = new GpuReadbackRequest(source);
-        Pending.Add((request, callback));
+        Run.Value.Add((request, callback));
         return request;
     }
 
@@ -42,8 +44,9 @@ public sealed class GpuReadbackRequest
     {
         if (requestsBefore == 0)
             return;
-        var ready = Pending.Take(requestsBefore).ToList();
-        Pending.RemoveRange(0, ready.Count);
+        var pending = Run.Value;
+        var ready = pending.Take(requestsBefore).ToList();
+        pending.RemoveRange(0, ready.Count);
         foreach (var (request, callback) in ready)
         {
             try
@@ -69,7 +72,5 @@ public sealed class GpuReadbackRequest
         }
     }
 
-    internal static int pendingCount => Pending.Count;
-
-    internal static void Reset() => Pending.Clear();
+    internal static int pendingCount => Run.Value.Count;
 }

@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Mathematics;
 
@@ -16,25 +17,50 @@ public static class RenderPipeline
 {
     private const int OpaqueStep = 275;
     private const int TransparentStep = 475;
-    private static readonly List<ICanvasRenderer> Canvases = [];
     private static readonly List<Camera> NoCameras = [];
-    private static CameraRenderer? renderer;
-    private static RendererData? rendererSource;
-    private static int rendererFeatureCount = -1;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static List<ICanvasRenderer> Canvases => Run.Value.Canvases;
+
+    private static CameraRenderer? renderer
+    {
+        get => Run.Value.renderer;
+        set => Run.Value.renderer = value;
+    }
+
+    private static RendererData? rendererSource
+    {
+        get => Run.Value.rendererSource;
+        set => Run.Value.rendererSource = value;
+    }
+
+    private static int rendererFeatureCount
+    {
+        get => Run.Value.rendererFeatureCount;
+        set => Run.Value.rendererFeatureCount = value;
+    }
 
     /// <summary>The UI canvases drawn each frame; a canvas adds itself when enabled and removes itself when disabled.</summary>
     public static IList<ICanvasRenderer> canvasRenderers => Canvases;
 
     /// <summary>Raised before each camera renders, with the camera.</summary>
-    public static event Action<Camera>? beginCameraRendering;
+    public static event Action<Camera>? beginCameraRendering
+    {
+        add => Run.Value.beginCameraRendering += value;
+        remove => Run.Value.beginCameraRendering -= value;
+    }
 
     /// <summary>Raised after each camera rendered.</summary>
-    public static event Action<Camera>? endCameraRendering;
+    public static event Action<Camera>? endCameraRendering
+    {
+        add => Run.Value.endCameraRendering += value;
+        remove => Run.Value.endCameraRendering -= value;
+    }
 
     /// <summary>Cameras rendered in the last frame, in order.</summary>
     public static IReadOnlyList<Camera> lastRenderedCameras => rendered;
 
-    private static readonly List<Camera> rendered = [];
+    private static List<Camera> rendered => Run.Value.rendered;
 
     /// <summary>Renders the frame: called by the frame driver's render stage.</summary>
     public static void Render()
@@ -113,7 +139,7 @@ public static class RenderPipeline
         if (target is not null && !target)
             target = null;
         CommandListExecutor.cameraTarget = target;
-        Raise(beginCameraRendering, camera);
+        Raise(Run.Value.beginCameraRendering, camera);
 
         var cameraRenderer = Renderer();
         cameraRenderer.ClearPasses();
@@ -187,7 +213,7 @@ public static class RenderPipeline
             CommandList.Release(list);
             cameraRenderer.ClearPasses();
         }
-        Raise(endCameraRendering, camera);
+        Raise(Run.Value.endCameraRendering, camera);
     }
 
     private static void ClearFor(IGraphicsDevice device, Camera camera, bool overlay)
@@ -280,14 +306,14 @@ public static class RenderPipeline
             Guard("camera callback", () => handler(camera));
     }
 
-    internal static void Reset()
+    private sealed class State
     {
-        Canvases.Clear();
-        rendered.Clear();
-        renderer = null;
-        rendererSource = null;
-        rendererFeatureCount = -1;
-        beginCameraRendering = null;
-        endCameraRendering = null;
+        public readonly List<ICanvasRenderer> Canvases = [];
+        public readonly List<Camera> rendered = [];
+        public CameraRenderer? renderer;
+        public RendererData? rendererSource;
+        public int rendererFeatureCount = -1;
+        public Action<Camera>? beginCameraRendering;
+        public Action<Camera>? endCameraRendering;
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Frames;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -10,9 +12,17 @@ internal static class RenderTexturePool
     /// <summary>Frames a released target is kept unused before it is destroyed.</summary>
     public const int FramesToKeep = 15;
 
-    private static readonly List<(RenderTexture Target, int ReleasedAtFrame)> Free = [];
-    private static readonly HashSet<RenderTexture> Lent = [];
-    private static int frame;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static List<(RenderTexture Target, int ReleasedAtFrame)> Free => Run.Value.Free;
+
+    private static HashSet<RenderTexture> Lent => Run.Value.Lent;
+
+    private static int frame
+    {
+        get => Run.Value.frame;
+        set => Run.Value.frame = value;
+    }
 
     public static int freeCount => Free.Count;
 
@@ -72,18 +82,17 @@ internal static class RenderTexturePool
         Free.RemoveAll(f => ReferenceEquals(f.Target, target));
     }
 
-    /// <summary>Drops everything (the runtime is being reset).</summary>
-    public static void Reset()
-    {
-        Free.Clear();
-        Lent.Clear();
-        frame = 0;
-    }
-
     private static void Lend(RenderTexture target)
     {
         target.isTemporary = true;
         target.filterMode = FilterMode.Bilinear;
         Lent.Add(target);
+    }
+
+    private sealed class State
+    {
+        public readonly List<(RenderTexture Target, int ReleasedAtFrame)> Free = [];
+        public readonly HashSet<RenderTexture> Lent = [];
+        public int frame;
     }
 }

@@ -1,33 +1,51 @@
+using Engine.Frames;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// The screen the engine lays out and draws in. On the desktop this is a portrait phone screen
 /// (the reference resolution) shown scaled in the window, so <see cref="width"/> and
-/// <see cref="height"/> are its pixels, not the window's. Main thread only.
+/// <see cref="height"/> are its pixels, not the window's. Each run starts from the phone's
+/// defaults. Main thread only.
 /// </summary>
 public static class Screen
 {
-    private static Resolution display = new(1080, 1920, 60);
+    private static readonly RuntimeSlot<State> Run = new();
 
     public static int width => GraphicsDevice.current.screenWidth;
 
     public static int height => GraphicsDevice.current.screenHeight;
 
     /// <summary>Dots per inch of the emulated phone screen.</summary>
-    public static float dpi { get; set; } = 440f;
+    public static float dpi
+    {
+        get => Run.Value.dpi;
+        set => Run.Value.dpi = value;
+    }
 
-    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.Portrait;
+    public static ScreenOrientation orientation
+    {
+        get => Run.Value.orientation;
+        set => Run.Value.orientation = value;
+    }
 
-    public static bool fullScreen { get; set; } = true;
+    public static bool fullScreen
+    {
+        get => Run.Value.fullScreen;
+        set => Run.Value.fullScreen = value;
+    }
 
     /// <summary>The display's own mode (the reference resolution on the desktop).</summary>
     public static Resolution currentResolution
     {
-        get => display;
-        internal set => display = value;
+        get => Run.Value.display;
+        internal set => Run.Value.display = value;
     }
 
-    /// <summary>Where the host applies <see cref="SetResolution"/>; without one the headless device is resized.</summary>
+    /// <summary>
+    /// Where the host applies <see cref="SetResolution"/>; without one the headless device is
+    /// resized. The window's, like its device (<see cref="GraphicsDevice.current"/>): it outlives runs.
+    /// </summary>
     internal static Action<int, int>? resolutionHandler { get; set; }
 
     /// <summary>Changes the size the engine draws at (the display keeps its own mode).</summary>
@@ -42,11 +60,11 @@ public static class Screen
             headless.Resize(width, height);
     }
 
-    internal static void Reset()
+    private sealed class State
     {
-        display = new Resolution(1080, 1920, 60);
-        dpi = 440f;
-        orientation = ScreenOrientation.Portrait;
-        fullScreen = true;
+        public Resolution display = new(1080, 1920, 60);
+        public float dpi = 440f;
+        public ScreenOrientation orientation = ScreenOrientation.Portrait;
+        public bool fullScreen = true;
     }
 }

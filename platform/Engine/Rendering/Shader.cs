@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -5,16 +6,16 @@ namespace Engine.Rendering;
 /// <summary>
 /// A named program: passes of GLSL sources, the keywords that select variants, declared
 /// properties and a default render queue. Shaders are registered by name and found with
-/// <see cref="Find"/>. Also home of the process-wide property ids, global values and global
-/// keywords that every draw sees where a material sets nothing. Main thread only.
+/// <see cref="Find"/>. Also home of the process-wide property ids, and of the run's global
+/// values and global keywords that every draw sees where a material sets nothing. Main thread only.
 /// </summary>
 public sealed class Shader : EngineObject
 {
-    private static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
+    // Ids are the process's: static readonly fields keep them across runs.
     private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly List<string> Names = [];
-    private static readonly Dictionary<int, ShaderValue> Globals = [];
-    private static readonly HashSet<string> GlobalKeywords = new(StringComparer.Ordinal);
+    private static readonly RuntimeSlot<State> Run = new();
+    private static int version;
     private readonly ShaderPass[] passList;
     private readonly string[] keywordList;
     private readonly ShaderProperty[] propertyList;
@@ -43,7 +44,17 @@ public sealed class Shader : EngineObject
     public bool isSupported => true;
 
     /// <summary>Grows whenever a global value or keyword changes; devices re-send uniforms when it moved.</summary>
-    internal static int globalVersion { get; private set; }
+    internal static int globalVersion
+    {
+        get => version;
+        private set => version = value;
+    }
+
+    private static Dictionary<string, Shader> ByName => Run.Value.ByName;
+
+    private static Dictionary<int, ShaderValue> Globals => Run.Value.Globals;
+
+    private static HashSet<string> GlobalKeywords => Run.Value.GlobalKeywords;
 
     /// <summary>
     /// Makes a shader and registers it under its name (a later one of the same name replaces
@@ -183,18 +194,19 @@ public sealed class Shader : EngineObject
 
     internal static IEnumerable<KeyValuePair<int, ShaderValue>> globals => Globals;
 
-    /// <summary>Forgets globals, global keywords and registered shaders (runtime reset). Ids stay: they are process-wide.</summary>
-    internal static void ResetRuntime()
-    {
-        Globals.Clear();
-        GlobalKeywords.Clear();
-        ByName.Clear();
-        globalVersion++;
-    }
-
     private static void SetGlobal(int nameID, ShaderValue value)
     {
         Globals[nameID] = value;
         globalVersion++;
+    }
+
+    /// <summary>A run's registered shaders, globals and global keywords; a new run's count as a change of the globals.</summary>
+    private sealed class State
+    {
+        public readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);
+        public readonly Dictionary<int, ShaderValue> Globals = [];
+        public readonly HashSet<string> GlobalKeywords = new(StringComparer.Ordinal);
+
+        public State() => Interlocked.Increment(ref version);
     }
 }

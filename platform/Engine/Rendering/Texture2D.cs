@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -8,8 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private static Texture2D? white;
-    private static Texture2D? black;
+    private static readonly RuntimeSlot<Defaults> Run = new();
     private Color32[] pixels;
     private int w;
     private int h;
@@ -54,10 +54,24 @@ public sealed class Texture2D : Texture
     internal int contentVersion { get; private set; }
 
     /// <summary>A shared 4×4 white texture, the default for materials without one.</summary>
-    public static Texture2D whiteTexture => white is not null && white ? white : white = Solid("Default-White", new Color32(255, 255, 255, 255));
+    public static Texture2D whiteTexture
+    {
+        get
+        {
+            var run = Run.Value;
+            return run.white is not null && run.white ? run.white : run.white = Solid("Default-White", new Color32(255, 255, 255, 255));
+        }
+    }
 
     /// <summary>A shared 4×4 opaque black texture.</summary>
-    public static Texture2D blackTexture => black is not null && black ? black : black = Solid("Default-Black", new Color32(0, 0, 0, 255));
+    public static Texture2D blackTexture
+    {
+        get
+        {
+            var run = Run.Value;
+            return run.black is not null && run.black ? run.black : run.black = Solid("Default-Black", new Color32(0, 0, 0, 255));
+        }
+    }
 
     public Color32[] GetPixels32()
     {
@@ -230,5 +244,12 @@ public sealed class Texture2D : Texture
     {
         if (width <= 0 || height <= 0 || (long)width * height > 16384L * 16384L)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is out of range");
+    }
+
+    /// <summary>The run's shared solid textures.</summary>
+    private sealed class Defaults
+    {
+        public Texture2D? white;
+        public Texture2D? black;
     }
 }

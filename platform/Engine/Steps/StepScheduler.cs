@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Threading;
 
@@ -13,13 +14,37 @@ namespace Engine.Steps;
 /// </summary>
 internal static class StepScheduler
 {
-    // A bare array rather than a list: the step pass is one of the hottest loops of the frame.
-    private static Step?[] active = new Step?[64];
-    private static int used;
-    private static List<Step> endOfFrame = [];
-    private static List<Step> endOfFrameSpare = [];
-    private static int holes;
-    private static int passes;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static Step?[] active
+    {
+        get => Run.Value.active;
+        set => Run.Value.active = value;
+    }
+
+    private static int used
+    {
+        get => Run.Value.used;
+        set => Run.Value.used = value;
+    }
+
+    private static List<Step> endOfFrame
+    {
+        get => Run.Value.endOfFrame;
+        set => Run.Value.endOfFrame = value;
+    }
+
+    private static List<Step> endOfFrameSpare
+    {
+        get => Run.Value.endOfFrameSpare;
+        set => Run.Value.endOfFrameSpare = value;
+    }
+
+    private static int holes
+    {
+        get => Run.Value.holes;
+        set => Run.Value.holes = value;
+    }
 
     /// <summary>The number of live steps.</summary>
     public static int Count => used - holes;
@@ -48,8 +73,10 @@ internal static class StepScheduler
         var frame = Time.frameCount;
         var now = Time.timeAsDouble;
         var realNow = Time.realtimeSinceStartupAsDouble;
-        passes++;
-        var count = used;
+        // Read once per pass; the table itself is read again per step, as a step may grow it.
+        var run = Run.Value;
+        run.passes++;
+        var count = run.used;
         var i = 0;
         // As in the callback lists, the guard sits outside the loop: a failing step is ended in
         // the handler and the loop picks up after it.
@@ -60,7 +87,7 @@ internal static class StepScheduler
             {
                 for (; i < count; i++)
                 {
-                    var step = active[i];
+                    var step = run.active[i];
                     if (step is null || step.lastResumeFrame == frame)
                         continue;
                     switch (step.wait)
@@ -97,8 +124,8 @@ internal static class StepScheduler
                 Fail(current, e);
             }
         }
-        passes--;
-        if (passes == 0 && holes > 0)
+        run.passes--;
+        if (run.passes == 0 && run.holes > 0)
             Compact();
     }
 
@@ -122,21 +149,11 @@ internal static class StepScheduler
         endOfFrameSpare = running;
     }
 
-    public static void Reset()
-    {
-        Array.Clear(active);
-        used = 0;
-        endOfFrame.Clear();
-        endOfFrameSpare.Clear();
-        holes = 0;
-        passes = 0;
-    }
-
     private static void Track(Step step)
     {
         step.host.AttachStep(step);
         if (used == active.Length)
-            Array.Resize(ref active, active.Length * 2);
+            Array.Resize(ref Run.Value.active, active.Length * 2);
         step.slot = used;
         step.lastResumeFrame = Time.frameCount;
         active[used++] = step;
@@ -359,5 +376,26 @@ internal static class StepScheduler
         Array.Clear(active, write, used - write);
         used = write;
         holes = 0;
+    }
+
+    /// <summary>A run's steps; as it ends, they forget their places in its table, so none points into the next run's.</summary>
+    private sealed class State : IDisposable
+    {
+        // A bare array rather than a list: the step pass is one of the hottest loops of the frame.
+        public Step?[] active = new Step?[64];
+        public int used;
+        public List<Step> endOfFrame = [];
+        public List<Step> endOfFrameSpare = [];
+        public int holes;
+        public int passes;
+
+        public void Dispose()
+        {
+            for (var i = 0; i < used; i++)
+            {
+                if (active[i] is { } step)
+                    step.slot = -1;
+            }
+        }
     }
 }

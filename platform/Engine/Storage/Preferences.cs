@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Device;
+using Engine.Frames;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// The player's stored preferences: small named int, float and string values that outlive the
 /// process. Kept in memory, read from one JSON file on first use and written back atomically by
-/// <see cref="Save"/> and when the application quits. A value keeps its type: reading a key with
+/// <see cref="Save"/> and when the application quits; each run reads the file again, as a new
+/// process would, and what it did not save is gone. A value keeps its type: reading a key with
 /// another type's getter gives that getter's default. Meant for the main thread; every member is
 /// also safe from other threads (the crash collector's watchdog touches it).
 /// </summary>
@@ -30,18 +32,44 @@ public static class Preferences
 
     private static readonly object Gate = new();
     private static readonly object SaveGate = new();
-    private static Dictionary<string, Value>? values;
-    private static string? loadedFrom;
-    private static long changes;
-    private static long saved;
+    private static readonly RuntimeSlot<State> Run = new();
 
-    // Set when a file could be neither read nor moved aside: writing would destroy its bytes.
-    private static bool keepOffFile;
+    private static Dictionary<string, Value>? values
+    {
+        get => Run.Value.values;
+        set => Run.Value.values = value;
+    }
 
-    // Warnings met under the lock wait here and are reported once it is released, so that a
-    // log handler never runs inside it.
-    private static readonly List<string> Pending = [];
-    private static int pendingCount;
+    private static string? loadedFrom
+    {
+        get => Run.Value.loadedFrom;
+        set => Run.Value.loadedFrom = value;
+    }
+
+    private static long changes
+    {
+        get => Run.Value.changes;
+        set => Run.Value.changes = value;
+    }
+
+    private static long saved
+    {
+        get => Run.Value.saved;
+        set => Run.Value.saved = value;
+    }
+
+    private static bool keepOffFile
+    {
+        get => Run.Value.keepOffFile;
+        set => Run.Value.keepOffFile = value;
+    }
+
+    private static List<string> Pending => Run.Value.Pending;
+
+    private static int pendingCount
+    {
+        set => Run.Value.pendingCount = value;
+    }
 
     private enum Kind
     {
@@ -237,7 +265,7 @@ public static class Preferences
 
     private static void ReportPending()
     {
-        if (Volatile.Read(ref pendingCount) == 0)
+        if (Volatile.Read(ref Run.Value.pendingCount) == 0)
             return;
         string[] texts;
         lock (Gate)
@@ -388,4 +416,19 @@ public static class Preferences
     }
 
     private readonly record struct Value(Kind kind, int intValue, float floatValue, string? stringValue);
+
+    private sealed class State
+    {
+        // Warnings met under the lock wait here and are reported once it is released, so that a
+        // log handler never runs inside it.
+        public readonly List<string> Pending = [];
+        public Dictionary<string, Value>? values;
+        public string? loadedFrom;
+        public long changes;
+        public long saved;
+
+        // Set when a file could be neither read nor moved aside: writing would destroy its bytes.
+        public bool keepOffFile;
+        public int pendingCount;
+    }
 }

@@ -1,19 +1,21 @@
+using Engine.Frames;
+
 namespace Engine.Storage;
 
 /// <summary>
 /// Where the storage and device services report what they recovered from (a corrupt file kept
 /// aside, a failed save). Without a <see cref="sink"/> of its own the text goes to the engine's
-/// log as a warning, so that nothing is lost silently.
+/// log as a warning, so that nothing is lost silently. The sink is the run's.
 /// </summary>
 internal static class ServiceWarnings
 {
-    private static Action<string>? current;
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The receiver of warnings. Called on the thread that met the problem.</summary>
     public static Action<string>? sink
     {
-        get => Volatile.Read(ref current);
-        set => Volatile.Write(ref current, value);
+        get => Run.Value.sink;
+        set => Run.Value.sink = value;
     }
 
     public static void Report(string message)
@@ -34,5 +36,10 @@ internal static class ServiceWarnings
             Console.Error.WriteLine(message);
             Console.Error.WriteLine(e);
         }
+    }
+
+    private sealed class State
+    {
+        public volatile Action<string>? sink;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Engine.Frames;
 
 namespace Engine.Threading;
 
@@ -9,7 +10,9 @@ namespace Engine.Threading;
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> Queue = new();
+    private static readonly RuntimeSlot<State> Run = new();
+
+    // Which thread is the main one is the process's: it stays bound across runs until bound again.
     private static int threadId = -1;
 
     /// <summary>True once a thread has been bound as the main thread.</summary>
@@ -19,7 +22,7 @@ public static class MainThread
     public static bool IsCurrent => Environment.CurrentManagedThreadId == Volatile.Read(ref threadId);
 
     /// <summary>The number of callbacks waiting for the next drain.</summary>
-    public static int Pending => Queue.Count;
+    public static int Pending => Run.Value.Queue.Count;
 
     /// <summary>
     /// Makes the calling thread the main thread and installs the engine's synchronization
@@ -28,7 +31,7 @@ public static class MainThread
     /// </summary>
     public static void Bind()
     {
-        Queue.Clear();
+        Run.Value.Queue.Clear();
         Volatile.Write(ref threadId, Environment.CurrentManagedThreadId);
         SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext());
     }
@@ -37,14 +40,14 @@ public static class MainThread
     public static void Post(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Queue.Enqueue((static state => ((Action)state!)(), callback));
+        Run.Value.Queue.Enqueue((static state => ((Action)state!)(), callback));
     }
 
     /// <summary>Queues a callback with its state for the main thread. Safe from any thread.</summary>
     public static void Post(SendOrPostCallback callback, object? state)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Queue.Enqueue((callback, state));
+        Run.Value.Queue.Enqueue((callback, state));
     }
 
     /// <summary>
@@ -57,9 +60,10 @@ public static class MainThread
     public static int Drain(Action<Exception> onError)
     {
         AssertCurrent();
-        var count = Queue.Count;
+        var queue = Run.Value.Queue;
+        var count = queue.Count;
         var ran = 0;
-        while (ran < count && Queue.TryDequeue(out var item))
+        while (ran < count && queue.TryDequeue(out var item))
         {
             ran++;
             try
@@ -79,5 +83,10 @@ public static class MainThread
     public static void AssertCurrent()
     {
         Debug.Assert(!IsBound || IsCurrent, "called off the main thread");
+    }
+
+    private sealed class State
+    {
+        public readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> Queue = new();
     }
 }

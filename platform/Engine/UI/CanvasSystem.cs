@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 
@@ -21,13 +22,23 @@ internal static class CanvasSystem
         public bool IsEmpty => graphic is null && mask is null && canvas is null && group is null;
     }
 
-    private static readonly Dictionary<SceneObject, ObjectParts> PartsByObject = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Graphic> Dirty = new();
-    private static readonly List<Graphic> Rebuilding = new();
-    private static readonly List<Canvas> CanvasList = new();
-    private static readonly List<Text> Texts = new();
+    private static readonly RuntimeSlot<State> Run = new();
 
-    private static int updatedFrame = -1;
+    private static Dictionary<SceneObject, ObjectParts> PartsByObject => Run.Value.PartsByObject;
+
+    private static List<Graphic> Dirty => Run.Value.Dirty;
+
+    private static List<Graphic> Rebuilding => Run.Value.Rebuilding;
+
+    private static List<Canvas> CanvasList => Run.Value.CanvasList;
+
+    private static List<Text> Texts => Run.Value.Texts;
+
+    private static int updatedFrame
+    {
+        get => Run.Value.updatedFrame;
+        set => Run.Value.updatedFrame = value;
+    }
 
     /// <summary>The screen in device pixels.</summary>
     internal static Vector2 screenSize => new(Screen.width, Screen.height);
@@ -39,16 +50,6 @@ internal static class CanvasSystem
             return;
         updatedFrame = Time.frameCount;
         Update();
-    }
-
-    /// <summary>Back to the start state, with the rest of the runtime.</summary>
-    internal static void Reset()
-    {
-        PartsByObject.Clear();
-        Dirty.Clear();
-        Rebuilding.Clear();
-        CanvasList.Clear();
-        updatedFrame = -1;
     }
 
     internal static IReadOnlyList<Canvas> canvases => CanvasList;
@@ -186,5 +187,15 @@ internal static class CanvasSystem
             if (canvas.transform.IsChildOf(t) || t.IsChildOf(canvas.transform))
                 canvas.structureChanged = true;
         }
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<SceneObject, ObjectParts> PartsByObject = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Graphic> Dirty = new();
+        public readonly List<Graphic> Rebuilding = new();
+        public readonly List<Canvas> CanvasList = new();
+        public readonly List<Text> Texts = new();
+        public int updatedFrame = -1;
     }
 }

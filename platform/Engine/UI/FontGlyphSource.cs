@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Engine.UI;
 /// <summary>Text layout's view of a font: its glyph boxes and line metrics at a pixel size.</summary>
 internal sealed class FontGlyphSource : IGlyphSource
 {
-    private static readonly ConditionalWeakTable<Font, FontGlyphSource> Sources = new();
+    private static readonly RuntimeSlot<ConditionalWeakTable<Font, FontGlyphSource>> Sources = new();
     private readonly Font font;
 
     private FontGlyphSource(Font font)
@@ -15,7 +16,7 @@ internal sealed class FontGlyphSource : IGlyphSource
         this.font = font;
     }
 
-    public static IGlyphSource For(Font font) => Sources.GetValue(font, static f => new FontGlyphSource(f));
+    public static IGlyphSource For(Font font) => Sources.Value.GetValue(font, static f => new FontGlyphSource(f));
 
     public bool TryGetGlyph(int codePoint, int pixelSize, FontStyle style, out GlyphMetrics glyph)
     {

@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 
@@ -11,9 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
-    private static Material? defaultMaterialValue;
-    private static readonly List<IMeshModifier> ModifierScratch = new();
-    private static VertexHelper? sharedHelper;
+    private static readonly RuntimeSlot<Shared> Run = new();
 
     private Color colorValue = Color.white;
     private bool raycastTargetValue = true;
@@ -33,6 +32,7 @@ public abstract class Graphic : UIBehaviour
     {
         get
         {
+            ref var defaultMaterialValue = ref Run.Value.defaultMaterial;
             if (defaultMaterialValue is null || !defaultMaterialValue)
             {
                 var shader = Shader.Find("UI/Default") ?? throw new InvalidOperationException("The \"UI/Default\" shader is missing.");
@@ -163,19 +163,21 @@ public abstract class Graphic : UIBehaviour
 
     protected virtual void UpdateGeometry()
     {
-        var vh = sharedHelper ??= new VertexHelper();
+        var shared = Run.Value;
+        var vh = shared.helper;
+        var modifiers = shared.modifiers;
         vh.Clear();
         if (rectTransform.rect.width >= 0f && rectTransform.rect.height >= 0f)
             OnPopulateMesh(vh);
-        ModifierScratch.Clear();
-        gameObject.GetComponents(ModifierScratch);
-        foreach (var modifier in ModifierScratch)
+        modifiers.Clear();
+        gameObject.GetComponents(modifiers);
+        foreach (var modifier in modifiers)
         {
             if (modifier is not Behaviour behaviour || behaviour.isActiveAndEnabled)
                 modifier.ModifyMesh(vh);
         }
 
-        ModifierScratch.Clear();
+        modifiers.Clear();
         canvasRenderer.SetMesh(vh);
     }
 
@@ -231,4 +233,12 @@ public abstract class Graphic : UIBehaviour
     }
 
     protected internal override void OnRectTransformDimensionsChange() => SetVerticesDirty();
+
+    /// <summary>What every graphic of a run shares: the default material and the scratch of a rebuild.</summary>
+    private sealed class Shared
+    {
+        public readonly VertexHelper helper = new();
+        public readonly List<IMeshModifier> modifiers = new();
+        public Material? defaultMaterial;
+    }
 }

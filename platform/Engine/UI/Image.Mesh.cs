@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -6,7 +7,7 @@ public partial class Image
 {
     private static readonly Vector2[] SliceXY = new Vector2[4];
     private static readonly Vector2[] SliceUV = new Vector2[4];
-    private static readonly List<Vector2> Fan = new();
+    private static readonly RuntimeSlot<List<Vector2>> Fan = new();
 
     /// <summary>The rect, shrunk to the sprite's aspect around the pivot when <see cref="preserveAspect"/> is on.</summary>
     private Rect DrawingRect(Sprite s)
@@ -118,9 +119,10 @@ public partial class Image
         };
         var sweep = turn * fillAmountValue * (fillClockwiseValue ? -1f : 1f);
         var centre = new Vector2(r.x + (r.width * 0.5f), r.y + (r.height * 0.5f));
-        Fan.Clear();
-        Fan.Add(centre);
-        Fan.Add(EdgePoint(r, centre, start));
+        var fan = Fan.Value;
+        fan.Clear();
+        fan.Add(centre);
+        fan.Add(EdgePoint(r, centre, start));
         // Every corner the sweep passes (sampled by the degree) becomes a fan point.
         var steps = (int)MathF.Ceiling(MathF.Abs(sweep));
         var previousSide = Side(r, centre, start);
@@ -130,22 +132,22 @@ public partial class Image
             var side = Side(r, centre, angle);
             if (side != previousSide)
             {
-                Fan.Add(Corner(r, previousSide, side));
+                fan.Add(Corner(r, previousSide, side));
                 previousSide = side;
             }
         }
 
-        Fan.Add(EdgePoint(r, centre, start + sweep));
+        fan.Add(EdgePoint(r, centre, start + sweep));
         Color32 c = color;
         var first = vh.currentVertCount;
-        foreach (var p in Fan)
+        foreach (var p in fan)
         {
             var u = r.width > 0f ? uv.x + ((p.x - r.x) / r.width * (uv.z - uv.x)) : uv.x;
             var v = r.height > 0f ? uv.y + ((p.y - r.y) / r.height * (uv.w - uv.y)) : uv.y;
             vh.AddVert(new Vector3(p.x, p.y, 0f), c, new Vector2(u, v));
         }
 
-        for (var i = 1; i + 1 < Fan.Count; i++)
+        for (var i = 1; i + 1 < fan.Count; i++)
             vh.AddTriangle(first, first + i, first + i + 1);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Engine.Mathematics;
 
@@ -22,7 +23,7 @@ internal static class RichTextMarkup
         public int size;
     }
 
-    private static readonly Dictionary<string, Color32> Names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color32> Names = new Dictionary<string, Color32>(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = new Color32(0, 0, 0, 255),
         ["white"] = new Color32(255, 255, 255, 255),
@@ -45,7 +46,7 @@ internal static class RichTextMarkup
         ["olive"] = new Color32(128, 128, 0, 255),
         ["maroon"] = new Color32(128, 0, 0, 255),
         ["silver"] = new Color32(192, 192, 192, 255),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// Fills <paramref name="units"/> with one entry per UTF-16 unit of <paramref name="text"/>.

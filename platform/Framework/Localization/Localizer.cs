@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine.Device;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Rendering;
 
@@ -14,7 +15,7 @@ namespace Framework.Localization;
 /// object of texts by term, whose nested objects join their names with "/"
 /// ({"Common":{"Ok":"OK"}} holds "Common/Ok"). <see cref="tableSource"/> lets the content system
 /// supply the texts instead. A missing or broken table gives no terms and a warning, never a crash.
-/// Main thread.
+/// The folder, the hooks, the language and its terms are the run's. Main thread.
 /// </summary>
 public static class Localizer
 {
@@ -23,18 +24,38 @@ public static class Localizer
 
     private const string LanguagesFile = "Languages.json";
 
-    private static List<LanguageEntry>? languageList;
-    private static Language current = Language.Unspecified;
-    private static Dictionary<string, string> terms = new(StringComparer.Ordinal);
-    private static string? folder;
+    private static readonly RuntimeSlot<State> Run = new();
 
-    static Localizer()
+    private static List<LanguageEntry>? languageList
     {
-        FrameworkReset.EnsureRegistered();
+        get => Run.Value.languageList;
+        set => Run.Value.languageList = value;
+    }
+
+    private static Language current
+    {
+        get => Run.Value.current;
+        set => Run.Value.current = value;
+    }
+
+    private static Dictionary<string, string> terms
+    {
+        get => Run.Value.terms;
+        set => Run.Value.terms = value;
+    }
+
+    private static string? folder
+    {
+        get => Run.Value.folder;
+        set => Run.Value.folder = value;
     }
 
     /// <summary>Raised on the main thread after the current language changed and its terms are in place.</summary>
-    public static event Action? languageChanged;
+    public static event Action? languageChanged
+    {
+        add => Run.Value.languageChanged += value;
+        remove => Run.Value.languageChanged -= value;
+    }
 
     /// <summary>Where the tables are: "Localization" in the content folder unless set.</summary>
     public static string tablesFolder
@@ -44,13 +65,25 @@ public static class Localizer
     }
 
     /// <summary>Gives the JSON text of a language's table (null: none), in place of the files.</summary>
-    public static Func<Language, string?>? tableSource { get; set; }
+    public static Func<Language, string?>? tableSource
+    {
+        get => Run.Value.tableSource;
+        set => Run.Value.tableSource = value;
+    }
 
     /// <summary>Tells whether a font covers a text; none set means every font covers everything.</summary>
-    public static FontCoverage? fontCoverage { get; set; }
+    public static FontCoverage? fontCoverage
+    {
+        get => Run.Value.fontCoverage;
+        set => Run.Value.fontCoverage = value;
+    }
 
     /// <summary>Turns right-to-left text into display order; <see cref="RightToLeft.Fix"/> unless replaced.</summary>
-    public static Func<string, string> rightToLeftFixer { get; set; } = RightToLeft.Fix;
+    public static Func<string, string> rightToLeftFixer
+    {
+        get => Run.Value.rightToLeftFixer;
+        set => Run.Value.rightToLeftFixer = value;
+    }
 
     /// <summary>The current language; on first use the device's language when the list enables it, else the first enabled one.</summary>
     public static Language currentLanguage
@@ -111,7 +144,7 @@ public static class Localizer
             return true;
         current = language;
         terms = LoadTable(language);
-        languageChanged?.Invoke();
+        Run.Value.languageChanged?.Invoke();
         return true;
     }
 
@@ -194,18 +227,6 @@ public static class Localizer
             EnsureLanguage();
             return terms.Count;
         }
-    }
-
-    internal static void Reset()
-    {
-        languageList = null;
-        current = Language.Unspecified;
-        terms = new Dictionary<string, string>(StringComparer.Ordinal);
-        folder = null;
-        tableSource = null;
-        fontCoverage = null;
-        rightToLeftFixer = RightToLeft.Fix;
-        languageChanged = null;
     }
 
     private static void EnsureLanguage()
@@ -336,5 +357,17 @@ public static class Localizer
                     throw new FormatException($"term \"{term}\" holds no text");
             }
         }
+    }
+
+    private sealed class State
+    {
+        public List<LanguageEntry>? languageList;
+        public Language current = Language.Unspecified;
+        public Dictionary<string, string> terms = new(StringComparer.Ordinal);
+        public string? folder;
+        public Action? languageChanged;
+        public Func<Language, string?>? tableSource;
+        public FontCoverage? fontCoverage;
+        public Func<string, string> rightToLeftFixer = RightToLeft.Fix;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Frames;
 using Engine.Logging;
 
 namespace Framework.Logging;
@@ -6,12 +7,18 @@ namespace Framework.Logging;
 /// <summary>
 /// The framework's log: five levels written to the engine's log (debug and information as
 /// information lines, fatal as an error line with a "[Fatal] " prefix). Lines below
-/// <see cref="minimumLevel"/> are dropped. Formats use the invariant culture. Any thread.
+/// <see cref="minimumLevel"/> (the run's) are dropped. Formats use the invariant culture. Any thread.
 /// </summary>
 public static class FrameworkLog
 {
     /// <summary>The lowest level written.</summary>
-    public static LogLevel minimumLevel { get; set; } = LogLevel.Debug;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    public static LogLevel minimumLevel
+    {
+        get => Run.Value.minimumLevel;
+        set => Run.Value.minimumLevel = value;
+    }
 
     public static void Debug(object? message) => Write(LogLevel.Debug, message);
 
@@ -60,5 +67,10 @@ public static class FrameworkLog
                 Log.Error("[Fatal] " + (message is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : message?.ToString() ?? "Null"));
                 break;
         }
+    }
+
+    private sealed class State
+    {
+        public LogLevel minimumLevel = LogLevel.Debug;
     }
 }

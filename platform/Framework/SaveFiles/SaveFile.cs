@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Device;
+using Engine.Frames;
 using Engine.Logging;
 using Framework.Storage;
 
@@ -10,9 +11,10 @@ namespace Framework.SaveFiles;
 /// Each file is JSON that keeps the type of every value; every change is written at once and
 /// atomically, so a killed process leaves the previous or the new file, never a broken one. A file
 /// that cannot be read is kept aside with a warning and reads as empty. A file changed or deleted
-/// by someone else (the cache clean-up on a new install) is read again on the next access. A
-/// write that the disk refuses (a read-only, full or missing folder) is a warning and a false
-/// result, never an exception: the file stays as it was and the caller goes on. Any thread.
+/// by someone else (the cache clean-up on a new install) is read again on the next access; each
+/// run reads the files afresh. A write that the disk refuses (a read-only, full or missing
+/// folder) is a warning and a false result, never an exception: the file stays as it was and
+/// the caller goes on. Any thread.
 /// </summary>
 /// <remarks>
 /// The default file's name ends in ".es3" like every save file that must outlive a change of the
@@ -24,12 +26,9 @@ public static class SaveFile
     public const string DefaultFileName = "SaveFile.es3";
 
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, Cached> Files = new(StringComparer.Ordinal);
+    private static readonly RuntimeSlot<Dictionary<string, Cached>> Run = new();
 
-    static SaveFile()
-    {
-        FrameworkReset.EnsureRegistered();
-    }
+    private static Dictionary<string, Cached> Files => Run.Value;
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.
     /// A value that cannot be written as JSON is a programming error and changes nothing.</summary>
@@ -152,13 +151,6 @@ public static class SaveFile
         if (Path.IsPathRooted(fileName) || !full.StartsWith(prefix, StringComparison.Ordinal))
             throw new ArgumentException($"Save file \"{fileName}\" must be a relative name inside the persistent data folder.", nameof(fileName));
         return full;
-    }
-
-    /// <summary>Forgets every file read so far, as a new process would; the files stay.</summary>
-    internal static void ForgetCache()
-    {
-        lock (Gate)
-            Files.Clear();
     }
 
     // Under Gate.

@@ -4,11 +4,6 @@ namespace Framework.Tweening;
 
 public abstract partial class Tween
 {
-    static Tween()
-    {
-        FrameworkReset.EnsureRegistered();
-    }
-
     /// <summary>Tweens a float from its current value to <paramref name="endValue"/> in <paramref name="duration"/> seconds.</summary>
     public static Tweener<float> To(TweenGetter<float> getter, TweenSetter<float> setter, float endValue, float duration) =>
         Make(getter, setter, endValue, duration, static (a, b, t) => a + (b - a) * t);
@@ -69,13 +64,6 @@ public abstract partial class Tween
     /// <summary>Moves the tweens of <see cref="UpdateType.Manual"/> by the given seconds.</summary>
     public static void ManualUpdate(float deltaTime, float unscaledDeltaTime) =>
         TweenEngine.Run(UpdateType.Manual, deltaTime, unscaledDeltaTime);
-
-    /// <summary>Drops every tween and the defaults, with the engine's reset.</summary>
-    internal static void ResetAll()
-    {
-        TweenEngine.Reset();
-        TweenDefaults.Reset();
-    }
 
     // A null id would match every tween without an id: a slip that must not kill them all.
     private static object Check(object id) => id ?? throw new ArgumentNullException(nameof(id), "Tweens are found by a non-null id; KillAll stops every tween.");

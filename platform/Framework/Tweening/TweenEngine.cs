@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Frames;
 
 namespace Framework.Tweening;
 
@@ -9,10 +10,23 @@ namespace Framework.Tweening;
 /// </summary>
 internal static class TweenEngine
 {
-    private static readonly List<Tween> Active = [];
-    private static readonly List<Tween> Joining = [];
-    private static TweenRunner? runner;
-    private static int depth;
+    private static readonly RuntimeSlot<State> Tweens = new();
+
+    private static List<Tween> Active => Tweens.Value.Active;
+
+    private static List<Tween> Joining => Tweens.Value.Joining;
+
+    private static TweenRunner? runner
+    {
+        get => Tweens.Value.runner;
+        set => Tweens.Value.runner = value;
+    }
+
+    private static int depth
+    {
+        get => Tweens.Value.depth;
+        set => Tweens.Value.depth = value;
+    }
 
     public static int ActiveCount
     {
@@ -38,9 +52,10 @@ internal static class TweenEngine
         depth++;
         try
         {
-            for (var i = 0; i < Active.Count; i++)
+            var active = Active;
+            for (var i = 0; i < active.Count; i++)
             {
-                var tween = Active[i];
+                var tween = active[i];
                 if (tween.nested || !tween.active || !tween.playing || tween.updateType != stage)
                     continue;
                 var delta = tween.ignoreTimeScale ? unscaledDeltaTime : deltaTime;
@@ -89,15 +104,6 @@ internal static class TweenEngine
         }
     }
 
-    public static void Reset()
-    {
-        Active.Clear();
-        Joining.Clear();
-        depth = 0;
-        // The engine's reset has already dropped the runner's object with every other one.
-        runner = null;
-    }
-
     private static int Apply(List<Tween> list, object? id, Action<Tween> action)
     {
         var count = 0;
@@ -114,18 +120,20 @@ internal static class TweenEngine
 
     private static void Compact()
     {
+        var active = Active;
+        var joining = Joining;
         var kept = 0;
-        for (var i = 0; i < Active.Count; i++)
+        for (var i = 0; i < active.Count; i++)
         {
-            var tween = Active[i];
+            var tween = active[i];
             if (tween.active && !tween.nested)
-                Active[kept++] = tween;
+                active[kept++] = tween;
         }
-        Active.RemoveRange(kept, Active.Count - kept);
-        if (Joining.Count > 0)
+        active.RemoveRange(kept, active.Count - kept);
+        if (joining.Count > 0)
         {
-            Active.AddRange(Joining);
-            Joining.Clear();
+            active.AddRange(joining);
+            joining.Clear();
         }
     }
 
@@ -136,5 +144,13 @@ internal static class TweenEngine
         var host = new SceneObject("[Tweens]");
         EngineObject.KeepAlive(host);
         runner = host.AddComponent<TweenRunner>();
+    }
+
+    private sealed class State
+    {
+        public readonly List<Tween> Active = [];
+        public readonly List<Tween> Joining = [];
+        public TweenRunner? runner;
+        public int depth;
     }
 }

@@ -8,6 +8,7 @@ using Engine.Logging;
 using Engine.Storage;
 using Engine.Threading;
 using Framework.SaveFiles;
+using Tools.ContentBuilder;
 
 namespace Game.Tests.Boot;
 
@@ -25,7 +26,7 @@ public sealed class EngineCollection
 [Collection(EngineCollection.Name)]
 public abstract class BootTest : LogCheckedTest
 {
-    // Preferences read their file once per process; the folder must be ours before that.
+    // Every test's preferences and save files live in this folder, set before each run starts.
     private static readonly string DataFolder = CreateDataFolder();
 
     protected BootTest(HostOptions? options = null)
@@ -103,6 +104,38 @@ public abstract class BootTest : LogCheckedTest
             return;
         Directory.CreateDirectory(Path.GetDirectoryName(list)!);
         File.WriteAllText(list, "");
+    }
+
+    /// <summary>
+    /// Packs the sample game modules and content, signed with <paramref name="privateKeyPem"/>, into
+    /// <paramref name="contentFolder"/> as the build step does, and makes it the runtime folder;
+    /// <paramref name="tamper"/> may change the staged files first.
+    /// </summary>
+    protected void BuildSampleContent(string contentFolder, string privateKeyPem, Action<string>? tamper = null, int contentVersion = 1)
+    {
+        var options = new ModuleContentOptions
+        {
+            ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
+            MetadataFolders = [AppContext.BaseDirectory],
+            SourceFolder = Path.Combine(RepoRoot(), "samples", "Content"),
+            OutputFolder = contentFolder,
+            PrivateKeyPem = privateKeyPem,
+            ContentVersion = contentVersion,
+        };
+        var staging = Path.Combine(resources.FullName, "staging", "input");
+        ModuleContentBuild.Stage(options, staging);
+        tamper?.Invoke(staging);
+        ModuleContentBuild.Build(options, staging);
+        ShipLocalBundleList(contentFolder);
+        ContentSystem.RuntimePath = contentFolder;
+    }
+
+    protected static string RepoRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Client.slnx")))
+            folder = folder.Parent;
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 
     protected void ShipContent(params (string Key, string Text)[] files) =>

@@ -1,11 +1,9 @@
-using Content;
 using Content.HotUpdate;
 using Engine;
 using Engine.Logging;
 using Engine.Storage;
 using Framework.Procedures;
 using GameClient;
-using Tools.ContentBuilder;
 
 namespace Game.Tests.Boot;
 
@@ -242,24 +240,8 @@ public sealed class StartupTests : BootTest
         Assert.DoesNotContain(Errors, e => e.Contains("Assembly-CSharp", StringComparison.Ordinal));
     }
 
-    private void BuildContent(Action<string>? tamper = null, int contentVersion = 1)
-    {
-        var options = new ModuleContentOptions
-        {
-            ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
-            MetadataFolders = [AppContext.BaseDirectory],
-            SourceFolder = Path.Combine(FindRepoRoot(), "samples", "Content"),
-            OutputFolder = contentFolder,
-            PrivateKeyPem = keys.PrivateKeyPem,
-            ContentVersion = contentVersion,
-        };
-        var staging = Path.Combine(resources.FullName, "staging", "input");
-        ModuleContentBuild.Stage(options, staging);
-        tamper?.Invoke(staging);
-        ModuleContentBuild.Build(options, staging);
-        ShipLocalBundleList(contentFolder);
-        ContentSystem.RuntimePath = contentFolder;
-    }
+    private void BuildContent(Action<string>? tamper = null, int contentVersion = 1) =>
+        BuildSampleContent(contentFolder, keys.PrivateKeyPem, tamper, contentVersion);
 
     /// <summary>The packaged record of these tests: no update flow, the test's signing key.</summary>
     private void PackageStartupConfig(string server, string appStoreUrl) => PackageConfig($$"""
@@ -339,12 +321,4 @@ public sealed class StartupTests : BootTest
     private IEnumerable<string> StatisticsEvents() =>
         logged.Where(l => l.Type == LogType.Warning && l.Text.StartsWith("Report event_name=", StringComparison.Ordinal))
             .Select(l => l.Text["Report event_name=".Length..].Trim('"'));
-
-    private static string FindRepoRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Client.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
-    }
 }

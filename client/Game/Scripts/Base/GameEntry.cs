@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Frames;
 using Framework;
 using Framework.Config;
 using Framework.DataNode;
@@ -25,60 +26,162 @@ namespace Game;
 /// <summary>
 /// The static registry of the framework's components, which the start-up and the game modules
 /// reach through its properties. The component lives in the launcher scene and, once started,
-/// for the whole process. Main thread.
+/// for the whole run. Main thread.
 /// </summary>
 public sealed class GameEntry : ScriptBehaviour
 {
-    /// <summary>Starts true; nothing in the client reads it.</summary>
-    public static bool isFirstLoad = true;
+    private static readonly RuntimeSlot<State> Run = new();
 
-    public static BaseComponent? Base { get; private set; }
+    /// <summary>Starts true in every run; nothing in the client reads it.</summary>
+    public static bool isFirstLoad
+    {
+        get => Run.Value.isFirstLoad;
+        set => Run.Value.isFirstLoad = value;
+    }
 
-    public static ConfigComponent? Config { get; private set; }
+    public static BaseComponent? Base
+    {
+        get => Run.Value.Base;
+        private set => Run.Value.Base = value;
+    }
 
-    public static DataNodeComponent? DataNode { get; private set; }
+    public static ConfigComponent? Config
+    {
+        get => Run.Value.Config;
+        private set => Run.Value.Config = value;
+    }
 
-    public static DataTableComponent? DataTable { get; private set; }
+    public static DataNodeComponent? DataNode
+    {
+        get => Run.Value.DataNode;
+        private set => Run.Value.DataNode = value;
+    }
 
-    public static DownloadComponent? Download { get; private set; }
+    public static DataTableComponent? DataTable
+    {
+        get => Run.Value.DataTable;
+        private set => Run.Value.DataTable = value;
+    }
 
-    public static EntityComponent? Entity { get; private set; }
+    public static DownloadComponent? Download
+    {
+        get => Run.Value.Download;
+        private set => Run.Value.Download = value;
+    }
 
-    public static EventComponent? Event { get; private set; }
+    public static EntityComponent? Entity
+    {
+        get => Run.Value.Entity;
+        private set => Run.Value.Entity = value;
+    }
 
-    public static FileSystemComponent? FileSystem { get; private set; }
+    public static EventComponent? Event
+    {
+        get => Run.Value.Event;
+        private set => Run.Value.Event = value;
+    }
 
-    public static FsmComponent? Fsm { get; private set; }
+    public static FileSystemComponent? FileSystem
+    {
+        get => Run.Value.FileSystem;
+        private set => Run.Value.FileSystem = value;
+    }
 
-    public static LocalizationComponent? Localization { get; private set; }
+    public static FsmComponent? Fsm
+    {
+        get => Run.Value.Fsm;
+        private set => Run.Value.Fsm = value;
+    }
 
-    public static NetworkComponent? Network { get; private set; }
+    public static LocalizationComponent? Localization
+    {
+        get => Run.Value.Localization;
+        private set => Run.Value.Localization = value;
+    }
 
-    public static ObjectPoolComponent? ObjectPool { get; private set; }
+    public static NetworkComponent? Network
+    {
+        get => Run.Value.Network;
+        private set => Run.Value.Network = value;
+    }
 
-    public static ProcedureComponent? Procedure { get; private set; }
+    public static ObjectPoolComponent? ObjectPool
+    {
+        get => Run.Value.ObjectPool;
+        private set => Run.Value.ObjectPool = value;
+    }
 
-    public static ResourceComponent? Resource { get; private set; }
+    public static ProcedureComponent? Procedure
+    {
+        get => Run.Value.Procedure;
+        private set => Run.Value.Procedure = value;
+    }
 
-    public static SceneComponent? Scene { get; private set; }
+    public static ResourceComponent? Resource
+    {
+        get => Run.Value.Resource;
+        private set => Run.Value.Resource = value;
+    }
 
-    public static SettingComponent? Setting { get; private set; }
+    public static SceneComponent? Scene
+    {
+        get => Run.Value.Scene;
+        private set => Run.Value.Scene = value;
+    }
 
-    public static SoundComponent? Sound { get; private set; }
+    public static SettingComponent? Setting
+    {
+        get => Run.Value.Setting;
+        private set => Run.Value.Setting = value;
+    }
 
-    public static UIComponent? UI { get; private set; }
+    public static SoundComponent? Sound
+    {
+        get => Run.Value.Sound;
+        private set => Run.Value.Sound = value;
+    }
 
-    public static WebRequestComponent? WebRequest { get; private set; }
+    public static UIComponent? UI
+    {
+        get => Run.Value.UI;
+        private set => Run.Value.UI = value;
+    }
 
-    public static BuiltinDataComponent? BuiltinData { get; private set; }
+    public static WebRequestComponent? WebRequest
+    {
+        get => Run.Value.WebRequest;
+        private set => Run.Value.WebRequest = value;
+    }
 
-    public static TimerComponent? Timer { get; private set; }
+    public static BuiltinDataComponent? BuiltinData
+    {
+        get => Run.Value.BuiltinData;
+        private set => Run.Value.BuiltinData = value;
+    }
 
-    public static ActionsComponent? Actions { get; private set; }
+    public static TimerComponent? Timer
+    {
+        get => Run.Value.Timer;
+        private set => Run.Value.Timer = value;
+    }
 
-    public static LogComponent? Log { get; private set; }
+    public static ActionsComponent? Actions
+    {
+        get => Run.Value.Actions;
+        private set => Run.Value.Actions = value;
+    }
 
-    public static LaunchForm? LaunchForm { get; private set; }
+    public static LogComponent? Log
+    {
+        get => Run.Value.Log;
+        private set => Run.Value.Log = value;
+    }
+
+    public static LaunchForm? LaunchForm
+    {
+        get => Run.Value.LaunchForm;
+        private set => Run.Value.LaunchForm = value;
+    }
 
     /// <summary>Binds the components that the game modules use beyond the start-up. The game modules call it.</summary>
     public static void InitCustomerComponent()
@@ -104,5 +207,34 @@ public sealed class GameEntry : ScriptBehaviour
         Resource = FrameworkEntry.GetComponent<ResourceComponent>();
         Setting = FrameworkEntry.GetComponent<SettingComponent>();
         KeepAlive(gameObject);
+    }
+
+    private sealed class State
+    {
+        public bool isFirstLoad = true;
+        public BaseComponent? Base;
+        public ConfigComponent? Config;
+        public DataNodeComponent? DataNode;
+        public DataTableComponent? DataTable;
+        public DownloadComponent? Download;
+        public EntityComponent? Entity;
+        public EventComponent? Event;
+        public FileSystemComponent? FileSystem;
+        public FsmComponent? Fsm;
+        public LocalizationComponent? Localization;
+        public NetworkComponent? Network;
+        public ObjectPoolComponent? ObjectPool;
+        public ProcedureComponent? Procedure;
+        public ResourceComponent? Resource;
+        public SceneComponent? Scene;
+        public SettingComponent? Setting;
+        public SoundComponent? Sound;
+        public UIComponent? UI;
+        public WebRequestComponent? WebRequest;
+        public BuiltinDataComponent? BuiltinData;
+        public TimerComponent? Timer;
+        public ActionsComponent? Actions;
+        public LogComponent? Log;
+        public LaunchForm? LaunchForm;
     }
 }

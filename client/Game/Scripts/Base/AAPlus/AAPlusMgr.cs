@@ -1,6 +1,7 @@
 using System.Collections;
 using Content;
 using Content.Catalogs;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Networking;
 
@@ -19,7 +20,13 @@ public static class AAPlusMgr
 
     private const string ListFile = AAPlus.Caching + "/" + AAPlus.Caching + ".txt";
 
-    private static HashSet<string> _bundleCacheList = new(StringComparer.Ordinal);
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static HashSet<string> _bundleCacheList
+    {
+        get => Run.Value.bundleCacheList;
+        set => Run.Value.bundleCacheList = value;
+    }
 
     /// <summary>The bundle names (primary keys) of the locally shipped bundles.</summary>
     public static IReadOnlySet<string> bundleCacheList => _bundleCacheList;
@@ -66,4 +73,9 @@ public static class AAPlusMgr
     internal static HashSet<string> ParseList(string text) => new(text.Split('\n'), StringComparer.Ordinal);
 
     internal static void Reset() => _bundleCacheList = new HashSet<string>(StringComparer.Ordinal);
+
+    private sealed class State
+    {
+        public HashSet<string> bundleCacheList = new(StringComparer.Ordinal);
+    }
 }

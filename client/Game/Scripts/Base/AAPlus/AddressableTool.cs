@@ -1,5 +1,6 @@
 using Content;
 using Engine;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.UI;
@@ -17,7 +18,9 @@ namespace Game;
 public static class AddressableTool
 {
     /// <summary>The instances made by <see cref="InstantiateAsync(string, Action{SceneObject}, Transform, Action, bool)"/>, by key, in creation order.</summary>
-    internal static readonly Dictionary<string, List<SceneObject>> instantiateHandleMap = new(StringComparer.Ordinal);
+    internal static Dictionary<string, List<SceneObject>> instantiateHandleMap => Run.Value;
+
+    private static readonly RuntimeSlot<Dictionary<string, List<SceneObject>>> Run = new();
 
     /// <summary>Instantiates the object a reference names under <paramref name="parent"/>; not recorded.</summary>
     public static void InstantiateAsync(ContentReference reference, Action<SceneObject>? callback, Transform? parent = null)

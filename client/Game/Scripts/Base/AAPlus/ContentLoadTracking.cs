@@ -1,4 +1,5 @@
 using Content;
+using Engine.Frames;
 
 namespace Game;
 
@@ -16,24 +17,54 @@ public static class ContentLoadTracking
     /// <summary>Five seconds, despite its name.</summary>
     public const float LoadTimeoutThreshold3s = 5.0f;
 
+    private static readonly RuntimeSlot<State> Run = new();
+
     /// <summary>Loads started and not yet completed; never below 0.</summary>
-    public static int LoadingCount { get; private set; }
+    public static int LoadingCount
+    {
+        get => Run.Value.LoadingCount;
+        private set => Run.Value.LoadingCount = value;
+    }
 
     /// <summary>Runs an action after a delay in seconds; without it no delayed check is made.</summary>
-    public static Action<float, Action>? DelayExecuteAction { get; set; }
+    public static Action<float, Action>? DelayExecuteAction
+    {
+        get => Run.Value.DelayExecuteAction;
+        set => Run.Value.DelayExecuteAction = value;
+    }
 
     /// <summary>After every load start.</summary>
-    public static Action? OnLoadStartAction { get; set; }
+    public static Action? OnLoadStartAction
+    {
+        get => Run.Value.OnLoadStartAction;
+        set => Run.Value.OnLoadStartAction = value;
+    }
 
-    public static Action? OnLoadTimeout1sAndDownloadNotComplete { get; set; }
+    public static Action? OnLoadTimeout1sAndDownloadNotComplete
+    {
+        get => Run.Value.OnLoadTimeout1sAndDownloadNotComplete;
+        set => Run.Value.OnLoadTimeout1sAndDownloadNotComplete = value;
+    }
 
-    public static Action? OnLoadTimeout3sAndDownloadNotComplete { get; set; }
+    public static Action? OnLoadTimeout3sAndDownloadNotComplete
+    {
+        get => Run.Value.OnLoadTimeout3sAndDownloadNotComplete;
+        set => Run.Value.OnLoadTimeout3sAndDownloadNotComplete = value;
+    }
 
     /// <summary>When the count returns to zero.</summary>
-    public static Action? OnAllLoadsComplete { get; set; }
+    public static Action? OnAllLoadsComplete
+    {
+        get => Run.Value.OnAllLoadsComplete;
+        set => Run.Value.OnAllLoadsComplete = value;
+    }
 
     /// <summary>Whether the background download has finished; without it no timeout is reported.</summary>
-    public static Func<bool>? IsBackgroundDownloadCompleted { get; set; }
+    public static Func<bool>? IsBackgroundDownloadCompleted
+    {
+        get => Run.Value.IsBackgroundDownloadCompleted;
+        set => Run.Value.IsBackgroundDownloadCompleted = value;
+    }
 
     public static void OnLoadStart()
     {
@@ -90,5 +121,16 @@ public static class ContentLoadTracking
         if (handle.IsDone || IsBackgroundDownloadCompleted is not { } completed || completed())
             return;
         notify?.Invoke();
+    }
+
+    private sealed class State
+    {
+        public int LoadingCount;
+        public Action<float, Action>? DelayExecuteAction;
+        public Action? OnLoadStartAction;
+        public Action? OnLoadTimeout1sAndDownloadNotComplete;
+        public Action? OnLoadTimeout3sAndDownloadNotComplete;
+        public Action? OnAllLoadsComplete;
+        public Func<bool>? IsBackgroundDownloadCompleted;
     }
 }

@@ -1,34 +1,81 @@
+using Engine.Frames;
+
 namespace Game;
 
 /// <summary>
 /// Rewrites every remote bundle and catalog address right before it is requested: first the
 /// content path keyword swap ("/Release/" to "/Review/" or "/Uat/"), then, after the first
 /// version domain failed, the catalog's host for the second host. Both swaps stay in force for
-/// the rest of the process once turned on. Main thread.
+/// the rest of the run once turned on. Main thread.
 /// </summary>
 public static class SecondHostProvider
 {
+    private static readonly RuntimeSlot<State> Run = new();
+
     /// <summary>The host swap is on.</summary>
-    public static bool IsUseSecondHost { get; private set; }
+    public static bool IsUseSecondHost
+    {
+        get => Run.Value.IsUseSecondHost;
+        private set => Run.Value.IsUseSecondHost = value;
+    }
 
     /// <summary>The host that replaces <see cref="OldHost"/>.</summary>
-    public static string? SecondHost { get; private set; }
+    public static string? SecondHost
+    {
+        get => Run.Value.SecondHost;
+        private set => Run.Value.SecondHost = value;
+    }
 
     /// <summary>The host of the catalog address given to <see cref="InitSecondHost"/>; with its
     /// port (written or the scheme's default) when the second host carries a port of its own.</summary>
-    public static string? OldHost { get; private set; }
+    public static string? OldHost
+    {
+        get => Run.Value.OldHost;
+        private set => Run.Value.OldHost = value;
+    }
 
     /// <summary>The keyword swap is on.</summary>
-    public static bool NeedReplace { get; private set; }
+    public static bool NeedReplace
+    {
+        get => Run.Value.NeedReplace;
+        private set => Run.Value.NeedReplace = value;
+    }
 
-    public static string? ReplaceOriginStr { get; private set; }
+    public static string? ReplaceOriginStr
+    {
+        get => Run.Value.ReplaceOriginStr;
+        private set => Run.Value.ReplaceOriginStr = value;
+    }
 
-    public static string? ReplaceResultStr { get; private set; }
+    public static string? ReplaceResultStr
+    {
+        get => Run.Value.ReplaceResultStr;
+        private set => Run.Value.ReplaceResultStr = value;
+    }
 
-    private static string? oldName;
-    private static int oldPort;
-    private static int catalogDefaultPort;
-    private static bool swapPort;
+    private static string? oldName
+    {
+        get => Run.Value.oldName;
+        set => Run.Value.oldName = value;
+    }
+
+    private static int oldPort
+    {
+        get => Run.Value.oldPort;
+        set => Run.Value.oldPort = value;
+    }
+
+    private static int catalogDefaultPort
+    {
+        get => Run.Value.catalogDefaultPort;
+        set => Run.Value.catalogDefaultPort = value;
+    }
+
+    private static bool swapPort
+    {
+        get => Run.Value.swapPort;
+        set => Run.Value.swapPort = value;
+    }
 
     /// <summary>Turns the keyword swap on; only one swap is in force, so a later call replaces the earlier pair.</summary>
     public static void SetReplaceKeyword(string origin, string result)
@@ -148,5 +195,19 @@ public static class SecondHostProvider
             return (host, null);
         var (port, end) = PortAt(host, colon);
         return port is not null && end == host.Length ? (host[..colon], port) : (host, null);
+    }
+
+    private sealed class State
+    {
+        public bool IsUseSecondHost;
+        public string? SecondHost;
+        public string? OldHost;
+        public bool NeedReplace;
+        public string? ReplaceOriginStr;
+        public string? ReplaceResultStr;
+        public string? oldName;
+        public int oldPort;
+        public int catalogDefaultPort;
+        public bool swapPort;
     }
 }

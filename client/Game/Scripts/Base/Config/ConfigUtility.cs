@@ -1,4 +1,5 @@
 using Engine.Device;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
 using Game.Diagnostics;
@@ -21,14 +22,28 @@ public static class ConfigUtility
     public const string NetworkConfigKey = "Scriptable/NetworkConfig.asset";
     public const string ResConfigKey = "Scriptable/ResConfig.asset";
 
+    private static readonly RuntimeSlot<State> Run = new();
+
     /// <summary>The per-server configuration, null until loaded.</summary>
-    public static NetworkConfig? Network;
+    public static NetworkConfig? Network
+    {
+        get => Run.Value.Network;
+        set => Run.Value.Network = value;
+    }
 
     /// <summary>The per-server content record, null until loaded.</summary>
-    public static ResConfig? Res;
+    public static ResConfig? Res
+    {
+        get => Run.Value.Res;
+        set => Run.Value.Res = value;
+    }
 
     /// <summary>The selected server type: the stored override or the packaged type, later the per-server choice.</summary>
-    public static ServerType server;
+    public static ServerType server
+    {
+        get => Run.Value.server;
+        set => Run.Value.server = value;
+    }
 
     public static bool IsStableServer => NetworkConfig.IsStableServer(server);
 
@@ -89,5 +104,12 @@ public static class ConfigUtility
             cb?.Invoke();
         });
         AddressableTool.LoadAssetAsync<ResConfig>(ResConfigKey, record => Res = record);
+    }
+
+    private sealed class State
+    {
+        public NetworkConfig? Network;
+        public ResConfig? Res;
+        public ServerType server;
     }
 }

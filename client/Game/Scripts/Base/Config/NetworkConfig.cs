@@ -1,3 +1,6 @@
+using System.Collections.Frozen;
+using Engine.Frames;
+
 namespace Game;
 
 /// <summary>
@@ -10,8 +13,8 @@ public sealed class NetworkConfig
     /// <summary>The label of <see cref="directSeverName"/> that means no direct connection.</summary>
     public const string NoDirectServer = "不直连";
 
-    private static readonly HashSet<ServerType> StableServers =
-    [
+    private static readonly FrozenSet<ServerType> StableServers = new HashSet<ServerType>
+    {
         ServerType.CopyRight,
         ServerType.SoutheastAsiaStable,
         ServerType.SoutheastAsiaReview,
@@ -19,7 +22,7 @@ public sealed class NetworkConfig
         ServerType.KoreaRelease,
         ServerType.ChinaRelease,
         ServerType.ChinaReview,
-    ];
+    }.ToFrozenSet();
 
     /// <summary>The server to use on a stable package; <see cref="ServerType.None"/> keeps the packaged one.</summary>
     public ServerType serverStable = ServerType.None;
@@ -56,7 +59,9 @@ public sealed class NetworkConfig
     public static string AccountServiceHost { get; set; } = "localhost";
 
     /// <summary>Developer direct-connect entries (entry name to host), consulted on <see cref="ServerType.Develop"/>.</summary>
-    public static Dictionary<string, string> DirectServerHosts { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> DirectServerHosts => Run.Value.DirectServerHosts;
+
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The effective server type: by the stability of the packaged server (test flag
     /// included), falling back to the packaged type. The stored override is not consulted.</summary>
@@ -109,4 +114,9 @@ public sealed class NetworkConfig
     public static bool IsStableServer(ServerType server) => StableServers.Contains(server);
 
     private static string AccountUrl(string path) => "https://" + AccountServiceHost + path;
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, string> DirectServerHosts = new(StringComparer.Ordinal);
+    }
 }

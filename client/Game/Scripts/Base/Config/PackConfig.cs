@@ -1,3 +1,4 @@
+using Engine.Frames;
 using Engine.Logging;
 using Framework.SaveFiles;
 
@@ -11,12 +12,18 @@ namespace Game;
 /// </summary>
 public sealed class PackConfig
 {
+    private static readonly RuntimeSlot<State> Run = new();
+
     /// <summary>The saved test flag, in the save package's default file, that makes a stable
     /// server count as a test one.</summary>
     public const string FlagUatKey = "FLAG_UAT";
 
     /// <summary>The version host that last answered; written by the update flow.</summary>
-    public static string? CanUseHost;
+    public static string? CanUseHost
+    {
+        get => Run.Value.CanUseHost;
+        set => Run.Value.CanUseHost = value;
+    }
 
     public bool UseSDK;
     public bool ShowLog;
@@ -93,5 +100,10 @@ public sealed class PackConfig
         var name = channelType.ToString();
         Log.Info(name);
         return name;
+    }
+
+    private sealed class State
+    {
+        public string? CanUseHost;
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Device;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.UI;
 using Framework.Localization;
@@ -16,8 +17,14 @@ namespace Game;
 /// </summary>
 public partial class LaunchForm : ScriptBehaviour
 {
-    /// <summary>Starts true; nothing reads it.</summary>
-    public static bool isFirstLaunch = true;
+    private static readonly RuntimeSlot<State> Run = new();
+
+    /// <summary>Starts true in every run; nothing reads it.</summary>
+    public static bool isFirstLaunch
+    {
+        get => Run.Value.isFirstLaunch;
+        set => Run.Value.isFirstLaunch = value;
+    }
 
     public Text? txt_processDes;
     public Text? txt_process;
@@ -255,4 +262,9 @@ public partial class LaunchForm : ScriptBehaviour
         GameEntry.Localization is { } localization
             ? localization.GetString(key, args)
             : Localizer.Format(key, Localizer.GetTranslation(key), args);
+
+    private sealed class State
+    {
+        public bool isFirstLaunch = true;
+    }
 }

@@ -3,6 +3,7 @@ using Content;
 using Content.Catalogs;
 using Engine;
 using Engine.Device;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Networking;
 using Framework.Localization;
@@ -34,7 +35,13 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     private const int VersionRetries = 3;
 
     /// <summary>The updater of the launcher scene, set when it is created.</summary>
-    public static ResourcesUpdater? Instance { get; private set; }
+    private static readonly RuntimeSlot<State> Run = new();
+
+    public static ResourcesUpdater? Instance
+    {
+        get => Run.Value.Instance;
+        private set => Run.Value.Instance = value;
+    }
 
     /// <summary>The keys of the last catalog update (or of the one before, when nothing changed since).</summary>
     public List<string> keys = [];
@@ -339,5 +346,10 @@ public sealed class ResourcesUpdater : ScriptBehaviour
             };
         }
         return null;
+    }
+
+    private sealed class State
+    {
+        public ResourcesUpdater? Instance;
     }
 }

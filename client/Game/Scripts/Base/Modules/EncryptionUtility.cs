@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using Engine.Device;
+using Engine.Frames;
 using Game;
 
 /// <summary>
@@ -28,7 +29,7 @@ public static class EncryptionUtility
     private const int GzipTrailerLength = 8;
     private const int BlockSize = 16;
 
-    private static string? pw;
+    private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>
     /// The password shared with the build that packs the modules. Unless set, read on first use
@@ -39,8 +40,8 @@ public static class EncryptionUtility
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string PW
     {
-        get => pw ??= ConfiguredPassword();
-        set => pw = value;
+        get => Run.Value.pw ??= ConfiguredPassword();
+        set => Run.Value.pw = value;
     }
 
     public static byte[] DecryptAndDecompress(byte[] bytes, int bufferSize)
@@ -304,5 +305,10 @@ public static class EncryptionUtility
         public override void SetLength(long value) => throw new NotSupportedException();
 
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    private sealed class State
+    {
+        public string? pw;
     }
 }

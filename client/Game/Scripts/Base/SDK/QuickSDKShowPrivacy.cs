@@ -1,6 +1,7 @@
 using ChannelSdk;
 using Engine;
 using Engine.Device;
+using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
 
@@ -17,10 +18,20 @@ public sealed class QuickSDKShowPrivacy : ChannelListener
     /// <summary>The stored preference that holds 1 once the player has agreed.</summary>
     public const string HasShowPrivaceKey = "HasShowPrivace";
 
-    /// <summary>The SDK reported a successful initialisation.</summary>
-    public static bool IsInited;
+    private static readonly RuntimeSlot<State> Run = new();
 
-    private static QuickSDKShowPrivacy? _instance;
+    /// <summary>The SDK reported a successful initialisation.</summary>
+    public static bool IsInited
+    {
+        get => Run.Value.IsInited;
+        set => Run.Value.IsInited = value;
+    }
+
+    private static QuickSDKShowPrivacy? _instance
+    {
+        get => Run.Value._instance;
+        set => Run.Value._instance = value;
+    }
 
     public bool hasShowPrivace;
 
@@ -133,4 +144,10 @@ public sealed class QuickSDKShowPrivacy : ChannelListener
 
     private static string PayText(ChannelPayResult result) =>
         "orderId: " + result.OrderId + ", cpOrderId: " + result.GameOrderId + " ,extraParam" + result.ExtraParam;
+
+    private sealed class State
+    {
+        public bool IsInited;
+        public QuickSDKShowPrivacy? _instance;
+    }
 }

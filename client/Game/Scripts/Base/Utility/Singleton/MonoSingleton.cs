@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Engine.Device;
+using Engine.Frames;
 
 /// <summary>
 /// A scene component of type <typeparamref name="T"/> that exists once: found among the active
@@ -9,10 +10,17 @@ using Engine.Device;
 /// </summary>
 public abstract class MonoSingleton<T> : ScriptBehaviour where T : MonoSingleton<T>
 {
-    protected static T? mInstance;
+    private static readonly RuntimeSlot<Holder> Run = new();
 
     protected MonoSingleton()
     {
+    }
+
+    /// <summary>The run's component, once found or made.</summary>
+    protected static T? mInstance
+    {
+        get => Run.Value.instance;
+        set => Run.Value.instance = value;
     }
 
     /// <summary>Creation and <see cref="Dispose"/> follow the rules for tests run outside play
@@ -125,5 +133,10 @@ public abstract class MonoSingleton<T> : ScriptBehaviour where T : MonoSingleton
     protected override void OnDestroy()
     {
         mInstance = null;
+    }
+
+    private sealed class Holder
+    {
+        public T? instance;
     }
 }

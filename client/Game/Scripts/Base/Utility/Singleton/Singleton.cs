@@ -1,19 +1,26 @@
 using System.Reflection;
+using Engine.Frames;
 
 /// <summary>
-/// A process-wide plain object of type <typeparamref name="T"/>, made on first use through T's
+/// A plain object of type <typeparamref name="T"/>, one per run, made on first use through T's
 /// non-public parameterless constructor. T is the deriving class itself, so each gets its own
 /// instance and lock. Creation is serialised; use is safe from any thread.
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>
 {
-    protected static T? mInstance;
+    private static readonly RuntimeSlot<Holder> Run = new();
 
     // Static initialisation of the closed generic gives one lock per T.
     protected static readonly object mLock = new();
 
     protected Singleton()
     {
+    }
+
+    protected static T? mInstance
+    {
+        get => Run.Value.instance;
+        set => Run.Value.instance = value;
     }
 
     /// <summary>The instance, created on first access. A failing creation propagates and caches
@@ -52,5 +59,10 @@ public abstract class Singleton<T> where T : Singleton<T>
     {
         lock (mLock)
             mInstance = null;
+    }
+
+    private sealed class Holder
+    {
+        public T? instance;
     }
 }

@@ -1,13 +1,21 @@
+using Engine.Frames;
+
 namespace GameUtil.Base;
 
 /// <summary>
-/// A process-wide plain object of type <typeparamref name="T"/>, made through its public
+/// A plain object of type <typeparamref name="T"/>, one per run, made through its public
 /// parameterless constructor, with <see cref="Init"/> as the first-use hook. No lock: main
 /// thread only.
 /// </summary>
 public class TSingleton<T> where T : TSingleton<T>, new()
 {
-    protected static T? instance = null;
+    private static readonly RuntimeSlot<Holder> Run = new();
+
+    protected static T? instance
+    {
+        get => Run.Value.instance;
+        set => Run.Value.instance = value;
+    }
 
     public static T Instance => GetInstance();
 
@@ -30,5 +38,10 @@ public class TSingleton<T> where T : TSingleton<T>, new()
     public virtual void Dispose()
     {
         instance = null;
+    }
+
+    private sealed class Holder
+    {
+        public T? instance;
     }
 }

@@ -1,0 +1,119 @@
+using Engine.Frames;
+using Engine.Logging;
+
+namespace Engine.Tests.Frames;
+
+public class EngineRuntimeTests
+{
+    private static readonly RuntimeSlot<Ending> Earlier = new();
+    private static readonly RuntimeSlot<Ending> Later = new();
+    private static readonly List<string> Ended = [];
+
+    [Fact]
+    public void A_reset_gives_every_slot_a_fresh_state_and_ends_the_old_ones_latest_made_first()
+    {
+        Ended.Clear();
+        using (HeadlessHost.Start())
+        {
+            var runtime = EngineRuntime.Current;
+            Earlier.Value.name = "earlier";
+            Later.Value.name = "later";
+            Assert.Same(Earlier.Value, Earlier.Value);
+            using var next = HeadlessHost.Start();
+
+            Assert.NotSame(runtime, EngineRuntime.Current);
+            Assert.Equal(["later", "earlier"], Ended);
+            Assert.Equal("", Earlier.Value.name);
+            Assert.Equal("", Later.Value.name);
+        }
+        // Both were made again in the second run; its end ended them too, and nothing twice.
+        Assert.Equal(["later", "earlier", "", ""], Ended);
+    }
+
+    [Fact]
+    public void Renewing_a_slot_ends_its_state_at_once_and_the_run_does_not_end_it_again()
+    {
+        Ended.Clear();
+        using (HeadlessHost.Start())
+        {
+            Earlier.Value.name = "renewed";
+            Earlier.Renew();
+            Assert.Equal(["renewed"], Ended);
+            Assert.Equal("", Earlier.Value.name);
+            Earlier.Value.name = "kept";
+        }
+        Assert.Equal(["renewed", "kept"], Ended);
+    }
+
+    [Fact]
+    public void A_state_that_fails_to_end_is_reported_once_the_others_have_ended_and_the_new_run_is_in_force()
+    {
+        Ended.Clear();
+        var host = HeadlessHost.Start();
+        Earlier.Value.name = "fine";
+        Later.Value.name = "broken";
+        Later.Value.fails = true;
+
+        var failure = Assert.Throws<AggregateException>(host.Dispose);
+
+        Assert.IsType<InvalidOperationException>(Assert.Single(failure.InnerExceptions));
+        Assert.Equal(["broken", "fine"], Ended);
+        Assert.Equal("", Later.Value.name);
+        Assert.Equal(0, Time.frameCount);
+        using var next = HeadlessHost.Start();
+        next.Frame();
+        Assert.Equal(1, Time.frameCount);
+    }
+
+    [Fact]
+    public void Other_threads_see_the_run_in_force_and_a_handler_of_an_earlier_run_hears_nothing_more()
+    {
+        var heard = new List<string>();
+        var first = HeadlessHost.Start();
+        Log.messageReceivedThreaded += (text, _, _) =>
+        {
+            lock (heard)
+                heard.Add("first: " + text);
+        };
+        Assert.Same(Earlier.Value, OnAnotherThread(() => Earlier.Value));
+        first.Dispose();
+
+        using var second = HeadlessHost.Start();
+        Log.messageReceivedThreaded += (text, _, _) =>
+        {
+            lock (heard)
+                heard.Add("second: " + text);
+        };
+        var seen = OnAnotherThread(() =>
+        {
+            Log.Info("from another thread");
+            return Earlier.Value;
+        });
+
+        Assert.Same(Earlier.Value, seen);
+        lock (heard)
+            Assert.Equal(["second: from another thread"], heard);
+    }
+
+    private static T OnAnotherThread<T>(Func<T> read)
+    {
+        T? value = default;
+        var thread = new Thread(() => value = read());
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        return value!;
+    }
+
+    private sealed class Ending : IDisposable
+    {
+        public string name = "";
+        public bool fails;
+
+        public void Dispose()
+        {
+            Ended.Add(name);
+            if (fails)
+                throw new InvalidOperationException("cannot end");
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Reflection;
+using Content;
+using Engine;
+using Engine.Device;
+using Engine.Frames;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Networking;
+using Engine.Rendering;
+using Engine.Steps;
+using Engine.Storage;
+using Engine.Threading;
+using Framework;
+using Framework.SaveFiles;
+using Framework.Tweening;
+using Game.Tests.Boot;
+using Game.Tests.Net;
+using GameClient;
+
+namespace Game.Tests.Runtime;
+
+/// <summary>What a headless host's reset leaves of the run before it.</summary>
+public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
+{
+    /// <summary>
+    /// The static fields that may keep what they hold across runs: caches of facts about types
+    /// and loaded code, which are the same in every run.
+    /// </summary>
+    private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
+    {
+        ["Engine.ScriptType.Known"] = "which engine callbacks a script type overrides: a fact of the type",
+        ["Engine.SceneObject.MessageTargets"] = "the methods of a script type that receive a message name: a fact of the type",
+        ["Engine.Rendering.Shader.Ids"] = "shader property names to ids: static readonly fields hold the ids, so they are the same in every run",
+        ["Engine.Rendering.Shader.Names"] = "the same ids back to their names",
+        ["Content.HotUpdate.HotUpdateRuntime.Metadata"] = "the assemblies whose supplementary metadata the process has taken: code, like the modules, stays loaded for the process",
+        ["Engine.Frames.EngineReset.Hooks"] = "what must act at every reset (the tests' log watch): the reset's own machinery, kept for the process; checked below to capture nothing",
+    };
+
+    private readonly TestPeer peer;
+    private readonly (string PrivateKeyPem, string PublicKeyPem) keys = ModuleSignature.CreateKeyPair();
+
+    public RuntimeResetTests(TestPeer peer)
+    {
+        this.peer = peer;
+        EncryptionUtility.PW = "testsecret";
+        PackageConfig("""
+            {
+              "UseHotFix": false,
+              "channelType": "Korea",
+              "versionCode": 1020304,
+              "server": "Develop",
+              "VersionCheckHosts": ["127.0.0.1"],
+              "modulePublicKey": "KEY"
+            }
+            """.Replace("KEY", keys.PublicKeyPem.ReplaceLineEndings("\\n"), StringComparison.Ordinal));
+    }
+
+    public override void Dispose()
+    {
+        EncryptionUtility.PW = null;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void After_a_run_into_the_sample_game_a_reset_leaves_no_static_holding_anything_of_that_run()
+    {
+        var assemblies = StaticFieldWalk.PlatformAndClientAssemblies(RepoRoot());
+        BuildSampleContent(Path.Combine(resources.FullName, "Content"), keys.PrivateKeyPem,
+            staging => WriteFile(staging, "Prefabs/Probe.prefab.json", """{ "name": "Probe" }"""));
+        ClientScenes.Register(windowDialogs: false);
+        Scenes.Load(ClientScenes.FirstScene);
+        Pump(() => GameEntry.Procedure?.CurrentProcedure?.GetType().FullName == "Game.Hotfix.ProcedureGame");
+
+        RunTheEngineBesides();
+        host.Dispose();
+
+        var findings = StaticFieldWalk.Findings(assemblies, Allowed, EngineRuntime.Current);
+        Assert.True(findings.Count == 0, "Left over from the earlier run:\n" + string.Join("\n", findings));
+        var hooks = (IEnumerable<Action>)typeof(EngineReset).GetField("Hooks", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        Assert.All(hooks, hook => Assert.Null(hook.Target));
+    }
+
+    /// <summary>What the sample game does not reach: rendering, input, steps, tweens, hooks, storage, requests; some of it left in flight.</summary>
+    private void RunTheEngineBesides()
+    {
+        var instance = ContentSystem.InstantiateAsync("Prefabs/Probe.prefab.json");
+        Pump(() => instance.IsDone);
+        Assert.NotNull(instance.Result);
+
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var target = RenderTexture.GetTemporary(64, 64);
+        camera.targetTexture = target;
+        GpuReadbackRequest.Request(target, _ => { });
+        RenderTexture.GetTemporary(32, 32);
+
+        Input.Inject(new InputState().AddTouch(0, new Vector2(540, 960), TouchPhase.Began));
+        var script = new SceneObject("Stepper").AddComponent<StepHost>();
+        script.StartStep(Wait());
+        Tween.To(() => 0f, _ => { }, 1f, 100f);
+        EngineObject.Destroy(new SceneObject("Doomed"), 100f);
+
+        var request = HttpRequest.Get(peer.Reply("/ping", 200, "pong"));
+        var sent = request.SendRequest();
+        Pump(() => sent.isDone);
+
+        Log.messageReceivedThreaded += (_, _, _) => { };
+        Application.quitting += () => { };
+        Application.lowMemory += () => { };
+        Application.openUrlHandler = _ => { };
+        Preferences.SetInt("probe", 1);
+        SaveFile.Save("probe", 1);
+        ReferencePool.Release(ReferencePool.Acquire<Probe>());
+        host.Frames(3);
+        MainThread.Post(() => { });
+        Log.Info("the earlier run ends");
+    }
+
+    private static IEnumerator Wait()
+    {
+        yield return new WaitForSeconds(100f);
+    }
+
+    private static void WriteFile(string root, string key, string text)
+    {
+        var path = Path.Combine(root, key);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private sealed class Probe : IReference
+    {
+        public void Clear()
+        {
+        }
+    }
+}
