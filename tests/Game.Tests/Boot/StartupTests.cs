@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Storage;
 using Framework.Procedures;
 using GameClient;
+using Tools.ContentBuilder;
 
 namespace Game.Tests.Boot;
 

@@ -38,7 +38,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
     };
 
     private readonly TestPeer peer;
-    private readonly (string PrivateKeyPem, string PublicKeyPem) keys = ModuleSignature.CreateKeyPair();
+    private readonly (string PrivateKeyPem, string PublicKeyPem) keys = Tools.ContentBuilder.ModuleSigning.CreateKeyPair();
 
     public RuntimeResetTests(TestPeer peer)
     {
