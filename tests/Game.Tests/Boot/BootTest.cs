@@ -6,7 +6,6 @@ using Engine.Device;
 using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
-using Engine.Threading;
 using Framework.SaveFiles;
 using Tools.ContentBuilder;
 
@@ -142,17 +141,7 @@ public abstract class BootTest : LogCheckedTest
         ShipContent(files.ToDictionary(f => f.Key, f => Encoding.UTF8.GetBytes(f.Text)));
 
     /// <summary>Runs frames until <paramref name="done"/> holds; content work meanwhile finishes on the pool.</summary>
-    protected void Pump(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The frames did not reach the expected state.");
-            host.Frame();
-            SpinWait.SpinUntil(() => MainThread.Pending > 0, 5);
-        }
-    }
+    protected void Pump(Func<bool> done) => FrameLoop.RunUntil(host, done);
 
     public override void Dispose()
     {
