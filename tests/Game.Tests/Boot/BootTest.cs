@@ -116,7 +116,7 @@ public abstract class BootTest : LogCheckedTest
         {
             ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
             MetadataFolders = [AppContext.BaseDirectory],
-            SourceFolder = Path.Combine(RepoRoot(), "samples", "Content"),
+            SourceFolder = Path.Combine(RepositoryFolder.Root(), "samples", "Content"),
             OutputFolder = contentFolder,
             PrivateKeyPem = privateKeyPem,
             ContentVersion = contentVersion,
@@ -127,14 +127,6 @@ public abstract class BootTest : LogCheckedTest
         ModuleContentBuild.Build(options, staging);
         ShipLocalBundleList(contentFolder);
         ContentSystem.RuntimePath = contentFolder;
-    }
-
-    protected static string RepoRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Client.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 
     protected void ShipContent(params (string Key, string Text)[] files) =>
