@@ -2,7 +2,6 @@ using Content.Building;
 using Content.Catalogs;
 using Engine.Device;
 using Engine.Frames;
-using Engine.Threading;
 
 namespace Content.Tests;
 
@@ -87,17 +86,7 @@ internal sealed class ContentFixture : IAsyncDisposable
     }
 
     /// <summary>Runs frames until the condition holds; the content system's work happens on the pool and the server meanwhile.</summary>
-    public void Pump(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The content operation did not finish.");
-            Host!.Frame();
-            SpinWait.SpinUntil(() => MainThread.Pending > 0, 5);
-        }
-    }
+    public void Pump(Func<bool> done) => FrameLoop.RunUntil(Host!, done, what: "the content operation");
 
     public T Await<T>(ContentHandle<T> handle)
     {

@@ -1,23 +1,19 @@
 using System.Collections.Concurrent;
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Content.Tests;
 
 /// <summary>A content server on 127.0.0.1: serves a folder under a path prefix and counts requests.</summary>
 internal sealed class ContentServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
+    private LoopbackServer server = null!;
 
-    private ContentServer(WebApplication app) => this.app = app;
+    private ContentServer()
+    {
+    }
 
-    public string BaseUrl { get; private set; } = "";
+    public string BaseUrl => server.BaseUrl;
 
     /// <summary>The folder served, swapped when a test publishes a new build.</summary>
     public string Folder { get; set; } = "";
@@ -32,19 +28,14 @@ internal sealed class ContentServer : IAsyncDisposable
 
     public static async Task<ContentServer> StartAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        var server = new ContentServer(builder.Build());
-        server.app.Run(server.Serve);
-        await server.app.StartAsync();
-        server.BaseUrl = server.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single().TrimEnd('/');
-        return server;
+        var content = new ContentServer();
+        content.server = await LoopbackServer.StartAsync(app => app.Run(content.Serve));
+        return content;
     }
 
     public int CountOf(Func<string, bool> match) => Requests.Count(match);
 
-    public async ValueTask DisposeAsync() => await app.DisposeAsync();
+    public async ValueTask DisposeAsync() => await server.DisposeAsync();
 
     private async Task Serve(HttpContext context)
     {

@@ -5,7 +5,6 @@ using Content.Building;
 using Engine.Device;
 using Engine.Frames;
 using Engine.Networking;
-using Engine.Threading;
 using LocalServices;
 using Tools.ContentBuilder;
 
@@ -33,7 +32,7 @@ public sealed class PublishedContentTests : LogCheckedTest, IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Remote);
-        CopyTree(Path.Combine(RepoRoot(), "samples", "Content"), Source);
+        CopyTree(Path.Combine(RepositoryFolder.Root(), "samples", "Content"), Source);
         services = await LocalServicesHost.StartAsync(new LocalServicesOptions
         {
             HttpPort = 0,
@@ -168,26 +167,9 @@ public sealed class PublishedContentTests : LogCheckedTest, IAsyncLifetime
 
     private T Await<T>(ContentHandle<T> handle)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!handle.IsDone)
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The content operation did not finish.");
-            host!.Frame();
-            SpinWait.SpinUntil(() => MainThread.Pending > 0, 5);
-        }
+        FrameLoop.RunUntil(host!, () => handle.IsDone, what: "the content operation");
         Assert.True(handle.Status == ContentStatus.Succeeded, handle.Error?.Message);
         return handle.Result!;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Client.slnx")))
-                return folder.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository root is not above " + AppContext.BaseDirectory);
     }
 
     private static void CopyTree(string from, string to)

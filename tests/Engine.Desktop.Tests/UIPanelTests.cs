@@ -1,6 +1,7 @@
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
+using static Tests.Shared.UIRects;
 
 namespace Engine.Desktop.Tests;
 
@@ -253,22 +254,6 @@ public sealed class UIPanelTests : LogCheckedTest
         texture.filterMode = FilterMode.Point;
         return texture;
     }
-
-    /// <summary>A rect anchored and pivoted at its parent's bottom-left corner, in canvas units.</summary>
-    private static RectTransform Rect(string name, Transform parent, float x, float y, float width, float height)
-    {
-        var rt = (RectTransform)new SceneObject(name, typeof(RectTransform)).transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.zero;
-        rt.pivot = Vector2.zero;
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(x, y);
-        return rt;
-    }
-
-    private static T Add<T>(string name, Transform parent, float x, float y, float width, float height) where T : Component =>
-        Rect(name, parent, x, y, width, height).gameObject.AddComponent<T>();
 
     /// <summary>A rect covering its parent.</summary>
     private static RectTransform Stretched(string name, Transform parent)

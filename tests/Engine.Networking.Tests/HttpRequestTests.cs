@@ -25,7 +25,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     [Fact]
     public void A_get_delivers_status_headers_and_body()
     {
-        using var request = Frames.Send(HttpRequest.Get(server.Url("/hello")));
+        using var request = FrameLoop.Send(HttpRequest.Get(server.Url("/hello")));
 
         Assert.Equal(HttpResult.Success, request.result);
         Assert.Equal(200, request.responseCode);
@@ -51,7 +51,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
             request.SetRequestHeader("Content-Type", "text/x-from-header");
         request.SetRequestHeader("X-Custom", "custom value");
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
         {
             Assert.Equal(HttpResult.Success, request.result);
             Assert.Equal(body, request.downloadHandler!.data);
@@ -64,7 +64,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     [Fact]
     public void A_text_post_sends_utf8()
     {
-        using var request = Frames.Send(HttpRequest.Post(server.Url("/echo"), "{\"name\":\"狐\"}", "application/json"));
+        using var request = FrameLoop.Send(HttpRequest.Post(server.Url("/echo"), "{\"name\":\"狐\"}", "application/json"));
 
         Assert.Equal("{\"name\":\"狐\"}", request.downloadHandler!.text);
         Assert.Equal("application/json", request.GetResponseHeader("X-Received-Type"));
@@ -75,7 +75,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     [InlineData(500, "HTTP/1.1 500 Internal Server Error")]
     public void An_error_status_is_a_protocol_error_whose_body_still_arrives(int status, string error)
     {
-        using var request = Frames.Send(HttpRequest.Get(server.Url($"/status/{status}")));
+        using var request = FrameLoop.Send(HttpRequest.Get(server.Url($"/status/{status}")));
 
         Assert.Equal(HttpResult.ProtocolError, request.result);
         Assert.Equal(status, request.responseCode);
@@ -91,7 +91,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
 
-        using var request = Frames.Send(HttpRequest.Get($"http://127.0.0.1:{port}/hello"));
+        using var request = FrameLoop.Send(HttpRequest.Get($"http://127.0.0.1:{port}/hello"));
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal(0, request.responseCode);
@@ -105,7 +105,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         request.timeout = 1;
         var clock = Stopwatch.StartNew();
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
         {
             Assert.Equal(HttpResult.ConnectionError, request.result);
             Assert.Equal("Request timeout", request.error);
@@ -123,7 +123,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         if (timeout is { } seconds)
             request.timeout = seconds;
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
         {
             Assert.Equal(HttpResult.ConnectionError, request.result);
             Assert.Equal("Request timeout", request.error);
@@ -136,7 +136,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         var request = HttpRequest.Get(server.Url("/hello"));
         request.timeout = int.MaxValue;
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
             Assert.Equal(HttpResult.Success, request.result);
     }
 
@@ -149,7 +149,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         var request = HttpRequest.Get(server.Url($"/redirect/{hops}"));
         request.redirectLimit = limit;
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
         {
             Assert.Equal(result, request.result);
             Assert.Equal(status, request.responseCode);
@@ -168,7 +168,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     {
         var target = Uri.EscapeDataString(server.Url("/echo"));
 
-        using var request = Frames.Send(HttpRequest.Post(server.Url($"/to?status={status}&url={target}"), "payload", "text/plain"));
+        using var request = FrameLoop.Send(HttpRequest.Post(server.Url($"/to?status={status}&url={target}"), "payload", "text/plain"));
 
         Assert.Equal(HttpResult.Success, request.result);
         Assert.Equal(method, request.GetResponseHeader("X-Method"));
@@ -185,7 +185,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         request.SetRequestHeader("Authorization", "Bearer secret");
         request.SetRequestHeader("X-Custom", "kept");
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
         {
             Assert.Equal(HttpResult.Success, request.result);
             Assert.Equal(authorization, request.GetResponseHeader("X-Authorization"));
@@ -204,7 +204,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
 
         using (request)
         {
-            Frames.Until(() => operation.isDone);
+            FrameLoop.DrainUntil(() => operation.isDone);
 
             Assert.Equal(HttpResult.Success, request.result);
             Assert.Equal((ulong)size, handler.ContentLength);
@@ -222,11 +222,11 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         var handler = new RecordingHandler { AcceptChunks = 0 };
         var request = new HttpRequest(server.Url("/stream?id=refused"), "GET", handler);
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
         {
             Assert.Equal(HttpResult.DataProcessingError, request.result);
             Assert.Equal("Download handler refused the data", request.error);
-            Frames.Until(() => server.StreamEnded("refused").IsCompleted);
+            FrameLoop.DrainUntil(() => server.StreamEnded("refused").IsCompleted);
             Assert.Equal(1, handler.Events.Count(e => e.Name == "data"));
             Assert.DoesNotContain(handler.Events, e => e.Name == "complete");
             Assert.False(handler.isDone);
@@ -261,14 +261,14 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         var id = $"flood-{bound}-{declared}";
         var request = new HttpRequest(server.Url($"/flood?id={id}&declared={declared}"), "GET", handler);
 
-        using (Frames.Send(request))
+        using (FrameLoop.Send(request))
         {
             Assert.Equal(HttpResult.DataProcessingError, request.result);
             Assert.Equal("Response body exceeds the size limit", request.error);
             Assert.Equal(limit, handler.maxBodySize);
             Assert.InRange(handler.data!.Length, 0, limit);
             Assert.InRange(request.downloadedBytes, declared ? 0ul : 1ul, declared ? 0ul : (ulong)limit);
-            Frames.Until(() => server.StreamEnded(id).IsCompleted);
+            FrameLoop.DrainUntil(() => server.StreamEnded(id).IsCompleted);
         }
     }
 
@@ -287,7 +287,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         var recording = new RecordingHandler { maxBodySize = bound };
         DownloadHandler handler = scripted ? recording : new DownloadHandlerBuffer { maxBodySize = bound };
 
-        using var request = Frames.Send(new HttpRequest(server.Url($"/big/{size}?chunked={chunked}"), "GET", handler));
+        using var request = FrameLoop.Send(new HttpRequest(server.Url($"/big/{size}?chunked={chunked}"), "GET", handler));
 
         Assert.Equal(result, request.result);
         var kept = scripted ? recording.Received.ToArray() : handler.data!;
@@ -301,7 +301,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     [Fact]
     public void A_head_reply_announcing_more_than_the_bound_is_not_a_body_past_it()
     {
-        using var request = Frames.Send(new HttpRequest(server.Url("/big/300000"), "HEAD", new DownloadHandlerBuffer { maxBodySize = 1000 }));
+        using var request = FrameLoop.Send(new HttpRequest(server.Url("/big/300000"), "HEAD", new DownloadHandlerBuffer { maxBodySize = 1000 }));
 
         Assert.Equal(HttpResult.Success, request.result);
         Assert.Equal("300000", request.GetResponseHeader("Content-Length"));
@@ -315,14 +315,14 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         var operation = request.SendRequest();
         var completions = 0;
         operation.completed += _ => completions++;
-        Frames.Until(() => request.downloadedBytes > 0);
+        FrameLoop.DrainUntil(() => request.downloadedBytes > 0);
 
         request.Abort();
 
         Assert.True(request.isDone);
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal("Request aborted", request.error);
-        Frames.Until(() => server.StreamEnded("aborted").IsCompleted);
+        FrameLoop.DrainUntil(() => server.StreamEnded("aborted").IsCompleted);
         Assert.Equal(1, completions);
         Assert.InRange(request.downloadProgress, 0f, 0.99f);
         request.Dispose();
@@ -336,12 +336,12 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         (bool OnMainThread, HttpResult Result, bool IsDone)? seenByHandler = null;
         operation.completed += _ => seenByHandler = (MainThread.IsCurrent, request.result, request.isDone);
 
-        Frames.WaitOffMainThread(() => MainThread.Pending >= 2);
+        FrameLoop.WaitOffMainThread(() => MainThread.Pending >= 2);
         Assert.False(request.isDone);
         Assert.Equal(HttpResult.InProgress, request.result);
         Assert.Null(seenByHandler);
 
-        Frames.Until(() => operation.isDone);
+        FrameLoop.DrainUntil(() => operation.isDone);
         Assert.Equal((true, HttpResult.Success, true), seenByHandler);
         request.Dispose();
     }
@@ -358,7 +358,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         }
 
         var flow = Flow();
-        Frames.Until(() => flow.IsCompleted);
+        FrameLoop.DrainUntil(() => flow.IsCompleted);
 
         Assert.True(flow.IsCompletedSuccessfully);
         Assert.True(resumedOnMain);
@@ -371,17 +371,17 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         using var request = HttpRequest.Get(server.Url("/stream?id=cancelled"));
         using var cancellation = new CancellationTokenSource();
         var sent = request.SendAsync(cancellation.Token);
-        Frames.Until(() => request.downloadedBytes > 0);
+        FrameLoop.DrainUntil(() => request.downloadedBytes > 0);
 
         var canceller = new Thread(cancellation.Cancel);
         canceller.Start();
         Assert.True(canceller.Join(TimeSpan.FromSeconds(10)));
-        Frames.Until(() => sent.IsCompleted && request.isDone);
+        FrameLoop.DrainUntil(() => sent.IsCompleted && request.isDone);
 
         Assert.True(sent.IsCanceled);
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal("Request aborted", request.error);
-        Frames.Until(() => server.StreamEnded("cancelled").IsCompleted);
+        FrameLoop.DrainUntil(() => server.StreamEnded("cancelled").IsCompleted);
     }
 
     [Fact]
@@ -389,7 +389,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     {
         var running = HttpRequest.Get(server.Url("/stream?id=disposed"));
         running.SendRequest();
-        Frames.Until(() => running.downloadedBytes > 0);
+        FrameLoop.DrainUntil(() => running.downloadedBytes > 0);
         var handler = running.downloadHandler!;
 
         running.Dispose();
@@ -397,7 +397,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
         Assert.True(running.isDone);
         Assert.Equal("Request aborted", running.error);
         Assert.Throws<ObjectDisposedException>(() => handler.data);
-        Frames.Until(() => server.StreamEnded("disposed").IsCompleted);
+        FrameLoop.DrainUntil(() => server.StreamEnded("disposed").IsCompleted);
 
         var unsent = HttpRequest.Get(server.Url("/hello"));
         unsent.Dispose();
@@ -407,7 +407,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     [Fact]
     public void A_sent_request_cannot_be_sent_again_or_changed()
     {
-        using var request = Frames.Send(HttpRequest.Get(server.Url("/hello")));
+        using var request = FrameLoop.Send(HttpRequest.Get(server.Url("/hello")));
 
         Assert.Throws<InvalidOperationException>(() => request.SendRequest());
         Assert.Throws<InvalidOperationException>(() => request.url = server.Url("/echo"));
@@ -432,7 +432,7 @@ public sealed class HttpRequestTests : LogCheckedTest, IClassFixture<HttpServerF
     [InlineData("", "Malformed URL")]
     public void An_address_that_cannot_be_fetched_fails_with_an_error_text(string url, string error)
     {
-        using var request = Frames.Send(HttpRequest.Get(url));
+        using var request = FrameLoop.Send(HttpRequest.Get(url));
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal(error, request.error);

@@ -64,7 +64,7 @@ public sealed class HttpsTrustTests : LogCheckedTest, IClassFixture<HttpsServerF
                 break;
         }
 
-        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url("/hello")));
+        using var request = FrameLoop.Send(HttpRequest.Get(servers.Server.Url("/hello")));
 
         Assert.Equal(error, request.error);
         Assert.Equal(error is null ? HttpResult.Success : HttpResult.ConnectionError, request.result);
@@ -77,7 +77,7 @@ public sealed class HttpsTrustTests : LogCheckedTest, IClassFixture<HttpsServerF
     {
         HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
 
-        using var request = Frames.Send(HttpRequest.Get(servers.WrongName.Url("/hello")));
+        using var request = FrameLoop.Send(HttpRequest.Get(servers.WrongName.Url("/hello")));
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal(SslFailure, request.error);
@@ -106,7 +106,7 @@ public sealed class HttpsTrustTests : LogCheckedTest, IClassFixture<HttpsServerF
             _ => servers.CommonNameAddress,
         };
 
-        using var request = Frames.Send(HttpRequest.Get(server.Url("/hello").Replace("127.0.0.1", host, StringComparison.Ordinal)));
+        using var request = FrameLoop.Send(HttpRequest.Get(server.Url("/hello").Replace("127.0.0.1", host, StringComparison.Ordinal)));
 
         Assert.Equal(error, request.error);
         Assert.Equal(error is null ? HttpResult.Success : HttpResult.ConnectionError, request.result);
@@ -132,7 +132,7 @@ public sealed class HttpsTrustTests : LogCheckedTest, IClassFixture<HttpsServerF
         HttpSettings.AddTrustedRoot(servers.Authority.PublicRoot());
         var target = Uri.EscapeDataString("http://127.0.0.1:1/hello");
 
-        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url($"/to?status=302&url={target}")));
+        using var request = FrameLoop.Send(HttpRequest.Get(servers.Server.Url($"/to?status=302&url={target}")));
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal(302, request.responseCode);
@@ -144,7 +144,7 @@ public sealed class HttpsTrustTests : LogCheckedTest, IClassFixture<HttpsServerF
     {
         HttpSettings.TrustedRootCertificatePath = WriteRoot("broken.pem", "-----BEGIN CERTIFICATE-----\nnot base64\n-----END CERTIFICATE-----\n");
 
-        using var request = Frames.Send(HttpRequest.Get(servers.Server.Url("/hello")));
+        using var request = FrameLoop.Send(HttpRequest.Get(servers.Server.Url("/hello")));
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal("Cannot load the trusted root certificate", request.error);

@@ -32,7 +32,7 @@ public sealed class LocalFileTests : LogCheckedTest
         File.WriteAllText(path, "bundle_a\nbundle_b\r\n");
         var url = form == Form.PlainPath ? path : new Uri(path).AbsoluteUri;
 
-        using var request = Frames.Send(HttpRequest.Get(url));
+        using var request = FrameLoop.Send(HttpRequest.Get(url));
 
         Assert.Equal(HttpResult.Success, request.result);
         Assert.Equal(200, request.responseCode);
@@ -47,7 +47,7 @@ public sealed class LocalFileTests : LogCheckedTest
         var path = Path.Combine(folder, "settings.json");
         File.WriteAllText(path, "{\"m_CatalogLocations\":[]}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
-        using var request = Frames.Send(HttpRequest.Get(path));
+        using var request = FrameLoop.Send(HttpRequest.Get(path));
 
         Assert.Equal("{\"m_CatalogLocations\":[]}", request.downloadHandler!.text);
         Assert.Equal(File.ReadAllBytes(path), request.downloadHandler.data);
@@ -61,7 +61,7 @@ public sealed class LocalFileTests : LogCheckedTest
         var path = Path.Combine(folder, "list.txt");
         File.WriteAllBytes(path, new byte[size]);
 
-        using var request = Frames.Send(new HttpRequest(path, "GET", new DownloadHandlerBuffer { maxBodySize = 16 }));
+        using var request = FrameLoop.Send(new HttpRequest(path, "GET", new DownloadHandlerBuffer { maxBodySize = 16 }));
 
         Assert.Equal(result, request.result);
         Assert.Equal(error, request.error);
@@ -73,7 +73,7 @@ public sealed class LocalFileTests : LogCheckedTest
     [InlineData("no-such-folder/missing.txt")]
     public void A_missing_file_is_a_connection_error_with_an_error_text(string name)
     {
-        using var request = Frames.Send(HttpRequest.Get(Path.Combine(folder, name)));
+        using var request = FrameLoop.Send(HttpRequest.Get(Path.Combine(folder, name)));
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal(0, request.responseCode);

@@ -13,7 +13,7 @@ public sealed class PingTests : LogCheckedTest
         Assert.False(ping.isDone);
         Assert.Equal(-1, ping.time);
 
-        Frames.Until(() => ping.isDone, seconds: 15);
+        FrameLoop.DrainUntil(() => ping.isDone, seconds: 15);
 
         Assert.Equal("127.0.0.1", ping.ip);
         Assert.True(ping.time >= -1);
@@ -26,7 +26,7 @@ public sealed class PingTests : LogCheckedTest
     {
         var ping = new Ping(address);
 
-        Frames.Until(() => ping.isDone, seconds: 15);
+        FrameLoop.DrainUntil(() => ping.isDone, seconds: 15);
 
         Assert.Equal(-1, ping.time);
     }

@@ -1,17 +1,11 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Engine.Networking.Tests;
 
-/// <summary>A Kestrel server on 127.0.0.1 with a port chosen by the system.</summary>
+/// <summary>The routes the request tests ask for, on a loopback server.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
     /// <summary>Size of the first piece "/stream" sends before it holds the reply open.</summary>
@@ -20,38 +14,30 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>What "/flood" sends: far past every bound under test, and still an amount a client that keeps it all survives.</summary>
     public const int FloodSize = 64 * 1024 * 1024;
 
-    private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, TaskCompletionSource> streamsEnded = new();
+    private LoopbackServer server = null!;
 
-    private TestServer(WebApplication app) => this.app = app;
+    private TestServer()
+    {
+    }
 
-    public string BaseUrl { get; private set; } = string.Empty;
+    public string BaseUrl => server.BaseUrl;
 
     public static async Task<TestServer> StartAsync(X509Certificate2? certificate = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0, listen =>
-        {
-            if (certificate is not null)
-                listen.UseHttps(certificate);
-        }));
-        var server = new TestServer(builder.Build());
-        server.Map();
-        await server.app.StartAsync();
-        var address = server.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-        server.BaseUrl = address.TrimEnd('/');
-        return server;
+        var test = new TestServer();
+        test.server = await LoopbackServer.StartAsync(test.Map, certificate);
+        return test;
     }
 
-    public string Url(string path) => BaseUrl + path;
+    public string Url(string path) => server.Url(path);
 
     /// <summary>Completes when the server saw the client drop the "/stream?id=" reply of that id.</summary>
     public Task StreamEnded(string id) => streamsEnded.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
 
-    public async ValueTask DisposeAsync() => await app.DisposeAsync();
+    public async ValueTask DisposeAsync() => await server.DisposeAsync();
 
-    private void Map()
+    private void Map(WebApplication app)
     {
         app.MapGet("/hello", (HttpContext context) =>
         {

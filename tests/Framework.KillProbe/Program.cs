@@ -4,6 +4,7 @@ using Engine.Frames;
 using Framework.KillProbe;
 using Framework.SaveFiles;
 using Framework.Settings;
+using Tests.Shared;
 
 // Writes in a tight loop until killed: "save" through the save files, "settings" through the
 // setting component. The persistent data folder comes from the environment, as the test sets it.
@@ -26,15 +27,15 @@ var settings = new SceneObject("Settings").AddComponent<SettingComponent>();
 var loaded = settings.GetInt("generation");
 var whole = loaded == 0
     ? !settings.HasSetting("payload")
-    : settings.GetString("payload") == ProbeState.Payload(loaded)
-        && Enumerable.Range(0, ProbeState.CounterCount).All(i => settings.GetLong(ProbeState.CounterKey(i)) == loaded);
+    : settings.GetString("payload") == ProbePayload.Text(loaded)
+        && Enumerable.Range(0, ProbePayload.CounterCount).All(i => settings.GetLong(ProbePayload.CounterKey(i)) == loaded);
 Report(loaded, whole);
 for (var generation = loaded + 1; ; generation++)
 {
     settings.SetInt("generation", generation);
-    settings.SetString("payload", ProbeState.Payload(generation));
-    for (var i = 0; i < ProbeState.CounterCount; i++)
-        settings.SetLong(ProbeState.CounterKey(i), generation);
+    settings.SetString("payload", ProbePayload.Text(generation));
+    for (var i = 0; i < ProbePayload.CounterCount; i++)
+        settings.SetLong(ProbePayload.CounterKey(i), generation);
     settings.Save();
     Saved(generation);
 }

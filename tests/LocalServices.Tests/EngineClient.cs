@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using Engine.Networking;
-using Engine.Threading;
 
 namespace LocalServices.Tests;
 
@@ -15,7 +13,7 @@ internal static class EngineClient
     {
         var request = HttpRequest.Get(url);
         request.timeout = timeoutSeconds;
-        return Send(request);
+        return FrameLoop.Send(request);
     }
 
     public static HttpRequest PostJson(string url, string json)
@@ -23,7 +21,7 @@ internal static class EngineClient
         var request = HttpRequest.Post(url, json, "application/json");
         request.timeout = 5;
         request.SetRequestHeader("Accept", "application/json");
-        return Send(request);
+        return FrameLoop.Send(request);
     }
 
     /// <summary>
@@ -52,7 +50,7 @@ internal static class EngineClient
         }
 
         _ = Flow();
-        Until(() => Volatile.Read(ref done), seconds);
+        FrameLoop.DrainUntil(() => Volatile.Read(ref done), seconds);
         if (failure is not null)
             ExceptionDispatchInfo.Throw(failure);
         return value!;
@@ -63,31 +61,4 @@ internal static class EngineClient
         await flow();
         return true;
     }, seconds);
-
-    /// <summary>Sends <paramref name="request"/> and pumps the queue until it ends; <paramref name="onFrame"/> sees it between drains.</summary>
-    public static HttpRequest Send(HttpRequest request, Action<HttpRequest>? onFrame = null, double seconds = 20)
-    {
-        var operation = request.SendRequest();
-        Until(() => operation.isDone, seconds, () => onFrame?.Invoke(request), request.url);
-        return request;
-    }
-
-    /// <summary>Drains the main-thread queue until <paramref name="done"/> holds.</summary>
-    public static void Until(Func<bool> done, double seconds = 20, Action? onFrame = null, string what = "the flow")
-    {
-        var errors = new List<Exception>();
-        var deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-        while (true)
-        {
-            MainThread.Drain(errors.Add);
-            if (errors.Count > 0)
-                throw new AggregateException(errors);
-            if (done())
-                return;
-            onFrame?.Invoke();
-            if (Stopwatch.GetTimestamp() > deadline)
-                throw new TimeoutException($"{what} did not end within {seconds} s");
-            Thread.Sleep(1);
-        }
-    }
 }

@@ -94,7 +94,7 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
         Host.Faults.Enable(ServiceFault.BundlesSlow);
         var seen = new SortedSet<float>();
 
-        using var request = EngineClient.Send(HttpRequest.Get(Services.Url(ServiceDomain.First, "/Release/Android/big.bundle")), r => seen.Add(r.downloadProgress));
+        using var request = FrameLoop.Send(HttpRequest.Get(Services.Url(ServiceDomain.First, "/Release/Android/big.bundle")), r => seen.Add(r.downloadProgress));
 
         Assert.Equal(HttpResult.Success, request.result);
         Assert.Equal(ServicesFixture.BigBundleSize, request.downloadHandler!.data!.Length);
@@ -110,7 +110,7 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
 
         Assert.Equal((HttpResult.ConnectionError, "Request timeout", 200L), (request.result, request.error, request.responseCode));
         Assert.Equal((ulong)ServicesFixture.BigBundleSize / 2, request.downloadedBytes);
-        EngineClient.Until(() => Host.HeldReplies == 0);
+        FrameLoop.DrainUntil(() => Host.HeldReplies == 0);
     }
 
     [Fact]

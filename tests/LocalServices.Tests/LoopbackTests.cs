@@ -40,7 +40,7 @@ public sealed class LoopbackTests : OwnFolderTests
         using (EngineClient.Get(services.Endpoints.FirstHttp + "/Version/version.json"))
         {
         }
-        EngineClient.Until(() => services.Host.Log.Entries.Count == 3);
+        FrameLoop.DrainUntil(() => services.Host.Log.Entries.Count == 3);
         var entries = services.Host.Log.Entries.OrderBy(e => e.Time).ToArray();
         Assert.Equal([(ServiceDomain.Second, "https"), (ServiceDomain.Second, "http"), (ServiceDomain.First, "http")], entries.Select(e => (e.Domain, e.Scheme)));
     }

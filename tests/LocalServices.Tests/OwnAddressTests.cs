@@ -43,7 +43,7 @@ public sealed class OwnAddressTests(ServicesFixture fixture) : TrustedClientTest
         if (origin is not null)
             request.SetRequestHeader("Origin", origin.Replace("{port}", port, StringComparison.Ordinal));
 
-        using var sent = EngineClient.Send(request);
+        using var sent = FrameLoop.Send(request);
 
         Assert.Equal(status, sent.responseCode);
         Assert.Equal(status == 200, Host.Faults.IsOn(ServiceFault.Version500));
@@ -61,7 +61,7 @@ public sealed class OwnAddressTests(ServicesFixture fixture) : TrustedClientTest
         var request = method == "GET" ? HttpRequest.Get(url) : HttpRequest.Post(url, "{\"event_name\":\"e\",\"data\":{\"eventId\":\"x\"}}", "application/json");
         request.SetRequestHeader("Host", "evil.example:" + new Uri(url).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        using var sent = EngineClient.Send(request);
+        using var sent = FrameLoop.Send(request);
 
         Assert.Equal(400, sent.responseCode);
         Assert.Empty(Host.Posts);

@@ -45,7 +45,7 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
         Assert.All(replies, reply => Assert.Equal((200L, "{\"code\":200}"), reply));
         Assert.Equal(["aa", "bb"], Host.Posts.Select(p => p.EventId));
         Assert.All(Host.Posts, p => Assert.Equal(PostService.Collector, p.Service));
-        EngineClient.Until(() => Logged(_ => true) == sent + 4);
+        FrameLoop.DrainUntil(() => Logged(_ => true) == sent + 4);
         Assert.Equal(repeated + 2, Logged(IsRepeat));
     }
 
@@ -94,7 +94,7 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
             Assert.Equal("statistics", post.GetProperty("service").GetString());
             Assert.Equal("stage", post.GetProperty("eventName").GetString());
         }
-        using (var clear = EngineClient.Send(new HttpRequest(control, "DELETE")))
+        using (var clear = FrameLoop.Send(new HttpRequest(control, "DELETE")))
             Assert.Equal(204, clear.responseCode);
         Assert.Empty(Host.Posts);
     }

@@ -18,10 +18,10 @@ public sealed class ShutdownTests : OwnFolderTests
         using var request = HttpRequest.Get(services.Endpoints.FirstHttp + "/Version/version.json");
         request.timeout = 0;
         var operation = request.SendRequest();
-        EngineClient.Until(() => services.Host.HeldReplies == 1);
+        FrameLoop.DrainUntil(() => services.Host.HeldReplies == 1);
 
         services.Dispose();
-        EngineClient.Until(() => operation.isDone);
+        FrameLoop.DrainUntil(() => operation.isDone);
 
         Assert.Equal(HttpResult.ConnectionError, request.result);
         Assert.Equal("cancelled by shutdown", Assert.Single(services.Host.Log.Entries).Note);

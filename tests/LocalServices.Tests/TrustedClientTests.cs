@@ -25,7 +25,7 @@ public abstract class TrustedClientTests : LogCheckedTest, IClassFixture<Service
     /// </summary>
     protected RequestLogEntry Logged(string path)
     {
-        EngineClient.Until(() => Host.Log.Entries.Any(e => e.Path == path));
+        FrameLoop.DrainUntil(() => Host.Log.Entries.Any(e => e.Path == path));
         return Host.Log.Entries.Last(e => e.Path == path);
     }
 

@@ -45,7 +45,7 @@ public sealed class PreferencesKillTests : LogCheckedTest
         // The engine's own reader agrees with the independent one.
         services.Restart();
         Assert.Equal(expected, Preferences.GetInt(ProbeContent.GenerationKey));
-        Assert.Equal(ProbeContent.Payload(expected), Preferences.GetString(ProbeContent.PayloadKey));
+        Assert.Equal(ProbePayload.Text(expected), Preferences.GetString(ProbeContent.PayloadKey));
     }
 
     private static int ParseSaved(string line)
@@ -59,9 +59,9 @@ public sealed class PreferencesKillTests : LogCheckedTest
         using var document = JsonDocument.Parse(File.ReadAllBytes(file));
         var values = document.RootElement.GetProperty("values");
         var generation = values.GetProperty(ProbeContent.GenerationKey).GetProperty("value").GetInt32();
-        Assert.Equal(ProbeContent.Payload(generation), values.GetProperty(ProbeContent.PayloadKey).GetProperty("value").GetString());
-        for (var i = 0; i < ProbeContent.CounterCount; i++)
-            Assert.Equal(generation, values.GetProperty(ProbeContent.CounterKey(i)).GetProperty("value").GetInt32());
+        Assert.Equal(ProbePayload.Text(generation), values.GetProperty(ProbeContent.PayloadKey).GetProperty("value").GetString());
+        for (var i = 0; i < ProbePayload.CounterCount; i++)
+            Assert.Equal(generation, values.GetProperty(ProbePayload.CounterKey(i)).GetProperty("value").GetInt32());
         return generation;
     }
 

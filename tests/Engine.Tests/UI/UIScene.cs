@@ -36,21 +36,11 @@ internal sealed class UIScene : IDisposable
     public RectTransform root => canvas.rectTransform;
 
     /// <summary>A rect under <paramref name="parent"/> anchored and pivoted at its bottom-left corner.</summary>
-    public RectTransform Rect(string name, Transform parent, float x, float y, float width, float height)
-    {
-        var obj = new SceneObject(name, typeof(RectTransform));
-        var rt = (RectTransform)obj.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.zero;
-        rt.pivot = Vector2.zero;
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(x, y);
-        return rt;
-    }
+    public RectTransform Rect(string name, Transform parent, float x, float y, float width, float height) =>
+        UIRects.Rect(name, parent, x, y, width, height);
 
     public T Add<T>(string name, Transform parent, float x, float y, float width, float height) where T : Component =>
-        Rect(name, parent, x, y, width, height).gameObject.AddComponent<T>();
+        UIRects.Add<T>(name, parent, x, y, width, height);
 
     public T Add<T>(string name, float x, float y, float width, float height) where T : Component => Add<T>(name, root, x, y, width, height);
 

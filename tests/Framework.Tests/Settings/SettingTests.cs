@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Framework.KillProbe;
 using Framework.Settings;
 
 namespace Framework.Tests.Settings;
@@ -111,7 +110,7 @@ public sealed class SettingTests : FrameworkTest
             var entries = document.RootElement.GetProperty("entries");
             var generation = entries.GetProperty("generation").GetProperty("value").GetInt32();
             Assert.True(generation >= lastSaved, $"the file holds generation {generation}, but {lastSaved} was saved");
-            Assert.Equal(ProbeState.Payload(generation), entries.GetProperty("payload").GetProperty("value").GetString());
+            Assert.Equal(ProbePayload.Text(generation), entries.GetProperty("payload").GetProperty("value").GetString());
             expected = generation;
         }
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SettingComponent.filePath)!, "*.corrupt"));

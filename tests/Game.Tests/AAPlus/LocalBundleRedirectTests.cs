@@ -3,7 +3,6 @@ using Content.Building;
 using Engine;
 using Engine.Device;
 using Engine.Frames;
-using Engine.Threading;
 
 namespace Game.Tests.AAPlus;
 
@@ -176,16 +175,7 @@ public sealed class LocalBundleRedirectTests : LogCheckedTest
         }
     }
 
-    private void Pump(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the content operation did not finish");
-            host.Frame();
-            SpinWait.SpinUntil(() => MainThread.Pending > 0, 5);
-        }
-    }
+    private void Pump(Func<bool> done) => FrameLoop.RunUntil(host, done, what: "the content operation");
 
     private sealed class Runner : ScriptBehaviour
     {

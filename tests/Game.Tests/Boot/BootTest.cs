@@ -6,7 +6,6 @@ using Engine.Device;
 using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
-using Engine.Threading;
 using Framework.SaveFiles;
 using Tools.ContentBuilder;
 
@@ -117,7 +116,7 @@ public abstract class BootTest : LogCheckedTest
         {
             ModulesFolder = Path.Combine(AppContext.BaseDirectory, "modules"),
             MetadataFolders = [AppContext.BaseDirectory],
-            SourceFolder = Path.Combine(RepoRoot(), "samples", "Content"),
+            SourceFolder = Path.Combine(RepositoryFolder.Root(), "samples", "Content"),
             OutputFolder = contentFolder,
             PrivateKeyPem = privateKeyPem,
             ContentVersion = contentVersion,
@@ -130,29 +129,11 @@ public abstract class BootTest : LogCheckedTest
         ContentSystem.RuntimePath = contentFolder;
     }
 
-    protected static string RepoRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Client.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
-    }
-
     protected void ShipContent(params (string Key, string Text)[] files) =>
         ShipContent(files.ToDictionary(f => f.Key, f => Encoding.UTF8.GetBytes(f.Text)));
 
     /// <summary>Runs frames until <paramref name="done"/> holds; content work meanwhile finishes on the pool.</summary>
-    protected void Pump(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The frames did not reach the expected state.");
-            host.Frame();
-            SpinWait.SpinUntil(() => MainThread.Pending > 0, 5);
-        }
-    }
+    protected void Pump(Func<bool> done) => FrameLoop.RunUntil(host, done);
 
     public override void Dispose()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Frames;
 using Game.Tests.Boot;
 
@@ -16,15 +15,6 @@ public abstract class NetworkTest : BootTest
     /// Runs frames until <paramref name="condition"/> holds. The short pause between frames waits
     /// for the peer on the other end of the socket, not for the engine.
     /// </summary>
-    protected void FramesUntil(Func<bool> condition, double seconds = 15)
-    {
-        var deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-        while (!condition())
-        {
-            if (Stopwatch.GetTimestamp() > deadline)
-                throw new TimeoutException($"not reached within {seconds} s");
-            host.Frame();
-            Thread.Sleep(1);
-        }
-    }
+    protected void FramesUntil(Func<bool> condition, double seconds = 15) =>
+        FrameLoop.RunUntil(host, condition, seconds, FramePause.Sleep);
 }

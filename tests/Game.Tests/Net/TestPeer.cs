@@ -1,11 +1,6 @@
 using System.Collections.Concurrent;
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Tests.Net;
 
@@ -23,9 +18,9 @@ public sealed class TestPeer : IAsyncLifetime
     private readonly ConcurrentQueue<string> aborted = new();
     private readonly ConcurrentDictionary<string, int> counts = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
-    private WebApplication? app;
+    private LoopbackServer? server;
 
-    public string BaseUrl { get; private set; } = "";
+    public string BaseUrl => server?.BaseUrl ?? "";
 
     /// <summary>The requests to <paramref name="path"/>, oldest first.</summary>
     public IReadOnlyList<PeerRequest> RequestsTo(string path) => received.Where(r => r.Path == path).ToList();
@@ -74,23 +69,16 @@ public sealed class TestPeer : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        app = builder.Build();
-        app.Run(HandleAsync);
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        BaseUrl = address.TrimEnd('/');
+        server = await LoopbackServer.StartAsync(app => app.Run(HandleAsync));
     }
 
     public async Task DisposeAsync()
     {
         await stopping.CancelAsync();
-        if (app is not null)
+        if (server is not null)
         {
-            await app.StopAsync();
-            await app.DisposeAsync();
+            await server.StopAsync();
+            await server.DisposeAsync();
         }
         stopping.Dispose();
     }

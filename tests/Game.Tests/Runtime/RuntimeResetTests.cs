@@ -65,7 +65,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
     [Fact]
     public void After_a_run_into_the_sample_game_a_reset_leaves_no_static_holding_anything_of_that_run()
     {
-        var assemblies = StaticFieldWalk.PlatformAndClientAssemblies(RepoRoot());
+        var assemblies = StaticFieldWalk.PlatformAndClientAssemblies(RepositoryFolder.Root());
         BuildSampleContent(Path.Combine(resources.FullName, "Content"), keys.PrivateKeyPem,
             staging => WriteFile(staging, "Prefabs/Probe.prefab.json", """{ "name": "Probe" }"""));
         ClientScenes.Register(windowDialogs: false);

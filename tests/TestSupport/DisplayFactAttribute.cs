@@ -1,4 +1,4 @@
-namespace Game.Tests.Launch;
+namespace Tests.Shared;
 
 /// <summary>A test that needs a display: skipped where there is none (the test script runs everything under a virtual one).</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -15,7 +15,7 @@ public enum DiskFault
     DiskFull,
 }
 
-internal static class DiskFaults
+public static class DiskFaults
 {
     /// <summary>
     /// A folder that the next writes of <paramref name="file"/> must fail in, under

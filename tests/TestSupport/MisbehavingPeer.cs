@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Content.Tests;
+namespace Tests.Shared;
 
 /// <summary>
 /// A raw HTTP/1.1 peer on 127.0.0.1 for the replies no decent server gives: one that stops
@@ -10,7 +10,7 @@ namespace Content.Tests;
 /// and then plays its part; it counts the body bytes its sockets took (so at most what the client
 /// read plus what the loopback buffers hold) and the connections the client closed.
 /// </summary>
-internal sealed class MisbehavingPeer : IDisposable
+public sealed class MisbehavingPeer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();

@@ -2,10 +2,10 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace Engine.Networking.Tests;
+namespace Tests.Shared;
 
 /// <summary>A root authority made for a test run, and server certificates it signs.</summary>
-internal sealed class TestAuthority : IDisposable
+public sealed class TestAuthority : IDisposable
 {
     private TestAuthority(X509Certificate2 root) => Root = root;
 

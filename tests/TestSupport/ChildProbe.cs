@@ -8,7 +8,7 @@ namespace Tests.Shared;
 /// A writer child process started from a probe program built next to the tests, over a given
 /// persistent data folder, with its output lines; kill tests stop it in the middle of a write.
 /// </summary>
-internal sealed class ChildProbe : IDisposable
+public sealed class ChildProbe : IDisposable
 {
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
     private readonly Process process;
