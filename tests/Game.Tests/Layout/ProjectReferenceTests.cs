@@ -1,0 +1,79 @@
+using System.Xml.Linq;
+
+namespace Game.Tests.Layout;
+
+/// <summary>
+/// The direction of the tree: the platform knows nothing of the client, the client nothing of
+/// the tools, and build-time code stays out of what ships. The README's layout map says the same.
+/// </summary>
+public sealed class ProjectReferenceTests
+{
+    // Each production folder, and the folders its projects may reference. A project may always
+    // reference projects in its own folder group where the table lists that group.
+    private static readonly Dictionary<string, string[]> Allowed = new()
+    {
+        ["platform/Engine"] = [],
+        ["platform/Engine.Desktop"] = ["platform/Engine"],
+        ["platform/Framework"] = ["platform/Engine"],
+        ["platform/Content"] = ["platform/Engine"],
+        ["platform/ChannelSdk"] = ["platform/Engine"],
+        ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk"],
+        // The executable runs the build step while it builds; it does not load it.
+        ["client/App"] = ["client/Game", "platform/Engine.Desktop", "tools/ContentBuilder"],
+        ["samples/Assembly-CSharp"] = ["client/Game"],
+        ["samples/Game.Hotfix"] = ["client/Game", "samples/Assembly-CSharp"],
+        ["tools/ContentBuilding"] = ["platform/Content"],
+        ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
+        ["tools/LocalServices"] = [],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game"],
+    };
+
+    private static readonly string Root = RepositoryFolder.Root();
+
+    [Fact]
+    public void Every_production_project_references_only_what_its_layer_may()
+    {
+        var projects = ProductionProjects().ToList();
+        Assert.NotEmpty(projects);
+        var broken = new List<string>();
+        foreach (var project in projects)
+        {
+            var folder = FolderOf(project);
+            if (!Allowed.TryGetValue(folder, out var allowed))
+            {
+                broken.Add(folder + " is not in the layout map");
+                continue;
+            }
+            foreach (var reference in References(project))
+            {
+                if (!allowed.Contains(reference))
+                    broken.Add(folder + " references " + reference);
+            }
+        }
+        Assert.Empty(broken);
+    }
+
+    [Fact]
+    public void Only_the_desktop_project_references_the_window_library()
+    {
+        var users = ProductionProjects()
+            .Where(p => XDocument.Load(p).Descendants("PackageReference").Any(r => (string?)r.Attribute("Include") == "Raylib-cs"))
+            .Select(FolderOf);
+        Assert.Equal(["platform/Engine.Desktop"], users);
+    }
+
+    private static IEnumerable<string> ProductionProjects() =>
+        new[] { "platform", "client", "samples", "tools", "bench" }
+            .SelectMany(top => Directory.EnumerateFiles(Path.Combine(Root, top), "*.csproj", SearchOption.AllDirectories))
+            .Where(p => !p.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                && !p.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal);
+
+    private static IEnumerable<string> References(string project) =>
+        XDocument.Load(project).Descendants("ProjectReference")
+            .Select(r => (string)r.Attribute("Include")!)
+            .Select(include => FolderOf(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(project)!, include))));
+
+    private static string FolderOf(string project) =>
+        Path.GetRelativePath(Root, Path.GetDirectoryName(project)!).Replace(Path.DirectorySeparatorChar, '/');
+}
