@@ -156,6 +156,6 @@ public sealed class ApplicationTests : LogCheckedTest
     [InlineData("", SystemLanguage.Unknown)]
     public void The_system_language_follows_the_ui_culture(string culture, SystemLanguage expected)
     {
-        Assert.Equal(expected, Application.LanguageOf(CultureInfo.GetCultureInfo(culture)));
+        Assert.Equal(expected, SystemLanguageMap.Of(CultureInfo.GetCultureInfo(culture)));
     }
 }
