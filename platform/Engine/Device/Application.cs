@@ -27,7 +27,6 @@ public static class Application
     /// <summary>Environment variable that moves <see cref="streamingAssetsPath"/>.</summary>
     public const string ContentVariable = "CLIENT_CONTENT_DIR";
 
-    private static readonly object Gate = new();
 
     private static string? versionValue;
     private static string? identifierValue;
@@ -250,25 +249,21 @@ public static class Application
     internal static bool persistentDataPathChosen =>
         persistentDataPathValue is not null || FromEnvironment(PersistentDataVariable) is not null;
 
-    /// <summary>Back to the state of a fresh process: identity, folders, overrides, hooks and
-    /// event subscribers cleared.</summary>
-    internal static void ResetForTests()
+    /// <summary>Back to what a new process starts from: identity, platform, folders, frame rate
+    /// and the playing flag as their defaults give them. The host's, for <see cref="ProcessState"/>.</summary>
+    internal static void ForgetProcessState()
     {
-        lock (Gate)
-        {
-            versionValue = null;
-            identifierValue = null;
-            productNameValue = null;
-            companyNameValue = null;
-            platformValue = null;
-            persistentDataPathValue = null;
-            streamingAssetsPathValue = null;
-            ensuredPersistentPath = null;
-            ReachabilityDetector.Forget();
-            targetFrameRate = -1;
-            playing = false;
-            Run.Value.Clear();
-        }
+        versionValue = null;
+        identifierValue = null;
+        productNameValue = null;
+        companyNameValue = null;
+        platformValue = null;
+        persistentDataPathValue = null;
+        streamingAssetsPathValue = null;
+        ensuredPersistentPath = null;
+        ReachabilityDetector.Forget();
+        targetFrameRate = -1;
+        playing = false;
     }
 
     internal static string DefaultVersion(Assembly? assembly)
@@ -367,16 +362,5 @@ public static class Application
         public Action? lowMemory;
         public Action? quitting;
         public NetworkReachability? internetReachabilityOverride;
-
-        public void Clear()
-        {
-            quitAsked = false;
-            quitRaised = 0;
-            quitHandler = null;
-            openUrlHandler = null;
-            lowMemory = null;
-            quitting = null;
-            internetReachabilityOverride = null;
-        }
     }
 }
