@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using System.Net.NetworkInformation;
 using System.Reflection;
 using Engine.Frames;
 using Engine.Logging;
@@ -28,8 +27,6 @@ public static class Application
     /// <summary>Environment variable that moves <see cref="streamingAssetsPath"/>.</summary>
     public const string ContentVariable = "CLIENT_CONTENT_DIR";
 
-    private static readonly object Gate = new();
-    private static readonly TimeSpan ReachabilityRefresh = TimeSpan.FromSeconds(1);
 
     private static string? versionValue;
     private static string? identifierValue;
@@ -39,8 +36,6 @@ public static class Application
     private static string? persistentDataPathValue;
     private static string? streamingAssetsPathValue;
     private static string? ensuredPersistentPath;
-    private static NetworkReachability? reachabilityCache;
-    private static long reachabilityCheckedAt;
     private static volatile bool playing;
     private static readonly RuntimeSlot<State> Run = new();
 
@@ -178,25 +173,8 @@ public static class Application
     /// cannot tell, the network counts as reachable: a request then fails on its own, while a
     /// wrong "not reachable" would stop every upload for good.
     /// </summary>
-    public static NetworkReachability internetReachability
-    {
-        get
-        {
-            if (internetReachabilityOverride is { } forced)
-                return forced;
-            lock (Gate)
-            {
-                var now = Environment.TickCount64;
-                if (reachabilityCache is not { } cached || now - reachabilityCheckedAt >= ReachabilityRefresh.TotalMilliseconds)
-                {
-                    cached = DetectReachability();
-                    reachabilityCache = cached;
-                    reachabilityCheckedAt = now;
-                }
-                return cached;
-            }
-        }
-    }
+    public static NetworkReachability internetReachability =>
+        internetReachabilityOverride ?? ReachabilityDetector.current;
 
     /// <summary>Replaces the detected reachability (tests, or a host that knows better); null
     /// detects again.</summary>
@@ -207,7 +185,7 @@ public static class Application
     }
 
     /// <summary>The language of the user interface, from the current UI culture.</summary>
-    public static SystemLanguage systemLanguage => LanguageOf(CultureInfo.CurrentUICulture);
+    public static SystemLanguage systemLanguage => SystemLanguageMap.Of(CultureInfo.CurrentUICulture);
 
     /// <summary>Asks the application to end after the current frame. Main thread.</summary>
     public static void Quit(int exitCode = 0)
@@ -267,92 +245,25 @@ public static class Application
         Preferences.Flush();
     }
 
-    internal static SystemLanguage LanguageOf(CultureInfo culture)
-    {
-        // Chinese is told apart by script first: "zh-Hant-CN" is traditional in mainland China.
-        var name = culture.Name;
-        if (culture.TwoLetterISOLanguageName == "zh")
-        {
-            if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase))
-                return SystemLanguage.ChineseTraditional;
-            if (name.Contains("Hans", StringComparison.OrdinalIgnoreCase))
-                return SystemLanguage.ChineseSimplified;
-            return name.ToUpperInvariant() switch
-            {
-                "ZH-TW" or "ZH-HK" or "ZH-MO" => SystemLanguage.ChineseTraditional,
-                "ZH-CN" or "ZH-SG" => SystemLanguage.ChineseSimplified,
-                _ => SystemLanguage.Chinese,
-            };
-        }
-        return culture.TwoLetterISOLanguageName switch
-        {
-            "af" => SystemLanguage.Afrikaans,
-            "ar" => SystemLanguage.Arabic,
-            "eu" => SystemLanguage.Basque,
-            "be" => SystemLanguage.Belarusian,
-            "bg" => SystemLanguage.Bulgarian,
-            "ca" => SystemLanguage.Catalan,
-            "cs" => SystemLanguage.Czech,
-            "da" => SystemLanguage.Danish,
-            "nl" => SystemLanguage.Dutch,
-            "en" => SystemLanguage.English,
-            "et" => SystemLanguage.Estonian,
-            "fo" => SystemLanguage.Faroese,
-            "fi" => SystemLanguage.Finnish,
-            "fr" => SystemLanguage.French,
-            "de" => SystemLanguage.German,
-            "el" => SystemLanguage.Greek,
-            "he" => SystemLanguage.Hebrew,
-            "hu" => SystemLanguage.Hungarian,
-            "is" => SystemLanguage.Icelandic,
-            "id" => SystemLanguage.Indonesian,
-            "it" => SystemLanguage.Italian,
-            "ja" => SystemLanguage.Japanese,
-            "ko" => SystemLanguage.Korean,
-            "lv" => SystemLanguage.Latvian,
-            "lt" => SystemLanguage.Lithuanian,
-            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
-            "pl" => SystemLanguage.Polish,
-            "pt" => SystemLanguage.Portuguese,
-            "ro" => SystemLanguage.Romanian,
-            "ru" => SystemLanguage.Russian,
-            "hr" or "sr" or "bs" => SystemLanguage.SerboCroatian,
-            "sk" => SystemLanguage.Slovak,
-            "sl" => SystemLanguage.Slovenian,
-            "es" => SystemLanguage.Spanish,
-            "sv" => SystemLanguage.Swedish,
-            "th" => SystemLanguage.Thai,
-            "tr" => SystemLanguage.Turkish,
-            "uk" => SystemLanguage.Ukrainian,
-            "vi" => SystemLanguage.Vietnamese,
-            "hi" => SystemLanguage.Hindi,
-            _ => SystemLanguage.Unknown,
-        };
-    }
-
     /// <summary>True when the persistent folder was chosen by the setter or the environment rather than defaulted.</summary>
     internal static bool persistentDataPathChosen =>
         persistentDataPathValue is not null || FromEnvironment(PersistentDataVariable) is not null;
 
-    /// <summary>Back to the state of a fresh process: identity, folders, overrides, hooks and
-    /// event subscribers cleared.</summary>
-    internal static void ResetForTests()
+    /// <summary>Back to what a new process starts from: identity, platform, folders, frame rate
+    /// and the playing flag as their defaults give them. The host's, for <see cref="ProcessState"/>.</summary>
+    internal static void ForgetProcessState()
     {
-        lock (Gate)
-        {
-            versionValue = null;
-            identifierValue = null;
-            productNameValue = null;
-            companyNameValue = null;
-            platformValue = null;
-            persistentDataPathValue = null;
-            streamingAssetsPathValue = null;
-            ensuredPersistentPath = null;
-            reachabilityCache = null;
-            targetFrameRate = -1;
-            playing = false;
-            Run.Value.Clear();
-        }
+        versionValue = null;
+        identifierValue = null;
+        productNameValue = null;
+        companyNameValue = null;
+        platformValue = null;
+        persistentDataPathValue = null;
+        streamingAssetsPathValue = null;
+        ensuredPersistentPath = null;
+        ReachabilityDetector.Forget();
+        targetFrameRate = -1;
+        playing = false;
     }
 
     internal static string DefaultVersion(Assembly? assembly)
@@ -441,26 +352,6 @@ public static class Application
         return value;
     }
 
-    private static NetworkReachability DetectReachability()
-    {
-        try
-        {
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (nic.OperationalStatus == OperationalStatus.Up
-                    && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
-                {
-                    return NetworkReachability.ReachableViaLocalAreaNetwork;
-                }
-            }
-            return NetworkReachability.NotReachable;
-        }
-        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
-        {
-            return NetworkReachability.ReachableViaLocalAreaNetwork;
-        }
-    }
-
     /// <summary>What a run hooked into the application, and whether it quit.</summary>
     private sealed class State
     {
@@ -471,16 +362,5 @@ public static class Application
         public Action? lowMemory;
         public Action? quitting;
         public NetworkReachability? internetReachabilityOverride;
-
-        public void Clear()
-        {
-            quitAsked = false;
-            quitRaised = 0;
-            quitHandler = null;
-            openUrlHandler = null;
-            lowMemory = null;
-            quitting = null;
-            internetReachabilityOverride = null;
-        }
     }
 }

@@ -122,16 +122,6 @@ public static class BuiltinResources
             Cache.Clear();
     }
 
-    internal static void ResetForTests()
-    {
-        lock (Gate)
-        {
-            Registered.Clear();
-            Cache.Clear();
-            pathValue = null;
-        }
-    }
-
     private static T? Read<T>(string file) where T : class
     {
         byte[]? bytes;

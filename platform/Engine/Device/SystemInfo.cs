@@ -106,12 +106,10 @@ public static class SystemInfo
         Run.Value.graphics = description;
     }
 
-    /// <summary>Back to a fresh process: no overrides, the headless graphics device, and the
-    /// device identifier read again from the persistent data folder in force.</summary>
-    internal static void ResetForTests()
+    /// <summary>Reads the device identifier again from the persistent data folder in force, as a
+    /// new process would. The host's, for <see cref="ProcessState"/>.</summary>
+    internal static void ForgetDeviceIdentifier()
     {
-        overrides.Clear();
-        Run.Value.graphics = GraphicsDeviceDescription.Headless;
         lock (Gate)
             deviceId = null;
     }

@@ -3,6 +3,7 @@ using Engine.Device;
 using Engine.Logging;
 using Engine.Storage;
 using Engine.Threading;
+using Engine.UI;
 
 namespace Engine.Frames;
 
@@ -43,6 +44,8 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HostOptions();
         current?.Dispose();
+        if (options.NewProcess)
+            ProcessState.Forget();
         var host = new HeadlessHost(options);
         MainThread.Bind();
         ResetRuntime(host.clock, options.LogToConsole);
@@ -52,6 +55,8 @@ public sealed class HeadlessHost : IDisposable
             Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "engine-host", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Preferences.FollowPersistentFolder();
         SystemInfo.FollowPersistentFolder();
+        if (options.GlyphSource is not null)
+            HostGlyphSource.current = options.GlyphSource;
         Application.isPlaying = true;
         current = host;
         return host;

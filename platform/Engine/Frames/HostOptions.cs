@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Engine.Frames;
 
 /// <summary>How <see cref="HeadlessHost.Start"/> sets the runtime up.</summary>
@@ -21,4 +23,19 @@ public sealed class HostOptions
     /// used, so that a test never writes into the user's own profile.
     /// </summary>
     public string? PersistentDataPath { get; init; }
+
+    /// <summary>
+    /// Whether the run starts as a new process of the program would: the application's identity,
+    /// platform, folders and frame rate back to their defaults (before <see cref="PersistentDataPath"/>
+    /// applies), and the device identifier read again from its file. For a host that plays several
+    /// processes one after another in one.
+    /// </summary>
+    public bool NewProcess { get; init; }
+
+    /// <summary>
+    /// Glyph metrics that every text of the run lays out with in place of its font; null lays
+    /// out with the fonts. For a run whose text positions are worked out by hand, or that has no
+    /// font to read.
+    /// </summary>
+    public IGlyphSource? GlyphSource { get; init; }
 }

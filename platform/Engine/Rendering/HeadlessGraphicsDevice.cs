@@ -53,6 +53,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public void ClearRecords() => log.Clear();
 
+    public void BeginFrame() => ClearRecords();
+
     /// <summary>Changes the screen size; the screen's pixels become transparent black.</summary>
     public void Resize(int screenWidth, int screenHeight)
     {

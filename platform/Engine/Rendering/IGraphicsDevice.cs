@@ -29,6 +29,19 @@ public interface IGraphicsDevice : IDisposable
 
     bool SupportsFormat(RenderTextureFormat format);
 
+    /// <summary>A frame's rendering starts: a recording device forgets the calls of the frame before.</summary>
+    void BeginFrame()
+    {
+    }
+
+    /// <summary>
+    /// Changes the size of a screen target that the device owns (the headless one's). A window's
+    /// size is its host's business, reached through <see cref="Screen.resolutionHandler"/>.
+    /// </summary>
+    void Resize(int screenWidth, int screenHeight)
+    {
+    }
+
     /// <summary>Sends a readable texture's pixels to the device (after <see cref="Texture2D.Apply(bool, bool)"/>).</summary>
     void UploadTexture(Texture2D texture);
 

@@ -66,7 +66,7 @@ public static class RenderPipeline
     public static void Render()
     {
         var device = GraphicsDevice.current;
-        (device as HeadlessGraphicsDevice)?.ClearRecords();
+        device.BeginFrame();
         rendered.Clear();
         // Requests made during this frame's rendering are answered in the next frame.
         var readbacks = GpuReadbackRequest.pendingCount;

@@ -43,8 +43,8 @@ public static class Screen
     }
 
     /// <summary>
-    /// Where the host applies <see cref="SetResolution"/>; without one the headless device is
-    /// resized. The window's, like its device (<see cref="GraphicsDevice.current"/>): it outlives runs.
+    /// Where the host applies <see cref="SetResolution"/>; without one the device resizes the
+    /// screen target it owns (<see cref="IGraphicsDevice.Resize"/>). The window's, like its device (<see cref="GraphicsDevice.current"/>): it outlives runs.
     /// </summary>
     internal static Action<int, int>? resolutionHandler { get; set; }
 
@@ -56,8 +56,8 @@ public static class Screen
         fullScreen = fullscreen;
         if (resolutionHandler is not null)
             resolutionHandler(width, height);
-        else if (GraphicsDevice.current is HeadlessGraphicsDevice headless)
-            headless.Resize(width, height);
+        else
+            GraphicsDevice.current.Resize(width, height);
     }
 
     private sealed class State

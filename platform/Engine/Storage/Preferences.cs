@@ -195,7 +195,7 @@ public static class Preferences
 
     /// <summary>Forgets the in-memory state without writing it, as a new process would start:
     /// the next use reads the file again, from the persistent data folder in force then.</summary>
-    internal static void ResetForTests()
+    private static void Forget()
     {
         lock (SaveGate)
         {
@@ -227,7 +227,7 @@ public static class Preferences
                 if (loadedFrom is null || loadedFrom == path)
                     return;
             }
-            ResetForTests();
+            Forget();
         }
     }
 

@@ -32,9 +32,6 @@ public class Text : MaskableGraphic
     /// <summary>While true, a font atlas rebuild does not dirty this text (set around a custom layout pass).</summary>
     protected bool m_DisableFontTextureRebuiltCallback;
 
-    /// <summary>Measures with this instead of the font (tests with hand-checkable metrics).</summary>
-    internal IGlyphSource? glyphSourceOverride { get; set; }
-
     public virtual string text
     {
         get => textValue;
@@ -177,7 +174,7 @@ public class Text : MaskableGraphic
         {
             generationExtents = extents,
             font = fontValue,
-            glyphSource = glyphSourceOverride,
+            glyphSource = HostGlyphSource.current,
             fontSize = fontSizeValue,
             fontStyle = fontStyleValue,
             color = color,
@@ -213,7 +210,7 @@ public class Text : MaskableGraphic
     protected override void OnPopulateMesh(VertexHelper toFill)
     {
         toFill.Clear();
-        if ((fontValue is null || !fontValue) && glyphSourceOverride is null)
+        if ((fontValue is null || !fontValue) && HostGlyphSource.current is null)
             return;
         m_DisableFontTextureRebuiltCallback = true;
         try

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Device;
+using Engine.Frames;
 using Engine.Tests.Storage;
 
 namespace Engine.Tests.Device;
@@ -23,7 +24,7 @@ public sealed class ApplicationTests : LogCheckedTest
     {
         var fromEnvironment = Path.Combine(services.root, "from-env");
         var fromSetter = Path.Combine(services.root, "from-setter");
-        Application.ResetForTests();
+        ProcessState.Forget();
         Application.identifier = "com.example.client";
         var localData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         // Read without the getter, which would create the folder in the user's real profile.
@@ -156,6 +157,6 @@ public sealed class ApplicationTests : LogCheckedTest
     [InlineData("", SystemLanguage.Unknown)]
     public void The_system_language_follows_the_ui_culture(string culture, SystemLanguage expected)
     {
-        Assert.Equal(expected, Application.LanguageOf(CultureInfo.GetCultureInfo(culture)));
+        Assert.Equal(expected, SystemLanguageMap.Of(CultureInfo.GetCultureInfo(culture)));
     }
 }

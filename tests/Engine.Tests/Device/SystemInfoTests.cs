@@ -113,7 +113,7 @@ public sealed class SystemInfoTests : LogCheckedTest
         Assert.Equal(2048, SystemInfo.graphicsMemorySize);
         Assert.True(SystemInfo.supportsInstancing);
 
-        SystemInfo.ResetForTests();
+        services.Restart();
         Assert.Equal("Null Device", SystemInfo.graphicsDeviceName);
     }
 

@@ -12,9 +12,7 @@ public class HostServicesTests : LogCheckedTest
 
     public override void Dispose()
     {
-        Application.ResetForTests();
-        Preferences.ResetForTests();
-        SystemInfo.ResetForTests();
+        ProcessState.Forget();
         Directory.Delete(folder, recursive: true);
         base.Dispose();
     }
@@ -35,7 +33,7 @@ public class HostServicesTests : LogCheckedTest
 
         Assert.Equal(["script", "application"], order.Distinct());
         Assert.Single(order, "application");
-        Preferences.ResetForTests();
+        using var next = HeadlessHost.Start(new HostOptions { PersistentDataPath = folder });
         Assert.Equal(7, Preferences.GetInt("kept"));
     }
 
@@ -56,7 +54,7 @@ public class HostServicesTests : LogCheckedTest
     [Fact]
     public void A_host_plays_and_keeps_tests_out_of_the_user_profile()
     {
-        Application.ResetForTests();
+        ProcessState.Forget();
         var profile = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         using (HeadlessHost.Start())
         {
@@ -74,6 +72,8 @@ public class HostServicesTests : LogCheckedTest
     [Fact]
     public void Service_warnings_go_to_the_engine_log_by_default()
     {
+        Directory.CreateDirectory(Path.Combine(folder, Preferences.FolderName));
+        File.WriteAllText(Path.Combine(folder, Preferences.FolderName, Preferences.FileName), "{ not json");
         using var host = HeadlessHost.Start(new HostOptions { PersistentDataPath = folder });
         var warnings = new List<string>();
         Log.messageReceived += (text, _, type) =>
@@ -81,9 +81,6 @@ public class HostServicesTests : LogCheckedTest
             if (type == LogType.Warning)
                 warnings.Add(text);
         };
-        Directory.CreateDirectory(Path.Combine(folder, Preferences.FolderName));
-        File.WriteAllText(Path.Combine(folder, Preferences.FolderName, Preferences.FileName), "{ not json");
-        Preferences.ResetForTests();
 
         Assert.Equal(0, Preferences.GetInt("anything"));
         Assert.NotEmpty(warnings);

@@ -1,16 +1,17 @@
-using Engine.Device;
+using Engine.Frames;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
 /// <summary>
 /// A fresh set of the engine's services over a temporary persistent data folder, with the
-/// warnings they report collected. <see cref="Restart"/> forgets every in-memory state, as a new
-/// process would, and keeps the files.
+/// warnings they report collected. <see cref="Restart"/> starts a new run as a new process
+/// would, forgetting every in-memory state, and keeps the files.
 /// </summary>
 internal sealed class IsolatedServices : IDisposable
 {
     private readonly List<string> warnings = [];
+    private HeadlessHost? host;
 
     public IsolatedServices()
     {
@@ -36,8 +37,8 @@ internal sealed class IsolatedServices : IDisposable
 
     public void Restart()
     {
-        ResetAll();
-        Application.persistentDataPath = persistent;
+        host?.Dispose();
+        host = HeadlessHost.Start(new HostOptions { NewProcess = true, PersistentDataPath = persistent });
         ServiceWarnings.sink = text =>
         {
             lock (warnings)
@@ -47,16 +48,8 @@ internal sealed class IsolatedServices : IDisposable
 
     public void Dispose()
     {
-        ResetAll();
-        ServiceWarnings.sink = null;
+        host?.Dispose();
+        ProcessState.Forget();
         Directory.Delete(root, recursive: true);
-    }
-
-    private static void ResetAll()
-    {
-        Application.ResetForTests();
-        Preferences.ResetForTests();
-        SystemInfo.ResetForTests();
-        BuiltinResources.ResetForTests();
     }
 }

@@ -131,12 +131,11 @@ public class CanvasBatchingTests : LogCheckedTest
     [Fact]
     public void A_frame_in_which_nothing_changed_allocates_nothing_in_the_canvas_work()
     {
-        using var ui = new UIScene();
+        using var ui = new UIScene(new FixedGlyphSource());
         for (var i = 0; i < 200; i++)
             ui.Add<Image>("img" + i, i % 20 * 30f, i / 20 * 30f, 20f, 20f);
         var mask = ui.Add<RectMask2D>("mask", 0f, 0f, 300f, 300f);
         var label = ui.Add<Text>("label", mask.transform, 0f, 0f, 100f, 20f);
-        label.glyphSourceOverride = new FixedGlyphSource();
         label.text = "clipped text";
         ui.Frame();
         CanvasSystem.Update();

@@ -70,9 +70,8 @@ public class ExtensionPointTests : LogCheckedTest
     [Fact]
     public void A_text_subclass_can_shrink_its_own_layout_until_everything_fits()
     {
-        using var ui = new UIScene();
+        using var ui = new UIScene(new FixedGlyphSource());
         var text = ui.Add<ShrinkText>("t", 0f, 0f, 100f, 20f);
-        text.glyphSourceOverride = new FixedGlyphSource();
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 5;
         text.resizeTextMaxSize = 40;
@@ -101,9 +100,8 @@ public class ExtensionPointTests : LogCheckedTest
     [Fact]
     public void A_dirty_callback_may_set_the_text_again_within_the_same_frame()
     {
-        using var ui = new UIScene();
+        using var ui = new UIScene(new FixedGlyphSource());
         var text = ui.Add<Text>("t", 0f, 0f, 30f, 100f);
-        text.glyphSourceOverride = new FixedGlyphSource();
         text.fontSize = 10;
         text.RegisterDirtyVerticesCallback(() =>
         {

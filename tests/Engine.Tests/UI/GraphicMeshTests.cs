@@ -45,9 +45,8 @@ public class GraphicMeshTests : LogCheckedTest
     [Fact]
     public void Dirty_callbacks_run_when_the_vertices_are_marked_dirty()
     {
-        using var ui = new UIScene();
+        using var ui = new UIScene(new FixedGlyphSource());
         var text = ui.Add<Text>("t", 0f, 0f, 100f, 20f);
-        text.glyphSourceOverride = new FixedGlyphSource();
         var calls = 0;
         void OnDirty() => calls++;
         text.RegisterDirtyVerticesCallback(OnDirty);
@@ -137,9 +136,8 @@ public class GraphicMeshTests : LogCheckedTest
     [Fact]
     public void Text_builds_one_quad_per_character_scaled_to_canvas_units_and_measures_itself()
     {
-        using var ui = new UIScene();
+        using var ui = new UIScene(new FixedGlyphSource());
         var text = ui.Add<Text>("t", 0f, 0f, 100f, 40f);
-        text.glyphSourceOverride = new FixedGlyphSource();
         text.fontSize = 10;
         text.text = "ab\ncd";
         ui.Frame();
@@ -164,10 +162,9 @@ public class GraphicMeshTests : LogCheckedTest
     [Fact]
     public void Text_draws_with_the_atlas_page_its_glyphs_are_in()
     {
-        using var ui = new UIScene();
         var glyphs = new FixedGlyphSource();
+        using var ui = new UIScene(glyphs);
         var text = ui.Add<Text>("t", 0f, 0f, 100f, 40f);
-        text.glyphSourceOverride = glyphs;
         text.text = "ab";
         ui.Frame();
         Assert.Same(Texture2D.whiteTexture, Assert.Single(ui.canvas.batches).texture);

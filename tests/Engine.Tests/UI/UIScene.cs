@@ -15,9 +15,10 @@ internal sealed class UIScene : IDisposable
     public const int Width = 800;
     public const int Height = 600;
 
-    public UIScene()
+    /// <param name="glyphs">Glyph metrics every text lays out with in place of its font, or none.</param>
+    public UIScene(IGlyphSource? glyphs = null)
     {
-        host = HeadlessHost.Start();
+        host = HeadlessHost.Start(new HostOptions { GlyphSource = glyphs });
         GraphicsDevice.headless!.Resize(Width, Height);
         var root = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
         canvas = root.GetComponent<Canvas>()!;

@@ -8,7 +8,8 @@ public struct TextGenerationSettings : IEquatable<TextGenerationSettings>
 {
     public Font? font;
 
-    /// <summary>Measures with this instead of <see cref="font"/> (tests that want hand-checkable metrics).</summary>
+    /// <summary>Measures with this instead of <see cref="font"/>: the host's glyph source, for a
+    /// <see cref="Text"/>, or one a layout of its own was given.</summary>
     internal IGlyphSource? glyphSource;
 
     /// <summary>What the layout measures with: the override, else the font, else nothing.</summary>
