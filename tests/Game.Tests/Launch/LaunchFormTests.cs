@@ -8,7 +8,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Framework.Localization;
 using Game.Tests.Boot;
-using Game.Tests.Json;
+using Game.Tests.Utility.Json;
 
 namespace Game.Tests.Launch;
 

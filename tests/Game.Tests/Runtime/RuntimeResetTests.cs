@@ -15,7 +15,6 @@ using Framework;
 using Framework.SaveFiles;
 using Framework.Tweening;
 using Game.Tests.Boot;
-using Game.Tests.Net;
 using GameClient;
 
 namespace Game.Tests.Runtime;

@@ -6,7 +6,6 @@ using Engine.Device;
 using Engine.Frames;
 using Engine.Logging;
 using Engine.Storage;
-using Game.Tests.Net;
 using LocalServices;
 using TavPlugin.Data.Json;
 

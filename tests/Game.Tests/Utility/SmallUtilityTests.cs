@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Mathematics;
 using Engine.Networking;
-using Game.Tests.Json;
+using Game.Tests.Utility.Json;
 
 namespace Game.Tests.Utility;
 

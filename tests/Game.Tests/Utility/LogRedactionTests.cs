@@ -1,4 +1,4 @@
-namespace Game.Tests.Net;
+namespace Game.Tests.Utility;
 
 public sealed class LogRedactionTests
 {

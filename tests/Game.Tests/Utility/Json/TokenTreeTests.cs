@@ -1,6 +1,6 @@
 using TavPlugin.Data.Json;
 
-namespace Game.Tests.Json;
+namespace Game.Tests.Utility.Json;
 
 public class TokenTreeTests
 {

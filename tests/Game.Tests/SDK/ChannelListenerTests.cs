@@ -1,8 +1,9 @@
 using ChannelSdk;
 using Engine;
 using Engine.Storage;
+using Game.Tests.Boot;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.SDK;
 
 public sealed class ChannelListenerTests : BootTest
 {

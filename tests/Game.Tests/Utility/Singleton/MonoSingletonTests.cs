@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Device;
+using Game.Tests.Boot;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.Utility.Singleton;
 
 [MonoSingletonPath("A/B/C")]
 public sealed class PathedManager : MonoSingleton<PathedManager>

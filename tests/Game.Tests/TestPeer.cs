@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 
-namespace Game.Tests.Net;
+namespace Game.Tests;
 
 /// <summary>A request as the peer received it.</summary>
 public sealed record PeerRequest(string Method, string Path, string Body, string? ContentType, string? Accept);

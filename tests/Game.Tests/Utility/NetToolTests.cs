@@ -3,7 +3,7 @@ using Engine;
 using Engine.Logging;
 using TavPlugin.Data.Json;
 
-namespace Game.Tests.Net;
+namespace Game.Tests.Utility;
 
 public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
 {

@@ -3,8 +3,9 @@ using Content.Objects;
 using Engine;
 using Engine.Logging;
 using Engine.Mathematics;
+using Game.Tests.Boot;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.AAPlus;
 
 public sealed class AddressableToolTests : BootTest
 {

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using TavPlugin.Data.Json;
 
-namespace Game.Tests.Json;
+namespace Game.Tests.Utility.Json;
 
 /// <summary>
 /// Random trees written by the writer read back to equal trees, in both text forms, and the

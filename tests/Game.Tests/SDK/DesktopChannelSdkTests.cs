@@ -1,6 +1,7 @@
 using ChannelSdk;
+using Game.Tests.Boot;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.SDK;
 
 public sealed class DesktopChannelSdkTests : BootTest
 {

@@ -1,7 +1,8 @@
 using Engine.Storage;
 using Framework.SaveFiles;
+using Game.Tests.Boot;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.Config;
 
 public sealed class ConfigTests : BootTest
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TavPlugin.Data.Json;
 
-namespace Game.Tests.Json;
+namespace Game.Tests.Utility.Json;
 
 /// <summary>The three accessor families on every kind of node, as one table per family.</summary>
 public class AccessorTests

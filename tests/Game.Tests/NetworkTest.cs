@@ -1,7 +1,7 @@
 using Engine.Frames;
 using Game.Tests.Boot;
 
-namespace Game.Tests.Net;
+namespace Game.Tests;
 
 /// <summary>A boot test that also waits for real network peers, frame by frame.</summary>
 public abstract class NetworkTest : BootTest

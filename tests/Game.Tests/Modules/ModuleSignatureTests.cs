@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using Engine.Storage;
+using Game.Tests.Boot;
 using Tools.ContentBuilder;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.Modules;
 
 public sealed class ModuleSignatureTests : BootTest
 {

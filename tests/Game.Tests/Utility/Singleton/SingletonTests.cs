@@ -1,6 +1,7 @@
+using Game.Tests.Boot;
 using GameUtil.Base;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.Utility.Singleton;
 
 public sealed class SingletonTests : BootTest
 {

@@ -2,8 +2,9 @@ using System.IO.Compression;
 using System.IO.Pipes;
 using System.Security.Cryptography;
 using System.Text;
+using Game.Tests.Boot;
 
-namespace Game.Tests.Boot;
+namespace Game.Tests.Modules;
 
 public sealed class ModuleCodecTests : BootTest
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using TavPlugin.Data.Json;
 
-namespace Game.Tests.Json;
+namespace Game.Tests.Utility.Json;
 
 public class JsonReaderTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Tests.Json;
+namespace Game.Tests.Utility.Json;
 
 /// <summary>Runs a test body under a device culture whose number format differs from the invariant one in every symbol.</summary>
 internal sealed class CultureScope : IDisposable

@@ -1,7 +1,7 @@
 using System.Text;
 using TavPlugin.Data.Json;
 
-namespace Game.Tests.Json;
+namespace Game.Tests.Utility.Json;
 
 public class JsonWriterTests
 {
