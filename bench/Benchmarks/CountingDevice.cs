@@ -8,17 +8,17 @@ internal sealed class CountingDevice : IGraphicsDevice
 {
     public int draws;
 
-    public string deviceName => "Counting";
+    public string DeviceName => "Counting";
 
-    public string deviceVersion => "1";
+    public string DeviceVersion => "1";
 
-    public bool isHeadless => true;
+    public bool IsHeadless => true;
 
-    public int screenWidth => 1920;
+    public int ScreenWidth => 1920;
 
-    public int screenHeight => 1080;
+    public int ScreenHeight => 1080;
 
-    public RenderTexture? currentTarget => null;
+    public RenderTexture? CurrentTarget => null;
 
     public bool SupportsFormat(RenderTextureFormat format) => true;
 

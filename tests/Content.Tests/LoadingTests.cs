@@ -126,10 +126,10 @@ public sealed class LoadingTests : ServedContentTests
         ContentSystem.Release(first);
         ContentSystem.Release(second.Result!);
         Assert.Equal(0, ContentSystem.ReferenceCountOf(second.Result!));
-        Assert.False(bundle.isUnloaded);
+        Assert.False(bundle.IsUnloaded);
 
         ContentSystem.Release(record.Result!);
-        Assert.True(bundle.isUnloaded);
+        Assert.True(bundle.IsUnloaded);
         Assert.Empty(ContentSystem.LoadedBundleList);
         Assert.Throws<ArgumentException>(() => ContentSystem.Release(record.Result!));
         Assert.Throws<InvalidOperationException>(() => ContentSystem.Release(first));

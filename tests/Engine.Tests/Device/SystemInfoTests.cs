@@ -98,13 +98,13 @@ public sealed class SystemInfoTests : LogCheckedTest
 
         SystemInfo.SetGraphicsDevice(new GraphicsDeviceDescription
         {
-            name = "Mali-G710 MC10",
-            vendor = "ARM",
-            vendorID = 0x13B5,
-            type = GraphicsDeviceType.Vulkan,
-            version = "Vulkan 1.3.0",
-            memorySize = 2048,
-            supportsInstancing = true,
+            Name = "Mali-G710 MC10",
+            Vendor = "ARM",
+            VendorID = 0x13B5,
+            Type = GraphicsDeviceType.Vulkan,
+            Version = "Vulkan 1.3.0",
+            MemorySize = 2048,
+            SupportsInstancing = true,
         });
         Assert.Equal("Mali-G710 MC10", SystemInfo.graphicsDeviceName);
         Assert.Equal("ARM", SystemInfo.graphicsDeviceVendor);

@@ -68,9 +68,9 @@ public class FrameOrderTests : EngineTest
     {
         Order.Clear();
         var probe = new SceneObject("probe").AddComponent<StageProbe>();
-        FrameDriver.render += () => Order.Add("render");
+        FrameDriver.Render += () => Order.Add("render");
         var victim = new SceneObject("victim");
-        FrameDriver.present += () =>
+        FrameDriver.Present += () =>
         {
             Order.Add("present");
             Order.Add($"time:{Time.frameCount}");

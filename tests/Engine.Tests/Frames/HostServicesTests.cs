@@ -106,7 +106,7 @@ public class HostServicesTests : LogCheckedTest
             Assert.False(Preferences.HasKey("kept"));
             Preferences.SetInt("other", 1);
             Preferences.Save();
-            Assert.StartsWith(second, Preferences.filePath, StringComparison.Ordinal);
+            Assert.StartsWith(second, Preferences.FilePath, StringComparison.Ordinal);
             Assert.NotEqual(firstDevice, SystemInfo.deviceUniqueIdentifier);
         }
         Assert.Equal(written, File.ReadAllText(firstFile));

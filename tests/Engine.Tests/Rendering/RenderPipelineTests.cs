@@ -54,12 +54,12 @@ public sealed class RenderPipelineTests : LogCheckedTest
         var overlay = MakeCamera("overlay", 0f, CameraRenderType.Overlay);
         overlay.backgroundColor = new Color(1f, 0f, 0f, 1f);
         main.cameraStack.Add(overlay);
-        GraphicsDevice.headless!.ClearRecords();
+        GraphicsDevice.Headless!.ClearRecords();
 
         host.Frame();
-        var clears = GraphicsDevice.headless.records.Where(r => r.kind == RenderCommandKind.Clear).ToList();
-        Assert.All(clears, c => Assert.Same(target, c.target));
-        Assert.All(GraphicsDevice.headless.ReadPixels(target, 0, 0, 8, 8), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
+        var clears = GraphicsDevice.Headless.Records.Where(r => r.Kind == RenderCommandKind.Clear).ToList();
+        Assert.All(clears, c => Assert.Same(target, c.Target));
+        Assert.All(GraphicsDevice.Headless.ReadPixels(target, 0, 0, 8, 8), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
     }
 
     [Fact]

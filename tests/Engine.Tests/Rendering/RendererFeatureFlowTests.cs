@@ -34,10 +34,10 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
         var pass = feature.pass;
         Assert.Equal(RenderPassEvent.AfterRenderingPostProcessing, pass.renderPassEvent);
         Assert.Equal((8, 4), (pass.buffer1!.width, pass.buffer1.height));
-        Assert.All(GraphicsDevice.headless!.ReadPixels(pass.buffer1, 0, 0, 8, 4), p => Assert.Equal(new Color32(0, 255, 0, 255), p));
-        var blits = GraphicsDevice.headless.records.Where(r => r.kind is RenderCommandKind.Blit or RenderCommandKind.CopyTexture).ToList();
-        Assert.Equal(["_FlowCopy", pass.buffer1.name, pass.buffer2!.name, pass.buffer1.name, "camera target"], blits.Select(b => b.targetName));
-        Assert.Equal([0, 0, 0, 1, 2], blits.Select(b => b.material is null ? 0 : b.pass));
+        Assert.All(GraphicsDevice.Headless!.ReadPixels(pass.buffer1, 0, 0, 8, 4), p => Assert.Equal(new Color32(0, 255, 0, 255), p));
+        var blits = GraphicsDevice.Headless.Records.Where(r => r.Kind is RenderCommandKind.Blit or RenderCommandKind.CopyTexture).ToList();
+        Assert.Equal(["_FlowCopy", pass.buffer1.name, pass.buffer2!.name, pass.buffer1.name, "camera target"], blits.Select(b => b.TargetName));
+        Assert.Equal([0, 0, 0, 1, 2], blits.Select(b => b.Material is null ? 0 : b.Pass));
         Assert.Equal(0.5f, Shader.GetGlobalFloat("_FlowLight"));
         Assert.Equal(0, RenderTexturePool.lentCount);
 
@@ -51,7 +51,7 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
     {
         var target = new RenderTexture(4, 4);
         RenderTexture.active = target;
-        GraphicsDevice.current.Clear(false, true, new Color(1f, 0f, 0f, 1f));
+        GraphicsDevice.Current.Clear(false, true, new Color(1f, 0f, 0f, 1f));
         RenderTexture.active = null;
         GpuReadbackRequest? answered = null;
         host.Frame();

@@ -39,7 +39,7 @@ internal sealed class IsolatedServices : IDisposable
     {
         host?.Dispose();
         host = HeadlessHost.Start(new HostOptions { NewProcess = true, PersistentDataPath = persistent });
-        ServiceWarnings.sink = text =>
+        ServiceWarnings.Sink = text =>
         {
             lock (warnings)
                 warnings.Add(text);

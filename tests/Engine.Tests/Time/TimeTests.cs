@@ -23,7 +23,7 @@ public class TimeTests : EngineTest
         Assert.Equal(0f, Time.deltaTime);
         Assert.Equal(2f, Time.realtimeSinceStartup);
 
-        host.clock.Advance(0.25);
+        host.Clock.Advance(0.25);
         Assert.Equal(2.25f, Time.realtimeSinceStartup);
         Assert.Equal(2f, Time.unscaledTime);
         Assert.Throws<ArgumentOutOfRangeException>(() => Time.timeScale = -1f);
@@ -41,14 +41,14 @@ public class TimeTests : EngineTest
     [Fact]
     public void The_wall_clock_moves_with_the_frames_and_shows_in_the_local_zone()
     {
-        var start = host.clock.UtcNow;
+        var start = host.Clock.UtcNow;
         host.Frames(4, 0.25f);
         Assert.Equal(start.AddSeconds(1), Time.clock.UtcNow);
         Assert.Equal(DateTimeKind.Utc, Time.clock.UtcNow.Kind);
 
         var tokyo = TimeZoneInfo.CreateCustomTimeZone("Test+9", TimeSpan.FromHours(9), "Test+9", "Test+9");
-        host.clock.SetLocalTimeZone(tokyo);
-        host.clock.SetUtcNow(new DateTime(2026, 3, 1, 20, 0, 0, DateTimeKind.Utc));
+        host.Clock.SetLocalTimeZone(tokyo);
+        host.Clock.SetUtcNow(new DateTime(2026, 3, 1, 20, 0, 0, DateTimeKind.Utc));
 
         Assert.Equal(new DateTime(2026, 3, 2, 5, 0, 0), Time.clock.Now);
         Assert.Same(tokyo, Time.clock.LocalTimeZone);

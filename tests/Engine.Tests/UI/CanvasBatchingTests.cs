@@ -60,7 +60,7 @@ public class CanvasBatchingTests : LogCheckedTest
         ui.Frame();
         Assert.Equal(new[] { 1, 1, 1 }, ui.canvas.batches.Select(b => b.graphicCount));
         Assert.Same(raw.texture, ui.canvas.batches[1].texture);
-        Assert.Equal(3, ui.device.draws.Count());
+        Assert.Equal(3, ui.device.Draws.Count());
 
         var other = new Material(Graphic.defaultGraphicMaterial);
         raw.texture = null;
@@ -88,7 +88,7 @@ public class CanvasBatchingTests : LogCheckedTest
         Assert.Equal(1, ui.canvas.batches[1].graphicCount);
         Assert.True(culled.canvasRenderer.cull);
         Assert.False(inside.canvasRenderer.cull);
-        Assert.Equal(new Rect(0f, 0f, 100f, 100f), ui.device.draws.Last().clip);
+        Assert.Equal(new Rect(0f, 0f, 100f, 100f), ui.device.Draws.Last().Clip);
     }
 
     [Fact]
@@ -176,6 +176,6 @@ public class CanvasBatchingTests : LogCheckedTest
         Assert.Equal(2, Assert.Single(nested.batches).graphicCount);
         Assert.False(nested.isRootCanvas);
         Assert.Same(ui.canvas, nested.rootCanvas);
-        Assert.Equal(new[] { raw.texture, Texture2D.whiteTexture, Texture2D.whiteTexture }, ui.device.draws.Select(d => d.texture));
+        Assert.Equal(new[] { raw.texture, Texture2D.whiteTexture, Texture2D.whiteTexture }, ui.device.Draws.Select(d => d.Texture));
     }
 }

@@ -19,7 +19,7 @@ internal sealed class UIScene : IDisposable
     public UIScene(IGlyphSource? glyphs = null)
     {
         host = HeadlessHost.Start(new HostOptions { GlyphSource = glyphs });
-        GraphicsDevice.headless!.Resize(Width, Height);
+        GraphicsDevice.Headless!.Resize(Width, Height);
         var root = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
         canvas = root.GetComponent<Canvas>()!;
         events = new SceneObject("EventSystem", typeof(EventSystem)).GetComponent<EventSystem>()!;
@@ -32,7 +32,7 @@ internal sealed class UIScene : IDisposable
 
     public EventSystem events { get; }
 
-    public HeadlessGraphicsDevice device => GraphicsDevice.headless!;
+    public HeadlessGraphicsDevice device => GraphicsDevice.Headless!;
 
     public RectTransform root => canvas.rectTransform;
 

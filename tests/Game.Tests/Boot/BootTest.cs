@@ -45,7 +45,7 @@ public abstract class BootTest : LogCheckedTest
         SaveFile.DeleteFile();
         AddressableTool.instantiateHandleMap.Clear();
         EncryptionUtility.PW = null;
-        ChannelSdkProvider.current = sdk;
+        ChannelSdkProvider.Current = sdk;
         QuickSDKShowPrivacy.IsInited = false;
         Log.messageReceived += (condition, _, type) => logged.Add((type, condition));
     }
@@ -138,7 +138,7 @@ public abstract class BootTest : LogCheckedTest
     public override void Dispose()
     {
         host.Dispose();
-        ChannelSdkProvider.current = null;
+        ChannelSdkProvider.Current = null;
         Application.quitHandler = null;
         Application.isPlaying = false;
         BuiltinResources.path = null;

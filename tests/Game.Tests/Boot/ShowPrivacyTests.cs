@@ -26,13 +26,13 @@ public sealed class ShowPrivacyTests : BootTest
         if (situation == "stored")
             Preferences.SetInt(QuickSDKShowPrivacy.HasShowPrivaceKey, 1);
         if (situation == "refuse")
-            sdk.privacyAnswer = PrivacyAnswer.Refuse;
+            sdk.PrivacyAnswer = PrivacyAnswer.Refuse;
 
         new SceneObject("Gate").AddComponent<ShowPrivacy>();
         host.Frames(3);
 
         Assert.Equal(launches, launched);
-        Assert.Equal(dialogShown, sdk.calls.Contains(nameof(IChannelSdk.ShowPrivacy)));
+        Assert.Equal(dialogShown, sdk.Calls.Contains(nameof(IChannelSdk.ShowPrivacy)));
         Assert.Equal(launches == 0 ? 1 : 0, quits.Count);
         Assert.Equal(launches, Preferences.GetInt(QuickSDKShowPrivacy.HasShowPrivaceKey, 0));
         Assert.Contains("packConfig == null False", Infos);
@@ -50,7 +50,7 @@ public sealed class ShowPrivacyTests : BootTest
         host.Frame();
 
         Assert.Equal(1, launched);
-        Assert.Empty(sdk.calls);
+        Assert.Empty(sdk.Calls);
         Assert.Contains(line, Infos);
     }
 
@@ -60,7 +60,7 @@ public sealed class ShowPrivacyTests : BootTest
     public void The_window_dialog_of_the_desktop_SDK_answers_with_the_button_pressed(string button, int launches, int quitCount)
     {
         PackageConfig(QuickBuild);
-        ChannelSdkProvider.current = new DesktopChannelSdk();
+        ChannelSdkProvider.Current = new DesktopChannelSdk();
         ClientScenes.Register(windowDialogs: true);
         Scenes.Register(ShowPrivacy.LauncherScene, () => launched++);
 
@@ -86,7 +86,7 @@ public sealed class ShowPrivacyTests : BootTest
         Scenes.Load(ClientScenes.FirstScene);
         Pump(() => Errors.Any());
 
-        Assert.Empty(sdk.calls);
+        Assert.Empty(sdk.Calls);
         Assert.Equal("KOREA", StatisticsMgr.Instance!.channelType);
         Assert.Contains("Report set StatisticsMgr.Instance.channelType=KOREA", Infos);
     }

@@ -38,7 +38,7 @@ public sealed class StartupTests : BootTest
     public void The_client_starts_from_its_first_scene_into_the_sample_game()
     {
         BuildContent(contentVersion: 4);
-        sdk.parentChannelType = "24";
+        sdk.ParentChannelType = "24";
         var before = HotUpdateRuntime.LoadedModules.Count;
 
         StartClient();

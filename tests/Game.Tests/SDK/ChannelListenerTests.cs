@@ -18,14 +18,14 @@ public sealed class ChannelListenerTests : BootTest
 
         Assert.Equal(1, agreed);
         Assert.True(QuickSDKShowPrivacy.Instance.hasShowPrivace);
-        Assert.DoesNotContain(nameof(IChannelSdk.ShowPrivacy), sdk.calls);
+        Assert.DoesNotContain(nameof(IChannelSdk.ShowPrivacy), sdk.Calls);
     }
 
     [Fact]
     public void Agreement_arrives_on_a_later_frame_is_stored_on_disk_and_continues()
     {
         var listener = QuickSDKShowPrivacy.Instance;
-        Assert.Equal(QuickSDKShowPrivacy.ObjectName, sdk.receiverName);
+        Assert.Equal(QuickSDKShowPrivacy.ObjectName, sdk.ReceiverName);
 
         listener.ShowPrivacy(() => agreed++);
         Assert.Equal(0, agreed);
@@ -34,14 +34,14 @@ public sealed class ChannelListenerTests : BootTest
         Assert.Equal(1, agreed);
         Assert.True(listener.hasShowPrivace);
         Assert.Equal(1, Preferences.GetInt("HasShowPrivace"));
-        Assert.Contains("\"HasShowPrivace\"", File.ReadAllText(Preferences.filePath));
+        Assert.Contains("\"HasShowPrivace\"", File.ReadAllText(Preferences.FilePath));
         Assert.Empty(quits);
     }
 
     [Fact]
     public void Refusal_stores_nothing_and_quits()
     {
-        sdk.privacyAnswer = PrivacyAnswer.Refuse;
+        sdk.PrivacyAnswer = PrivacyAnswer.Refuse;
 
         QuickSDKShowPrivacy.Instance.ShowPrivacy(() => agreed++);
         host.Frame();
@@ -55,7 +55,7 @@ public sealed class ChannelListenerTests : BootTest
     [Fact]
     public void Dialog_left_open_waits_for_the_player()
     {
-        sdk.privacyAnswer = PrivacyAnswer.Pending;
+        sdk.PrivacyAnswer = PrivacyAnswer.Pending;
         QuickSDKShowPrivacy.Instance.ShowPrivacy(() => agreed++);
         host.Frames(3);
         Assert.Equal(0, agreed);
@@ -85,7 +85,7 @@ public sealed class ChannelListenerTests : BootTest
     [Fact]
     public void Failed_init_is_logged_and_the_listener_stays()
     {
-        sdk.initError = "no network";
+        sdk.InitError = "no network";
         var listener = QuickSDKShowPrivacy.Instance;
 
         listener.Init();
@@ -99,7 +99,7 @@ public sealed class ChannelListenerTests : BootTest
     [Fact]
     public void Other_callbacks_are_logged_and_exit_ends_the_game()
     {
-        sdk.functionResult = "42";
+        sdk.FunctionResult = "42";
         _ = QuickSDKShowPrivacy.Instance;
 
         sdk.Login();
@@ -117,7 +117,7 @@ public sealed class ChannelListenerTests : BootTest
                 "title: onExitSuccess, message: ",
             ],
             Infos.Where(t => t.StartsWith("title:", StringComparison.Ordinal) || t.StartsWith("call", StringComparison.Ordinal)));
-        Assert.Equal(nameof(IChannelSdk.ExitGame), sdk.calls[^1]);
+        Assert.Equal(nameof(IChannelSdk.ExitGame), sdk.Calls[^1]);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class ChannelListenerTests : BootTest
     [InlineData("", "")]
     public void Parent_channel_code_names_the_statistics_channel(string parent, string name)
     {
-        sdk.parentChannelType = parent;
+        sdk.ParentChannelType = parent;
 
         Assert.Equal(name, QuickSDKChannels.GetQuickChannelString());
     }

@@ -22,7 +22,7 @@ public sealed class DesktopChannelSdkTests : BootTest
 
     public DesktopChannelSdkTests()
     {
-        ChannelSdkProvider.current = desktop;
+        ChannelSdkProvider.Current = desktop;
         Environment.SetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable, null);
     }
 
@@ -36,7 +36,7 @@ public sealed class DesktopChannelSdkTests : BootTest
     public void Drawn_dialog_answers_through_the_listener_once()
     {
         var dialog = new Dialog();
-        desktop.privacyDialog = dialog;
+        desktop.PrivacyDialog = dialog;
         var listener = QuickSDKShowPrivacy.Instance;
 
         listener.ShowPrivacy(() => agreed++);

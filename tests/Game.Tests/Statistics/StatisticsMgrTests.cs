@@ -126,7 +126,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
         var sameDay = Event("show_launch");
         UntilSettled(3);
         // 04:00 local on 2 March, then 01:00 on 3 March.
-        host.clock.Advance(TimeSpan.FromHours(21).TotalSeconds);
+        host.Clock.Advance(TimeSpan.FromHours(21).TotalSeconds);
         var nextDay = Event("show_launch");
         UntilSettled(4);
         var nextDayAgain = Event("show_launch");
