@@ -6,7 +6,7 @@ namespace Benchmarks;
 /// <summary>A device that only counts draws, so that a measurement sees the UI's own cost and nothing a recorder keeps.</summary>
 internal sealed class CountingDevice : IGraphicsDevice
 {
-    public int draws;
+    public int Draws;
 
     public string DeviceName => "Counting";
 
@@ -46,7 +46,7 @@ internal sealed class CountingDevice : IGraphicsDevice
     {
     }
 
-    public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null) => draws++;
+    public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null) => Draws++;
 
     public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
     {

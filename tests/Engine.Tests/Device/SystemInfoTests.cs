@@ -24,7 +24,7 @@ public sealed class SystemInfoTests : LogCheckedTest
         Assert.Equal(first, SystemInfo.deviceUniqueIdentifier);
 
         services.Restart();
-        Application.persistentDataPath = Path.Combine(services.root, "another-install");
+        Application.persistentDataPath = Path.Combine(services.Root, "another-install");
         Assert.NotEqual(first, SystemInfo.deviceUniqueIdentifier);
     }
 
@@ -40,7 +40,7 @@ public sealed class SystemInfoTests : LogCheckedTest
 
         var made = SystemInfo.deviceUniqueIdentifier;
         Assert.Matches("^[0-9a-f]{32}$", made);
-        Assert.NotEmpty(services.reported);
+        Assert.NotEmpty(services.Reported);
 
         services.Restart();
         Assert.Equal(made, SystemInfo.deviceUniqueIdentifier);
