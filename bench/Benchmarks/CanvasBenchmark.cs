@@ -26,7 +26,7 @@ public class CanvasBenchmark
     public void Setup()
     {
         host = HeadlessHost.Start();
-        GraphicsDevice.current = device;
+        GraphicsDevice.Current = device;
         var root = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas));
         canvas = root.GetComponent<Canvas>()!;
         images = new Image[GraphicCount];

@@ -6,19 +6,19 @@ namespace Benchmarks;
 /// <summary>A device that only counts draws, so that a measurement sees the UI's own cost and nothing a recorder keeps.</summary>
 internal sealed class CountingDevice : IGraphicsDevice
 {
-    public int draws;
+    public int Draws;
 
-    public string deviceName => "Counting";
+    public string DeviceName => "Counting";
 
-    public string deviceVersion => "1";
+    public string DeviceVersion => "1";
 
-    public bool isHeadless => true;
+    public bool IsHeadless => true;
 
-    public int screenWidth => 1920;
+    public int ScreenWidth => 1920;
 
-    public int screenHeight => 1080;
+    public int ScreenHeight => 1080;
 
-    public RenderTexture? currentTarget => null;
+    public RenderTexture? CurrentTarget => null;
 
     public bool SupportsFormat(RenderTextureFormat format) => true;
 
@@ -46,7 +46,7 @@ internal sealed class CountingDevice : IGraphicsDevice
     {
     }
 
-    public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null) => draws++;
+    public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null) => Draws++;
 
     public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
     {

@@ -20,9 +20,9 @@ public class FrameBenchmark
     private readonly List<IEnumerator> routines = [];
 
     [Params("scripts", "steps", "both")]
-    public string load = "both";
+    public string Load = "both";
 
-    public static int counter;
+    public static int Counter;
 
     private class TickerBase : ScriptBehaviour
     {
@@ -31,9 +31,9 @@ public class FrameBenchmark
 
     private sealed class Ticker : TickerBase
     {
-        protected override void Update() => counter++;
+        protected override void Update() => Counter++;
 
-        public override void Tick() => counter++;
+        public override void Tick() => Counter++;
     }
 
     private sealed class StepHost : ScriptBehaviour;
@@ -49,7 +49,7 @@ public class FrameBenchmark
     {
         host = HeadlessHost.Start();
         var root = new SceneObject("root");
-        if (load != "steps")
+        if (Load != "steps")
         {
             for (var i = 0; i < Count; i++)
             {
@@ -58,7 +58,7 @@ public class FrameBenchmark
                 tickers.Add(obj.GetComponent<TickerBase>()!);
             }
         }
-        if (load != "scripts")
+        if (Load != "scripts")
         {
             var stepHost = root.AddComponent<StepHost>();
             for (var i = 0; i < Count; i++)

@@ -36,10 +36,10 @@ public static class ClientScenes
     {
         // The desktop SDK draws its consent dialog in the window; a test's scripted SDK answers itself.
         // Agreeing unseen (the SDK's variable) leaves the dialog out.
-        if (windowDialogs && ChannelSdkProvider.current is DesktopChannelSdk desktop
+        if (windowDialogs && ChannelSdkProvider.Current is DesktopChannelSdk desktop
             && Environment.GetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable) != "1")
         {
-            desktop.privacyDialog ??= new WindowPrivacyDialog();
+            desktop.PrivacyDialog ??= new WindowPrivacyDialog();
         }
         new SceneObject("ShowPrivacy", typeof(ShowPrivacy));
     }

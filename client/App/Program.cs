@@ -23,10 +23,10 @@ catch (ArgumentException e)
     Console.Error.WriteLine("GameClient: " + e.Message);
     return 2;
 }
-options.title = "Game Client";
+options.Title = "Game Client";
 
 if (rest.Contains("--headless"))
-    return RunHeadless(options.quitAfterSeconds);
+    return RunHeadless(options.QuitAfterSeconds);
 
 DesktopHost host;
 try

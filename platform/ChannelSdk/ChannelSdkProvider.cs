@@ -9,14 +9,14 @@ public static class ChannelSdkProvider
     private static readonly RuntimeSlot<State> Run = new();
 
     [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static IChannelSdk current
+    public static IChannelSdk Current
     {
-        get => Run.Value.sdk ??= new DesktopChannelSdk();
-        set => Run.Value.sdk = value;
+        get => Run.Value.Sdk ??= new DesktopChannelSdk();
+        set => Run.Value.Sdk = value;
     }
 
     private sealed class State
     {
-        public IChannelSdk? sdk;
+        public IChannelSdk? Sdk;
     }
 }

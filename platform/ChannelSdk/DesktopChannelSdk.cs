@@ -6,7 +6,7 @@ namespace ChannelSdk;
 /// <summary>
 /// The channel SDK on the desktop, where there is no channel: initialisation succeeds, login
 /// gives a local player, payments are cancelled, exiting quits the application. The privacy
-/// dialog is drawn by <see cref="privacyDialog"/>; without one it is answered "agree" only when
+/// dialog is drawn by <see cref="PrivacyDialog"/>; without one it is answered "agree" only when
 /// <see cref="AutoAgreeVariable"/> is "1", and otherwise stays open.
 /// </summary>
 public sealed class DesktopChannelSdk : MessageChannelSdk
@@ -17,11 +17,11 @@ public sealed class DesktopChannelSdk : MessageChannelSdk
     private bool dialogOpen;
 
     /// <summary>The window's dialog; set by the desktop layer on the main thread.</summary>
-    public IPrivacyDialog? privacyDialog { get; set; }
+    public IPrivacyDialog? PrivacyDialog { get; set; }
 
     public override void ShowPrivacy()
     {
-        if (privacyDialog is { } dialog)
+        if (PrivacyDialog is { } dialog)
         {
             if (dialogOpen)
                 return;

@@ -11,12 +11,12 @@ namespace ChannelSdk;
 public abstract class MessageChannelSdk : IChannelSdk
 {
     /// <summary>The name of the receiving scene object; null until a listener is set.</summary>
-    public string? receiverName { get; private set; }
+    public string? ReceiverName { get; private set; }
 
     public void SetListener(ChannelListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        receiverName = listener.gameObject.name;
+        ReceiverName = listener.gameObject.name;
     }
 
     public abstract void ShowPrivacy();
@@ -47,10 +47,10 @@ public abstract class MessageChannelSdk : IChannelSdk
 
     private void Deliver(string message, object? argument)
     {
-        var receiver = receiverName is null ? null : SceneObject.Find(receiverName);
+        var receiver = ReceiverName is null ? null : SceneObject.Find(ReceiverName);
         if (receiver is null)
         {
-            Log.Warning("Channel SDK message " + message + " has no receiver" + (receiverName is null ? "." : " named " + receiverName + "."));
+            Log.Warning("Channel SDK message " + message + " has no receiver" + (ReceiverName is null ? "." : " named " + ReceiverName + "."));
             return;
         }
         receiver.SendMessage(message, argument, SendMessageOptions.DontRequireReceiver);

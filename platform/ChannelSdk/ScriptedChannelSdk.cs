@@ -2,68 +2,68 @@ namespace ChannelSdk;
 
 /// <summary>
 /// A channel SDK whose answers a test sets beforehand. Every operation is recorded in
-/// <see cref="calls"/> by its name; answers arrive as messages on the next frame.
+/// <see cref="Calls"/> by its name; answers arrive as messages on the next frame.
 /// </summary>
 public sealed class ScriptedChannelSdk : MessageChannelSdk
 {
-    public PrivacyAnswer privacyAnswer { get; set; } = PrivacyAnswer.Agree;
+    public PrivacyAnswer PrivacyAnswer { get; set; } = PrivacyAnswer.Agree;
 
     /// <summary>Null: initialisation succeeds; otherwise it fails with this text.</summary>
-    public string? initError { get; set; }
+    public string? InitError { get; set; }
 
-    /// <summary>Null: login succeeds as <see cref="user"/>; otherwise it fails with this text.</summary>
-    public string? loginError { get; set; }
+    /// <summary>Null: login succeeds as <see cref="User"/>; otherwise it fails with this text.</summary>
+    public string? LoginError { get; set; }
 
-    public ChannelUser user { get; set; } = new("10001", "tester", "token-10001", "ok");
+    public ChannelUser User { get; set; } = new("10001", "tester", "token-10001", "ok");
 
-    public PayOutcome payOutcome { get; set; } = PayOutcome.Success;
+    public PayOutcome PayOutcome { get; set; } = PayOutcome.Success;
 
-    public string parentChannelType { get; set; } = "";
+    public string ParentChannelType { get; set; } = "";
 
-    public string functionResult { get; set; } = "";
+    public string FunctionResult { get; set; } = "";
 
     /// <summary>The operations called so far, in order.</summary>
-    public List<string> calls { get; } = [];
+    public List<string> Calls { get; } = [];
 
     public override void ShowPrivacy()
     {
-        calls.Add(nameof(ShowPrivacy));
-        if (privacyAnswer == PrivacyAnswer.Agree)
+        Calls.Add(nameof(ShowPrivacy));
+        if (PrivacyAnswer == PrivacyAnswer.Agree)
             Send(ChannelMessages.PrivaceAgree);
-        else if (privacyAnswer == PrivacyAnswer.Refuse)
+        else if (PrivacyAnswer == PrivacyAnswer.Refuse)
             Send(ChannelMessages.PrivaceRefuse);
     }
 
     public override void Init()
     {
-        calls.Add(nameof(Init));
-        if (initError is null)
+        Calls.Add(nameof(Init));
+        if (InitError is null)
             Send(ChannelMessages.InitSuccess);
         else
-            Send(ChannelMessages.InitFailed, new ChannelError(initError));
+            Send(ChannelMessages.InitFailed, new ChannelError(InitError));
     }
 
     public override void Login()
     {
-        calls.Add(nameof(Login));
-        if (loginError is null)
-            Send(ChannelMessages.LoginSuccess, user);
+        Calls.Add(nameof(Login));
+        if (LoginError is null)
+            Send(ChannelMessages.LoginSuccess, User);
         else
-            Send(ChannelMessages.LoginFailed, new ChannelError(loginError));
+            Send(ChannelMessages.LoginFailed, new ChannelError(LoginError));
     }
 
     public override void Logout()
     {
-        calls.Add(nameof(Logout));
+        Calls.Add(nameof(Logout));
         Send(ChannelMessages.LogoutSuccess);
     }
 
     public override void Pay(ChannelOrder order)
     {
         ArgumentNullException.ThrowIfNull(order);
-        calls.Add(nameof(Pay));
+        Calls.Add(nameof(Pay));
         var result = new ChannelPayResult("order-" + order.GameOrderId, order.GameOrderId, order.ExtraParam);
-        Send(payOutcome switch
+        Send(PayOutcome switch
         {
             PayOutcome.Success => ChannelMessages.PaySuccess,
             PayOutcome.Failed => ChannelMessages.PayFailed,
@@ -73,21 +73,21 @@ public sealed class ScriptedChannelSdk : MessageChannelSdk
 
     public override void Exit()
     {
-        calls.Add(nameof(Exit));
+        Calls.Add(nameof(Exit));
         Send(ChannelMessages.ExitSuccess);
     }
 
-    public override void ExitGame() => calls.Add(nameof(ExitGame));
+    public override void ExitGame() => Calls.Add(nameof(ExitGame));
 
     public override string CallFunctionWithResult(int functionType)
     {
-        calls.Add(nameof(CallFunctionWithResult));
-        return functionResult;
+        Calls.Add(nameof(CallFunctionWithResult));
+        return FunctionResult;
     }
 
     public override string GetParentChannelType()
     {
-        calls.Add(nameof(GetParentChannelType));
-        return parentChannelType;
+        Calls.Add(nameof(GetParentChannelType));
+        return ParentChannelType;
     }
 }

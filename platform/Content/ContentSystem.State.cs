@@ -20,11 +20,11 @@ public static partial class ContentSystem
         public readonly Dictionary<(string Catalog, string PrimaryKey, Type Type), LoadedAsset> LoadedAssets = [];
         public readonly Dictionary<object, List<ContentHandle>> AssetHandles = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<SceneObject, ContentHandle> Instances = new(ReferenceEqualityComparer.Instance);
-        public Task<bool>? initialization;
-        public string? runtimePath;
-        public BundleCache? cache;
-        public IContentTransport? remoteTransport;
-        public int timeoutSeconds = CatalogSettings.DefaultTimeoutSeconds;
+        public Task<bool>? Initialization;
+        public string? RuntimePath;
+        public BundleCache? Cache;
+        public IContentTransport? RemoteTransport;
+        public int TimeoutSeconds = CatalogSettings.DefaultTimeoutSeconds;
         public Func<ContentLocation, string>? InternalIdTransformFunc;
         public Func<string, string>? RemoteAddressRewrite;
         public Action<ContentHandle>? LoadStarted;

@@ -30,32 +30,32 @@ public static partial class ContentSystem
 
     private static Task<bool>? initialization
     {
-        get => RunState.Value.initialization;
-        set => RunState.Value.initialization = value;
+        get => RunState.Value.Initialization;
+        set => RunState.Value.Initialization = value;
     }
 
     private static string? runtimePath
     {
-        get => RunState.Value.runtimePath;
-        set => RunState.Value.runtimePath = value;
+        get => RunState.Value.RuntimePath;
+        set => RunState.Value.RuntimePath = value;
     }
 
     private static BundleCache? cache
     {
-        get => RunState.Value.cache;
-        set => RunState.Value.cache = value;
+        get => RunState.Value.Cache;
+        set => RunState.Value.Cache = value;
     }
 
     private static IContentTransport? remoteTransport
     {
-        get => RunState.Value.remoteTransport;
-        set => RunState.Value.remoteTransport = value;
+        get => RunState.Value.RemoteTransport;
+        set => RunState.Value.RemoteTransport = value;
     }
 
     private static int timeoutSeconds
     {
-        get => RunState.Value.timeoutSeconds;
-        set => RunState.Value.timeoutSeconds = value;
+        get => RunState.Value.TimeoutSeconds;
+        set => RunState.Value.TimeoutSeconds = value;
     }
 
     /// <summary>

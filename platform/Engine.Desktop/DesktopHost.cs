@@ -31,17 +31,17 @@ public sealed class DesktopHost : IDisposable
     private DesktopHost(DesktopOptions options, RaylibGraphicsDevice device)
     {
         this.options = options;
-        this.device = device;
+        Device = device;
     }
 
-    public RaylibGraphicsDevice device { get; }
+    public RaylibGraphicsDevice Device { get; }
 
     /// <summary>The window's current fit of the engine's screen.</summary>
-    public Letterbox letterbox => new(RL.GetScreenWidth(), RL.GetScreenHeight(), device.screenWidth, device.screenHeight);
+    public Letterbox Letterbox => new(RL.GetScreenWidth(), RL.GetScreenHeight(), Device.ScreenWidth, Device.ScreenHeight);
 
     /// <summary>True once the window was asked to close, the quit time passed or <see cref="RequestQuit"/> was called.</summary>
-    public bool shouldQuit =>
-        quitRequested || RL.WindowShouldClose() || (options.quitAfterSeconds is { } limit && running.Elapsed.TotalSeconds >= limit);
+    public bool ShouldQuit =>
+        quitRequested || RL.WindowShouldClose() || (options.QuitAfterSeconds is { } limit && running.Elapsed.TotalSeconds >= limit);
 
     /// <summary>
     /// Opens the window and makes its GL device the engine's device. Binds the calling thread as
@@ -54,30 +54,30 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("a desktop window is already open in this process");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display: DISPLAY is not set");
-        if (options.referenceWidth <= 0 || options.referenceHeight <= 0)
-            throw new ArgumentException($"reference resolution {options.referenceWidth}x{options.referenceHeight} is empty", nameof(options));
+        if (options.ReferenceWidth <= 0 || options.ReferenceHeight <= 0)
+            throw new ArgumentException($"reference resolution {options.ReferenceWidth}x{options.ReferenceHeight} is empty", nameof(options));
 
         MainThread.Bind();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
-        if (options.hidden)
+        if (options.Hidden)
             flags |= Raylib_cs.ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        var (width, height) = options.windowWidth > 0 && options.windowHeight > 0
-            ? (options.windowWidth, options.windowHeight)
+        var (width, height) = options.WindowWidth > 0 && options.WindowHeight > 0
+            ? (options.WindowWidth, options.WindowHeight)
             : (540, 960);
-        RL.InitWindow(width, height, options.title);
+        RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
             throw new DisplayUnavailableException("the window could not be opened (no display or no GL 3.3 driver)");
-        if (options.windowWidth <= 0 || options.windowHeight <= 0)
+        if (options.WindowWidth <= 0 || options.WindowHeight <= 0)
             FitToDisplay(options);
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
-        RL.SetTargetFPS(options.targetFrameRate);
+        RL.SetTargetFPS(options.TargetFrameRate);
 
         RaylibGraphicsDevice device;
         try
         {
-            device = new RaylibGraphicsDevice(options.referenceWidth, options.referenceHeight);
+            device = new RaylibGraphicsDevice(options.ReferenceWidth, options.ReferenceHeight);
         }
         catch
         {
@@ -85,20 +85,20 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         var host = new DesktopHost(options, device);
-        device.presenter = host.Show;
-        GraphicsDevice.current = device;
-        Screen.currentResolution = new Resolution(options.referenceWidth, options.referenceHeight, 60);
+        device.Presenter = host.Show;
+        GraphicsDevice.Current = device;
+        Screen.currentResolution = new Resolution(options.ReferenceWidth, options.ReferenceHeight, 60);
         Screen.resolutionHandler = device.ResizeScreen;
         var (vendor, renderer, version) = GlDirect.DriverStrings();
         SystemInfo.SetGraphicsDevice(new GraphicsDeviceDescription
         {
-            name = renderer.Length > 0 ? renderer : "OpenGL device",
-            vendor = vendor,
-            type = GraphicsDeviceType.OpenGLCore,
-            version = version.Length > 0 ? "OpenGL " + version : "OpenGL 3.3",
-            shaderLevel = 45,
-            maxTextureSize = 16384,
-            copyTextureSupport = CopyTextureSupport.Basic,
+            Name = renderer.Length > 0 ? renderer : "OpenGL device",
+            Vendor = vendor,
+            Type = GraphicsDeviceType.OpenGLCore,
+            Version = version.Length > 0 ? "OpenGL " + version : "OpenGL 3.3",
+            ShaderLevel = 45,
+            MaxTextureSize = 16384,
+            CopyTextureSupport = CopyTextureSupport.Basic,
         });
         // The application quits through the window's loop unless the client chose its own way.
         if (Application.quitHandler is null)
@@ -117,8 +117,8 @@ public sealed class DesktopHost : IDisposable
     {
         do
             RunFrame();
-        while (!shouldQuit);
-        if (options.screenshotPath is { } path)
+        while (!ShouldQuit);
+        if (options.ScreenshotPath is { } path)
             SaveScreenshot(path);
         FrameDriver.NotifyQuit();
     }
@@ -141,8 +141,8 @@ public sealed class DesktopHost : IDisposable
     public void SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var pixels = device.ReadPixels(null, 0, 0, device.screenWidth, device.screenHeight);
-        var png = ImageCodec.EncodePng(device.screenWidth, device.screenHeight, Texture2D.ToBytes(pixels));
+        var pixels = Device.ReadPixels(null, 0, 0, Device.ScreenWidth, Device.ScreenHeight);
+        var png = ImageCodec.EncodePng(Device.ScreenWidth, Device.ScreenHeight, Texture2D.ToBytes(pixels));
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temp = full + ".tmp";
@@ -159,9 +159,9 @@ public sealed class DesktopHost : IDisposable
         if (Application.quitHandler == quitThroughLoop)
             Application.quitHandler = null;
         Application.isPlaying = false;
-        if (ReferenceEquals(GraphicsDevice.current, device))
-            GraphicsDevice.current = new HeadlessGraphicsDevice(device.screenWidth, device.screenHeight);
-        device.Dispose();
+        if (ReferenceEquals(GraphicsDevice.Current, Device))
+            GraphicsDevice.Current = new HeadlessGraphicsDevice(Device.ScreenWidth, Device.ScreenHeight);
+        Device.Dispose();
         RL.CloseWindow();
         open = null;
     }
@@ -173,7 +173,7 @@ public sealed class DesktopHost : IDisposable
         if (displayHeight <= 0)
             return;
         var height = Math.Min(960, (int)(displayHeight * 0.85));
-        var width = Math.Max(1, height * options.referenceWidth / options.referenceHeight);
+        var width = Math.Max(1, height * options.ReferenceWidth / options.ReferenceHeight);
         RL.SetWindowSize(width, height);
     }
 
@@ -197,7 +197,7 @@ public sealed class DesktopHost : IDisposable
     {
         var state = new InputState();
         var window = RL.GetMousePosition();
-        var point = letterbox.WindowToScreen(new Vector2(window.X, window.Y));
+        var point = Letterbox.WindowToScreen(new Vector2(window.X, window.Y));
         state.mousePosition = new Vector3(point.x, point.y, 0f);
         var left = RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         state.SetMouseButton(0, left);
@@ -234,7 +234,7 @@ public sealed class DesktopHost : IDisposable
     {
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        var area = letterbox.area;
+        var area = Letterbox.Area;
         var texture = new Raylib_cs.Texture2D { Id = textureId, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
         // Targets keep the bottom row first; the window library draws top row first: flip.
         RL.DrawTexturePro(texture, new Raylib_cs.Rectangle(0, 0, width, -height), new Raylib_cs.Rectangle(area.x, area.y, area.width, area.height), System.Numerics.Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));

@@ -5,28 +5,28 @@ namespace Engine.Desktop;
 /// <summary>How the desktop window opens and when it closes.</summary>
 public sealed class DesktopOptions
 {
-    public string title { get; set; } = "Client";
+    public string Title { get; set; } = "Client";
 
     /// <summary>Window size in pixels; 0 picks a phone-like portrait size that fits the display.</summary>
-    public int windowWidth { get; set; }
+    public int WindowWidth { get; set; }
 
-    public int windowHeight { get; set; }
+    public int WindowHeight { get; set; }
 
     /// <summary>The screen the engine lays out and draws in, shown scaled in the window.</summary>
-    public int referenceWidth { get; set; } = 1080;
+    public int ReferenceWidth { get; set; } = 1080;
 
-    public int referenceHeight { get; set; } = 1920;
+    public int ReferenceHeight { get; set; } = 1920;
 
     /// <summary>Where to save the last frame as PNG just before quitting; null saves nothing.</summary>
-    public string? screenshotPath { get; set; }
+    public string? ScreenshotPath { get; set; }
 
     /// <summary>Quit after this many seconds of running; null runs until the window closes.</summary>
-    public double? quitAfterSeconds { get; set; }
+    public double? QuitAfterSeconds { get; set; }
 
     /// <summary>Opens the window hidden (tests, capture runs).</summary>
-    public bool hidden { get; set; }
+    public bool Hidden { get; set; }
 
-    public int targetFrameRate { get; set; } = 60;
+    public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>
     /// Reads "--screenshot PATH", "--quit-after SECONDS", "--size WIDTHxHEIGHT", "--title TEXT"
@@ -44,13 +44,13 @@ public sealed class DesktopOptions
             switch (args[i])
             {
                 case "--screenshot":
-                    options.screenshotPath = Value();
+                    options.ScreenshotPath = Value();
                     break;
                 case "--quit-after":
                     var text = Value();
                     if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || double.IsInfinity(seconds))
                         throw new ArgumentException($"--quit-after wants seconds, not '{text}'");
-                    options.quitAfterSeconds = seconds;
+                    options.QuitAfterSeconds = seconds;
                     break;
                 case "--size":
                     var size = Value();
@@ -62,13 +62,13 @@ public sealed class DesktopOptions
                     {
                         throw new ArgumentException($"--size wants WIDTHxHEIGHT, not '{size}'");
                     }
-                    (options.windowWidth, options.windowHeight) = (w, h);
+                    (options.WindowWidth, options.WindowHeight) = (w, h);
                     break;
                 case "--title":
-                    options.title = Value();
+                    options.Title = Value();
                     break;
                 case "--hidden":
-                    options.hidden = true;
+                    options.Hidden = true;
                     break;
                 default:
                     rest.Add(args[i]);

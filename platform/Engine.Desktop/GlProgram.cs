@@ -9,10 +9,10 @@ internal sealed class GlProgram
 
     public GlProgram(uint id)
     {
-        this.id = id;
+        Id = id;
     }
 
-    public uint id { get; }
+    public uint Id { get; }
 
     /// <summary>The uniform's location, -1 when the program has no such uniform; asked of GL once per name.</summary>
     public unsafe int Location(string name)
@@ -21,7 +21,7 @@ internal sealed class GlProgram
             return location;
         var bytes = Encoding.UTF8.GetBytes(name + "\0");
         fixed (byte* p = bytes)
-            location = Raylib_cs.Rlgl.GetLocationUniform(id, (sbyte*)p);
+            location = Raylib_cs.Rlgl.GetLocationUniform(Id, (sbyte*)p);
         locations[name] = location;
         return location;
     }

@@ -4,14 +4,14 @@ namespace Engine.Desktop;
 internal sealed class GlTexture
 {
     /// <summary>The device that made it; a texture made by an earlier device (an earlier window) is made again.</summary>
-    public object? owner;
-    public uint textureId;
-    public uint framebufferId;
-    public uint depthId;
-    public int width;
-    public int height;
-    public int contentVersion = -1;
-    public int samplingVersion = -1;
+    public object? Owner;
+    public uint TextureId;
+    public uint FramebufferId;
+    public uint DepthId;
+    public int Width;
+    public int Height;
+    public int ContentVersion = -1;
+    public int SamplingVersion = -1;
 
-    public bool isTarget => framebufferId != 0;
+    public bool IsTarget => FramebufferId != 0;
 }

@@ -67,7 +67,7 @@ public sealed partial class RaylibGraphicsDevice
         // set it before binding ours.
         ApplyBlend(material.shader.passes[pass]);
 
-        Rlgl.EnableShader(program.id);
+        Rlgl.EnableShader(program.Id);
         var mvp = projection * view * matrix;
         var mvpAt = program.Location("mvp");
         if (mvpAt >= 0)
@@ -112,7 +112,7 @@ public sealed partial class RaylibGraphicsDevice
         if (source is null || ReferenceEquals(source, destination))
         {
             // Sampling the target being drawn is undefined in GL: read a copy instead.
-            var (w, h) = source is null ? (screen.width, screen.height) : (source.width, source.height);
+            var (w, h) = source is null ? (screen.Width, screen.Height) : (source.width, source.height);
             scratch = RenderTexture.GetTemporary(w, h);
             CopyInto(source as RenderTexture, scratch);
             sourceTexture = scratch;
@@ -134,11 +134,11 @@ public sealed partial class RaylibGraphicsDevice
 
     public void CopyTexture(Texture? source, Texture? destination)
     {
-        var (sw, sh) = source is null ? (screen.width, screen.height) : (source.width, source.height);
-        var (dw, dh) = destination is null ? (screen.width, screen.height) : (destination.width, destination.height);
+        var (sw, sh) = source is null ? (screen.Width, screen.Height) : (source.width, source.height);
+        var (dw, dh) = destination is null ? (screen.Width, screen.Height) : (destination.width, destination.height);
         if (sw != dw || sh != dh)
             throw new ArgumentException($"cannot copy {sw}x{sh} texels into a {dw}x{dh} texture: sizes differ");
-        var saved = currentTarget;
+        var saved = CurrentTarget;
         switch (destination)
         {
             case Texture2D image:
@@ -178,14 +178,14 @@ public sealed partial class RaylibGraphicsDevice
             return;
         Fill(FullScreenQuad());
         Flush();
-        Rlgl.EnableShader(program.id);
+        Rlgl.EnableShader(program.Id);
         var mvpAt = program.Location("mvp");
         if (mvpAt >= 0)
             Rlgl.SetUniformMatrix(mvpAt, ToGl(Matrix4x4.identity));
         var at = program.Location("_MainTex");
         var slot = 0;
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(from.textureId);
+        Rlgl.EnableTexture(from.TextureId);
         if (at >= 0)
             Rlgl.SetUniform(at, &slot, UniformInt, 1);
         Rlgl.DisableColorBlend();
@@ -242,12 +242,12 @@ public sealed partial class RaylibGraphicsDevice
                     var gl = Sampled(value.texture) ?? Sampled(Texture2D.whiteTexture)!;
                     var unit = slot++;
                     Rlgl.ActiveTextureSlot(unit);
-                    Rlgl.EnableTexture(gl.textureId);
+                    Rlgl.EnableTexture(gl.TextureId);
                     Rlgl.SetUniform(at, &unit, UniformInt, 1);
                     var size = program.Location(name + "_TexelSize");
                     if (size >= 0)
                     {
-                        var texel = new Vector4(1f / gl.width, 1f / gl.height, gl.width, gl.height);
+                        var texel = new Vector4(1f / gl.Width, 1f / gl.Height, gl.Width, gl.Height);
                         Rlgl.SetUniform(size, &texel, UniformVec4, 1);
                     }
                     break;
@@ -421,7 +421,7 @@ public sealed partial class RaylibGraphicsDevice
         foreach (var program in programs.Values)
         {
             if (program is not null)
-                Rlgl.UnloadShaderProgram(program.id);
+                Rlgl.UnloadShaderProgram(program.Id);
         }
         programs.Clear();
     }

@@ -33,24 +33,24 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("the GL device needs an open window");
         screen = MakeTarget(screenWidth, screenHeight, depth: true);
-        deviceVersion = "OpenGL " + Rlgl.GetVersion().ToString();
+        DeviceVersion = "OpenGL " + Rlgl.GetVersion().ToString();
         InitDrawing();
     }
 
-    public string deviceName => "OpenGL 3.3 (desktop)";
+    public string DeviceName => "OpenGL 3.3 (desktop)";
 
-    public string deviceVersion { get; }
+    public string DeviceVersion { get; }
 
-    public bool isHeadless => false;
+    public bool IsHeadless => false;
 
-    public int screenWidth => screen.width;
+    public int ScreenWidth => screen.Width;
 
-    public int screenHeight => screen.height;
+    public int ScreenHeight => screen.Height;
 
-    public RenderTexture? currentTarget { get; private set; }
+    public RenderTexture? CurrentTarget { get; private set; }
 
     /// <summary>Called by <see cref="Present"/> with the screen's GL texture, to show it (the window draws it letterboxed).</summary>
-    internal Action<uint, int, int>? presenter { get; set; }
+    internal Action<uint, int, int>? Presenter { get; set; }
 
     public bool SupportsFormat(RenderTextureFormat format) =>
         format is RenderTextureFormat.ARGB32 or RenderTextureFormat.Default or RenderTextureFormat.BGRA32 or RenderTextureFormat.Depth;
@@ -62,23 +62,23 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         var pixels = texture.PixelsNoCopy();
         fixed (Color32* data = pixels)
         {
-            if (gl is not null && gl.width == texture.width && gl.height == texture.height)
+            if (gl is not null && gl.Width == texture.width && gl.Height == texture.height)
             {
                 Flush();
-                Rlgl.UpdateTexture(gl.textureId, 0, 0, gl.width, gl.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, data);
+                Rlgl.UpdateTexture(gl.TextureId, 0, 0, gl.Width, gl.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, data);
             }
             else
             {
                 if (gl is not null)
-                    Rlgl.UnloadTexture(gl.textureId);
+                    Rlgl.UnloadTexture(gl.TextureId);
                 var id = Rlgl.LoadTexture(data, texture.width, texture.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
                 if (id == 0)
                     throw new InvalidOperationException($"the GL device could not make a {texture.width}x{texture.height} texture for '{texture.name}'");
-                gl = new GlTexture { owner = this, textureId = id, width = texture.width, height = texture.height };
+                gl = new GlTexture { Owner = this, TextureId = id, Width = texture.width, Height = texture.height };
                 texture.deviceData = gl;
             }
         }
-        gl.contentVersion = texture.contentVersion;
+        gl.ContentVersion = texture.contentVersion;
         ApplySampling(texture, gl);
     }
 
@@ -96,7 +96,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         if (Own(texture.deviceData) is not { } gl)
             return;
         Flush();
-        if (ReferenceEquals(currentTarget, texture))
+        if (ReferenceEquals(CurrentTarget, texture))
             SetRenderTarget(null);
         Unload(gl);
         texture.deviceData = null;
@@ -106,9 +106,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
     {
         Flush();
         var gl = target is null ? screen : Target(target);
-        Rlgl.EnableFramebuffer(gl.framebufferId);
-        Rlgl.Viewport(0, 0, gl.width, gl.height);
-        currentTarget = target;
+        Rlgl.EnableFramebuffer(gl.FramebufferId);
+        Rlgl.Viewport(0, 0, gl.Width, gl.Height);
+        CurrentTarget = target;
     }
 
     public void Clear(bool clearDepth, bool clearColor, Color color)
@@ -130,10 +130,10 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
     public unsafe Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height)
     {
         var gl = source is null ? screen : Target(source);
-        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > gl.width || y + height > gl.height)
-            throw new ArgumentOutOfRangeException(nameof(x), $"rectangle ({x}, {y}, {width}, {height}) lies outside the {gl.width}x{gl.height} target");
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > gl.Width || y + height > gl.Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"rectangle ({x}, {y}, {width}, {height}) lies outside the {gl.Width}x{gl.Height} target");
         Flush();
-        var all = (Color32*)Rlgl.ReadTexturePixels(gl.textureId, gl.width, gl.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        var all = (Color32*)Rlgl.ReadTexturePixels(gl.TextureId, gl.Width, gl.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
         if (all == null)
             throw new InvalidOperationException("the GL device could not read the target back");
         try
@@ -142,7 +142,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
             for (var row = 0; row < height; row++)
             {
                 for (var col = 0; col < width; col++)
-                    result[(row * width) + col] = all[((y + row) * gl.width) + x + col];
+                    result[(row * width) + col] = all[((y + row) * gl.Width) + x + col];
             }
             return result;
         }
@@ -159,11 +159,11 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         Flush();
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
-        currentTarget = null;
-        presenter?.Invoke(screen.textureId, screen.width, screen.height);
+        CurrentTarget = null;
+        Presenter?.Invoke(screen.TextureId, screen.Width, screen.Height);
         // The engine's next draws go to its screen again, not to the window.
-        Rlgl.EnableFramebuffer(screen.framebufferId);
-        Rlgl.Viewport(0, 0, screen.width, screen.height);
+        Rlgl.EnableFramebuffer(screen.FramebufferId);
+        Rlgl.Viewport(0, 0, screen.Width, screen.Height);
     }
 
     /// <summary>Changes the size of the engine's screen; its pixels are lost.</summary>
@@ -174,10 +174,10 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         Flush();
         var made = MakeTarget(width, height, depth: true);
         Unload(screen);
-        screen.textureId = made.textureId;
-        screen.framebufferId = made.framebufferId;
-        screen.width = width;
-        screen.height = height;
+        screen.TextureId = made.TextureId;
+        screen.FramebufferId = made.FramebufferId;
+        screen.Width = width;
+        screen.Height = height;
         SetRenderTarget(null);
     }
 
@@ -195,27 +195,27 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
     private static void Flush() => Rlgl.DrawRenderBatchActive();
 
     /// <summary>The texture's GL side when this device made it; null otherwise.</summary>
-    private GlTexture? Own(object? deviceData) => deviceData is GlTexture gl && ReferenceEquals(gl.owner, this) ? gl : null;
+    private GlTexture? Own(object? deviceData) => deviceData is GlTexture gl && ReferenceEquals(gl.Owner, this) ? gl : null;
 
     private GlTexture MakeTarget(int width, int height, bool depth)
     {
         var made = RL.LoadRenderTexture(width, height);
         if (made.Id == 0)
             throw new InvalidOperationException($"the GL device could not make a {width}x{height} render target");
-        var gl = new GlTexture { owner = this, textureId = made.Texture.Id, framebufferId = made.Id, width = width, height = height };
-        Rlgl.TextureParameters(gl.textureId, GlTextureMinFilter, GlLinear);
-        Rlgl.TextureParameters(gl.textureId, GlTextureMagFilter, GlLinear);
+        var gl = new GlTexture { Owner = this, TextureId = made.Texture.Id, FramebufferId = made.Id, Width = width, Height = height };
+        Rlgl.TextureParameters(gl.TextureId, GlTextureMinFilter, GlLinear);
+        Rlgl.TextureParameters(gl.TextureId, GlTextureMagFilter, GlLinear);
         return gl;
     }
 
     private static void Unload(GlTexture gl)
     {
-        if (gl.textureId != 0)
-            Rlgl.UnloadTexture(gl.textureId);
-        if (gl.framebufferId != 0)
-            Rlgl.UnloadFramebuffer(gl.framebufferId);
-        gl.textureId = 0;
-        gl.framebufferId = 0;
+        if (gl.TextureId != 0)
+            Rlgl.UnloadTexture(gl.TextureId);
+        if (gl.FramebufferId != 0)
+            Rlgl.UnloadFramebuffer(gl.FramebufferId);
+        gl.TextureId = 0;
+        gl.FramebufferId = 0;
     }
 
     private GlTexture Target(RenderTexture target)
@@ -244,7 +244,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
             case RenderTexture target:
                 return Target(target);
             case Texture2D image:
-                if (Own(image.deviceData) is not { } gl || gl.contentVersion != image.contentVersion)
+                if (Own(image.deviceData) is not { } gl || gl.ContentVersion != image.contentVersion)
                 {
                     if (!image.isReadable)
                         return Own(image.deviceData);
@@ -261,9 +261,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
 
     private static void ApplySampling(Texture texture, GlTexture gl)
     {
-        if (gl.samplingVersion == texture.samplingVersion)
+        if (gl.SamplingVersion == texture.samplingVersion)
             return;
-        gl.samplingVersion = texture.samplingVersion;
+        gl.SamplingVersion = texture.samplingVersion;
         var filter = texture.filterMode == FilterMode.Point ? GlNearest : GlLinear;
         var wrap = texture.wrapMode switch
         {
@@ -271,9 +271,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
             TextureWrapMode.Mirror or TextureWrapMode.MirrorOnce => GlMirroredRepeat,
             _ => GlClampToEdge,
         };
-        Rlgl.TextureParameters(gl.textureId, GlTextureMinFilter, filter);
-        Rlgl.TextureParameters(gl.textureId, GlTextureMagFilter, filter);
-        Rlgl.TextureParameters(gl.textureId, GlTextureWrapS, wrap);
-        Rlgl.TextureParameters(gl.textureId, GlTextureWrapT, wrap);
+        Rlgl.TextureParameters(gl.TextureId, GlTextureMinFilter, filter);
+        Rlgl.TextureParameters(gl.TextureId, GlTextureMagFilter, filter);
+        Rlgl.TextureParameters(gl.TextureId, GlTextureWrapS, wrap);
+        Rlgl.TextureParameters(gl.TextureId, GlTextureWrapT, wrap);
     }
 }

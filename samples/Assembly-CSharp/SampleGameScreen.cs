@@ -15,7 +15,7 @@ public static class SampleGameScreen
     public const string TapsKey = "SampleGame.Taps";
 
     /// <summary>The counter text, once the screen is up.</summary>
-    public static Text? counter { get; private set; }
+    public static Text? Counter { get; private set; }
 
     public static void Show()
     {
@@ -25,7 +25,7 @@ public static class SampleGameScreen
         UIFactory.Label("Title", root, "Sample Game", new Vector2(0f, 520f), new Vector2(900f, 160f), 96, Color.white);
         UIFactory.Label("Server", root, "server " + ConfigUtility.server + ", version " + LaunchForm.VersionCodeToStr(PackConfigMgr.Instance.PackConfig?.versionCode ?? 0),
             new Vector2(0f, 400f), new Vector2(900f, 60f), 36, new Color(0.7f, 0.75f, 0.85f, 1f));
-        counter = UIFactory.Label("Counter", root, "", new Vector2(0f, 120f), new Vector2(900f, 140f), 72, new Color(1f, 0.85f, 0.3f, 1f));
+        Counter = UIFactory.Label("Counter", root, "", new Vector2(0f, 120f), new Vector2(900f, 140f), 72, new Color(1f, 0.85f, 0.3f, 1f));
         UIFactory.Button("Tap", root, "Tap", new Vector2(0f, -140f), new Vector2(560f, 150f), Tap);
         UIFactory.Button("Report", root, "Send event", new Vector2(0f, -340f), new Vector2(560f, 150f), SendEvent);
         ShowCount();
@@ -48,7 +48,7 @@ public static class SampleGameScreen
 
     private static void ShowCount()
     {
-        if (counter != null)
-            counter.text = Preferences.GetInt(TapsKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " taps";
+        if (Counter != null)
+            Counter.text = Preferences.GetInt(TapsKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " taps";
     }
 }

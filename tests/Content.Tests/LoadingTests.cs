@@ -9,27 +9,27 @@ public sealed class LoadingTests : ServedContentTests
     [Fact]
     public void Every_kind_loads_by_key_and_completes_on_a_later_frame()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var text = ContentSystem.LoadAsset<string>("Config/greeting.txt");
         Assert.False(text.IsDone);
-        Assert.Equal("hello", f.Await(text));
+        Assert.Equal("hello", Fixture.Await(text));
         Assert.Equal(ContentStatus.Succeeded, text.Status);
-        Assert.Equal(SampleContent.Blob, f.Await(ContentSystem.LoadAsset<byte[]>("Data/blob.bytes")));
-        var record = f.Await(ContentSystem.LoadAsset<TestRecord>("Config/Settings.asset"));
+        Assert.Equal(SampleContent.Blob, Fixture.Await(ContentSystem.LoadAsset<byte[]>("Data/blob.bytes")));
+        var record = Fixture.Await(ContentSystem.LoadAsset<TestRecord>("Config/Settings.asset"));
         Assert.Equal((7, "Arena"), (record.code, record.title));
         var prefabHandle = ContentSystem.LoadAsset<Prefab>("Prefabs/Hero.prefab.json");
-        var prefab = f.Await(prefabHandle);
+        var prefab = Fixture.Await(prefabHandle);
         Assert.Equal(("Hero", "Sword"), (prefab.name, prefab.Root.Children[0].Name));
         Assert.Contains(prefab, EngineObject.FindAllObjects<Prefab>());
         ContentSystem.Release(prefabHandle);
         Assert.True(prefab == null);
-        Assert.Equal("from the package", f.Await(ContentSystem.LoadAsset<string>("Shipped/local.txt")));
+        Assert.Equal("from the package", Fixture.Await(ContentSystem.LoadAsset<string>("Shipped/local.txt")));
     }
 
     [Fact]
     public void Loads_that_wait_on_one_bundle_succeed_when_the_first_releases_at_once()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var keys = new[] { "Config/greeting.txt", "Config/Settings.asset", "Config/greeting.txt" };
         var handles = keys.Select(k => ContentSystem.LoadAsset<string>(k)).ToArray();
         var seen = new List<string>();
@@ -42,14 +42,14 @@ public sealed class LoadingTests : ServedContentTests
                     ContentSystem.Release(h);
             };
         }
-        f.Pump(() => handles.All(h => h.IsDone));
+        Fixture.Pump(() => handles.All(h => h.IsDone));
         Assert.Equal(["ok", "ok", "ok"], seen);
     }
 
     [Fact]
     public async Task Handles_report_through_callback_task_and_step_wait()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var handle = ContentSystem.LoadAsset<string>("Config/greeting.txt");
         string? seen = null;
         var calls = 0;
@@ -58,7 +58,7 @@ public sealed class LoadingTests : ServedContentTests
             calls++;
             seen = h.Result;
         };
-        f.Pump(() => handle.IsDone);
+        Fixture.Pump(() => handle.IsDone);
         Assert.Equal((1, "hello"), (calls, seen));
         Assert.False(handle.keepWaiting);
         Assert.Equal(1f, handle.Progress);
@@ -69,18 +69,18 @@ public sealed class LoadingTests : ServedContentTests
 
         var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
         waiter.StartStep(waiter.Wait(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
-        f.Pump(() => waiter.seen is not null);
-        Assert.Equal("hello", waiter.seen);
+        Fixture.Pump(() => waiter.Seen is not null);
+        Assert.Equal("hello", waiter.Seen);
     }
 
     private sealed class Waiter : ScriptBehaviour
     {
-        public string? seen;
+        public string? Seen;
 
         public System.Collections.IEnumerator Wait(ContentHandle<string> handle)
         {
             yield return handle;
-            seen = handle.Result;
+            Seen = handle.Result;
         }
     }
 
@@ -89,9 +89,9 @@ public sealed class LoadingTests : ServedContentTests
     [InlineData("Config/greeting.txt ")]
     public void An_unknown_key_fails_with_invalid_key_naming_it(string key)
     {
-        f.StartClient();
+        Fixture.StartClient();
         var handle = ContentSystem.LoadAsset<string>(key);
-        f.Pump(() => handle.IsDone);
+        Fixture.Pump(() => handle.IsDone);
         Assert.Equal(ContentStatus.Failed, handle.Status);
         Assert.Null(handle.Result);
         var error = Assert.IsType<InvalidKeyException>(handle.Error);
@@ -105,20 +105,20 @@ public sealed class LoadingTests : ServedContentTests
     [Fact]
     public void A_key_asked_for_as_a_type_it_cannot_be_fails_as_invalid_key()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var handle = ContentSystem.LoadAsset<Prefab>("Config/greeting.txt");
-        f.Pump(() => handle.IsDone);
+        Fixture.Pump(() => handle.IsDone);
         Assert.IsType<InvalidKeyException>(handle.Error);
     }
 
     [Fact]
     public void A_bundle_unloads_when_the_last_asset_from_it_is_released()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var first = ContentSystem.LoadAsset<string>("Config/greeting.txt");
         var second = ContentSystem.LoadAsset<string>("Config/greeting.txt");
         var record = ContentSystem.LoadAsset<TestRecord>("Config/Settings.asset");
-        f.Pump(() => first.IsDone && second.IsDone && record.IsDone);
+        Fixture.Pump(() => first.IsDone && second.IsDone && record.IsDone);
         Assert.Same(first.Result, second.Result);
         Assert.Equal(2, ContentSystem.ReferenceCountOf(first.Result!));
         var bundle = Assert.Single(ContentSystem.LoadedBundleList);
@@ -126,10 +126,10 @@ public sealed class LoadingTests : ServedContentTests
         ContentSystem.Release(first);
         ContentSystem.Release(second.Result!);
         Assert.Equal(0, ContentSystem.ReferenceCountOf(second.Result!));
-        Assert.False(bundle.isUnloaded);
+        Assert.False(bundle.IsUnloaded);
 
         ContentSystem.Release(record.Result!);
-        Assert.True(bundle.isUnloaded);
+        Assert.True(bundle.IsUnloaded);
         Assert.Empty(ContentSystem.LoadedBundleList);
         Assert.Throws<ArgumentException>(() => ContentSystem.Release(record.Result!));
         Assert.Throws<InvalidOperationException>(() => ContentSystem.Release(first));
@@ -138,10 +138,10 @@ public sealed class LoadingTests : ServedContentTests
     [Fact]
     public void Several_assets_load_by_label_and_release_together()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var names = new List<string>();
         var handle = ContentSystem.LoadAssets<Prefab>("prefabs", p => names.Add(p.name));
-        var all = f.Await(handle);
+        var all = Fixture.Await(handle);
         Assert.Equal(["Crate", "Hero"], names.Order());
         Assert.Equal(2, all.Count);
         Assert.Single(ContentSystem.LoadedBundleList);
@@ -152,26 +152,26 @@ public sealed class LoadingTests : ServedContentTests
     [Fact]
     public void Locations_carry_their_bundles_and_unknown_keys_give_none()
     {
-        f.StartClient();
-        var found = f.Await(ContentSystem.LoadResourceLocations(["Prefabs/Hero.prefab.json", "nothing"], MergeMode.Union));
+        Fixture.StartClient();
+        var found = Fixture.Await(ContentSystem.LoadResourceLocations(["Prefabs/Hero.prefab.json", "nothing"], MergeMode.Union));
         var hero = Assert.Single(found);
         var bundle = Assert.Single(hero.Dependencies);
         Assert.True(bundle.IsBundle);
         Assert.IsType<Catalogs.BundleOptions>(bundle.Data);
         Assert.Equal(typeof(ContentBundle), bundle.ResourceType);
-        Assert.StartsWith(f.RemoteLoadPath + "/prefabs_", bundle.InternalId);
-        Assert.Empty(f.Await(ContentSystem.LoadResourceLocations("nothing")));
+        Assert.StartsWith(Fixture.RemoteLoadPath + "/prefabs_", bundle.InternalId);
+        Assert.Empty(Fixture.Await(ContentSystem.LoadResourceLocations("nothing")));
     }
 
     [Fact]
     public void Load_started_is_raised_for_every_public_load()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var started = new List<string>();
         ContentSystem.LoadStarted += h => started.Add(h.DebugName);
         var one = ContentSystem.LoadAsset<string>("Config/greeting.txt");
         var many = ContentSystem.LoadAssets<Prefab>("prefabs", null);
         Assert.Equal(["Config/greeting.txt", "prefabs"], started);
-        f.Pump(() => one.IsDone && many.IsDone);
+        Fixture.Pump(() => one.IsDone && many.IsDone);
     }
 }

@@ -36,25 +36,25 @@ public sealed class TrustTests : ServedContentTests
     [InlineData(Address.PathTokenInsideThePackage, true)]
     public void A_downloaded_catalog_may_name_remote_bundles_and_the_package_own_files_only(Address kind, bool accepted)
     {
-        f.StartClient();
-        f.Initialize();
+        Fixture.StartClient();
+        Fixture.Initialize();
         var served = WithDataBundleAt(Publishable(), LocalCopyOfDataBundle(kind));
-        File.WriteAllBytes(Path.Combine(f.Served, "catalog.json"), served);
-        File.WriteAllText(Path.Combine(f.Served, "catalog.hash"), ContentCatalog.ComputeHash(served));
+        File.WriteAllBytes(Path.Combine(Fixture.Served, "catalog.json"), served);
+        File.WriteAllText(Path.Combine(Fixture.Served, "catalog.hash"), ContentCatalog.ComputeHash(served));
 
         var update = ContentSystem.UpdateCatalogs(autoReleaseHandle: false);
-        f.Pump(() => update.IsDone);
+        Fixture.Pump(() => update.IsDone);
 
         if (accepted)
         {
             Assert.True(update.Status == ContentStatus.Succeeded, update.Error?.Message);
-            Assert.Equal(SampleContent.Blob, f.Await(ContentSystem.LoadAsset<byte[]>("Data/blob.bytes")));
+            Assert.Equal(SampleContent.Blob, Fixture.Await(ContentSystem.LoadAsset<byte[]>("Data/blob.bytes")));
             return;
         }
         Assert.Equal(ContentStatus.Failed, update.Status);
         Assert.Contains("only the package's own catalog may name local bundles", update.Error!.Message);
         Assert.Equal("v1", Assert.Single(ContentSystem.Catalogs).BuildId);
-        Assert.Null(ContentSystem.Cache.ReadCatalog("ContentCatalog", f.Build.CatalogHash));
+        Assert.Null(ContentSystem.Cache.ReadCatalog("ContentCatalog", Fixture.Build.CatalogHash));
     }
 
     // The package's own bundle swapped in its folder, and a remote bundle redirected by the
@@ -64,8 +64,8 @@ public sealed class TrustTests : ServedContentTests
     [InlineData("Config", "Config/greeting.txt")]
     public void Every_bundle_is_checked_against_its_hash_whatever_carries_it(string group, string key)
     {
-        f.StartClient();
-        var (_, bundle, path) = f.Build.Bundles.Single(b => b.Group == group);
+        Fixture.StartClient();
+        var (_, bundle, path) = Fixture.Build.Bundles.Single(b => b.Group == group);
         var other = new BundleWriter(bundle.Bundle!.BundleName);
         other.Add(key, ContentKinds.Text, "not what the catalog names"u8.ToArray());
         if (group == "shipped")
@@ -74,14 +74,14 @@ public sealed class TrustTests : ServedContentTests
         }
         else
         {
-            var copy = Path.Combine(f.Root, "copies", bundle.PrimaryKey);
+            var copy = Path.Combine(Fixture.Root, "copies", bundle.PrimaryKey);
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.WriteAllBytes(copy, other.ToBytes());
             ContentSystem.InternalIdTransformFunc = location => location.PrimaryKey == bundle.PrimaryKey ? copy : location.InternalId;
         }
 
         var load = ContentSystem.LoadAsset<string>(key);
-        f.Pump(() => load.IsDone);
+        Fixture.Pump(() => load.IsDone);
 
         Assert.Equal(ContentStatus.Failed, load.Status);
         Assert.Contains("does not match its hash", load.Error!.Message);
@@ -95,13 +95,13 @@ public sealed class TrustTests : ServedContentTests
     [InlineData(Tampering.CatalogAndHashNamingALocalFile, "v1")]
     public void A_stored_update_is_put_in_force_only_while_its_hash_and_the_stored_bundles_agree_with_it(Tampering tampering, string inForce)
     {
-        f.StartClient();
-        f.Initialize();
-        SampleContent.WriteFile(f.Source, "Data/blob.bytes", [7, 7, 7]);
-        f.Publish("v2");
-        Assert.Single(f.Await(ContentSystem.UpdateCatalogs()));
+        Fixture.StartClient();
+        Fixture.Initialize();
+        SampleContent.WriteFile(Fixture.Source, "Data/blob.bytes", [7, 7, 7]);
+        Fixture.Publish("v2");
+        Assert.Single(Fixture.Await(ContentSystem.UpdateCatalogs()));
         var download = ContentSystem.DownloadDependencies("Data/blob.bytes", autoReleaseHandle: true);
-        f.Pump(() => download.IsDone);
+        Fixture.Pump(() => download.IsDone);
         var stored = (BundleOptions)ContentSystem.Catalogs[0].Locations.Single(l => l.PrimaryKey.StartsWith("data_", StringComparison.Ordinal)).Bundle!;
         var cache = ContentSystem.Cache;
         Assert.True(cache.Contains(stored));
@@ -118,15 +118,15 @@ public sealed class TrustTests : ServedContentTests
             case Tampering.CatalogAndHashNamingAStoredBundleByAnotherHash:
                 var renamed = new BundleOptions { BundleName = stored.BundleName, Hash = new string('e', 64), Size = stored.Size };
                 File.Copy(cache.PathOf(stored), cache.PathOf(renamed));
-                cache.StoreCatalog("ContentCatalog", Forged(File.ReadAllBytes(catalogFile), b => b.Bundle!.Hash = renamed.Hash), f.Build.CatalogHash);
+                cache.StoreCatalog("ContentCatalog", Forged(File.ReadAllBytes(catalogFile), b => b.Bundle!.Hash = renamed.Hash), Fixture.Build.CatalogHash);
                 break;
             case Tampering.CatalogAndHashNamingALocalFile:
-                cache.StoreCatalog("ContentCatalog", Forged(File.ReadAllBytes(catalogFile), b => b.InternalId = cache.PathOf(stored)), f.Build.CatalogHash);
+                cache.StoreCatalog("ContentCatalog", Forged(File.ReadAllBytes(catalogFile), b => b.InternalId = cache.PathOf(stored)), Fixture.Build.CatalogHash);
                 break;
         }
 
-        f.StartClient();
-        f.Initialize();
+        Fixture.StartClient();
+        Fixture.Initialize();
         Assert.Equal(inForce, Assert.Single(ContentSystem.Catalogs).BuildId);
     }
 
@@ -142,7 +142,7 @@ public sealed class TrustTests : ServedContentTests
     /// <summary>A later catalog of the same content, as the server would publish it.</summary>
     private ContentCatalog Publishable()
     {
-        var catalog = ContentCatalog.Parse(f.Build.Catalog.ToJsonBytes());
+        var catalog = ContentCatalog.Parse(Fixture.Build.Catalog.ToJsonBytes());
         catalog.BuildId = "v2";
         return catalog;
     }
@@ -156,15 +156,15 @@ public sealed class TrustTests : ServedContentTests
     /// <summary>A copy of the data bundle's bytes where <paramref name="kind"/> of address leads, and that address.</summary>
     private string LocalCopyOfDataBundle(Address kind)
     {
-        var (_, bundle, path) = f.Build.Bundles.Single(b => b.Group == "Data");
+        var (_, bundle, path) = Fixture.Build.Bundles.Single(b => b.Group == "Data");
         var name = bundle.PrimaryKey;
         var (file, address) = kind switch
         {
-            Address.PlainPath => (Path.Combine(f.Root, "elsewhere", name), Path.Combine(f.Root, "elsewhere", name)),
-            Address.FileUrl => (Path.Combine(f.Root, "elsewhere", name), new Uri(Path.Combine(f.Root, "elsewhere", name)).AbsoluteUri),
-            Address.PathTokenClimbingOut => (Path.Combine(f.Build.LocalFolder, "..", name), "{RuntimePath}/../" + name),
-            Address.PathTokenClimbingOutOfAFolder => (Path.Combine(f.Build.LocalFolder, "..", name), "{RuntimePath}/bundles/../../" + name),
-            _ => (Path.Combine(f.Build.LocalFolder, "bundles", name), "{RuntimePath}/bundles/" + name),
+            Address.PlainPath => (Path.Combine(Fixture.Root, "elsewhere", name), Path.Combine(Fixture.Root, "elsewhere", name)),
+            Address.FileUrl => (Path.Combine(Fixture.Root, "elsewhere", name), new Uri(Path.Combine(Fixture.Root, "elsewhere", name)).AbsoluteUri),
+            Address.PathTokenClimbingOut => (Path.Combine(Fixture.Build.LocalFolder, "..", name), "{RuntimePath}/../" + name),
+            Address.PathTokenClimbingOutOfAFolder => (Path.Combine(Fixture.Build.LocalFolder, "..", name), "{RuntimePath}/bundles/../../" + name),
+            _ => (Path.Combine(Fixture.Build.LocalFolder, "bundles", name), "{RuntimePath}/bundles/" + name),
         };
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.Copy(path, file, overwrite: true);

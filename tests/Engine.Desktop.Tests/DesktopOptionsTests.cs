@@ -8,10 +8,10 @@ public sealed class DesktopOptionsTests : LogCheckedTest
     public void Desktop_arguments_are_read_and_the_rest_left_for_the_application()
     {
         var options = DesktopOptions.Parse(["--screenshot", "out/shot.png", "--server", "7", "--quit-after", "2.5", "--size", "300x600", "--hidden"], out var rest);
-        Assert.Equal("out/shot.png", options.screenshotPath);
-        Assert.Equal(2.5, options.quitAfterSeconds);
-        Assert.Equal((300, 600), (options.windowWidth, options.windowHeight));
-        Assert.True(options.hidden);
+        Assert.Equal("out/shot.png", options.ScreenshotPath);
+        Assert.Equal(2.5, options.QuitAfterSeconds);
+        Assert.Equal((300, 600), (options.WindowWidth, options.WindowHeight));
+        Assert.True(options.Hidden);
         Assert.Equal(["--server", "7"], rest);
     }
 
@@ -36,9 +36,9 @@ public sealed class DesktopOptionsTests : LogCheckedTest
     public void The_screen_is_letterboxed_and_window_points_map_into_it(int windowWidth, int windowHeight, float barX, float barY, float scale)
     {
         var box = new Letterbox(windowWidth, windowHeight, 540, 960);
-        Assert.Equal(scale, box.scale, 4);
-        Assert.Equal(barX, box.area.x, 3);
-        Assert.Equal(barY, box.area.y, 3);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(barX, box.Area.x, 3);
+        Assert.Equal(barY, box.Area.y, 3);
         var topLeft = box.WindowToScreen(new Vector2(barX, barY));
         Assert.Equal(0f, topLeft.x, 3);
         Assert.Equal(960f, topLeft.y, 3);

@@ -15,7 +15,7 @@ public sealed class RaylibDeviceTests : LogCheckedTest
         using var host = TestWindow.Open();
         if (host is null)
             return;
-        var device = host.device;
+        var device = host.Device;
         var target = new RenderTexture(Size, Size) { name = "drawn" };
         var inverted = new RenderTexture(Size, Size) { name = "inverted" };
         var ui = new Material(Shader.Find("UI/Default")!);
@@ -85,7 +85,7 @@ public sealed class RaylibDeviceTests : LogCheckedTest
     {
         var path = Path.Combine(TestWindow.ScreensFolder(), "run-quit.png");
         File.Delete(path);
-        using var host = TestWindow.Open(o => { o.quitAfterSeconds = 0; o.screenshotPath = path; });
+        using var host = TestWindow.Open(o => { o.QuitAfterSeconds = 0; o.ScreenshotPath = path; });
         if (host is null)
             return;
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -112,9 +112,9 @@ public sealed class RaylibDeviceTests : LogCheckedTest
         Assert.StartsWith("OpenGL", Engine.Device.SystemInfo.graphicsDeviceVersion, StringComparison.Ordinal);
         Assert.True(Engine.Device.Application.isPlaying);
 
-        Assert.False(host.shouldQuit);
+        Assert.False(host.ShouldQuit);
         Engine.Device.Application.Quit(0);
-        Assert.True(host.shouldQuit);
+        Assert.True(host.ShouldQuit);
         Engine.Device.Application.quitHandler = null;
     }
 
@@ -143,7 +143,7 @@ public sealed class RaylibDeviceTests : LogCheckedTest
         material.SetColor("_Tint", new Color(0f, 1f, 1f, 1f));
         Shader.SetGlobalFloat("_Level", 0.5f);
         var target = new RenderTexture(16, 16);
-        var device = host.device;
+        var device = host.Device;
         device.SetViewProjection(Matrix4x4.identity, RenderPipeline.PixelProjection(16, 16));
         Color32 Draw()
         {
@@ -185,7 +185,7 @@ public sealed class RaylibDeviceTests : LogCheckedTest
         hidden.transform.position = new Vector3(1.4f, 0f, -2f);
 
         host.RunFrame();
-        var pixels = host.device.ReadPixels(target, 0, 0, 86, 69);
+        var pixels = host.Device.ReadPixels(target, 0, 0, 86, 69);
         Save("lit-cube.png", pixels, 86, 69);
         Color32 At(int x, int y) => pixels[(y * 86) + x];
         var centre = At(43, 34);
@@ -204,7 +204,7 @@ public sealed class RaylibDeviceTests : LogCheckedTest
         using var host = TestWindow.Open();
         if (host is null)
             return;
-        var device = host.device;
+        var device = host.Device;
         var target = new RenderTexture(16, 16, 24);
         var near = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(1f, 0f, 0f, 1f) };
         var far = new Material(Shader.Find("Lit/Lambert")!) { color = new Color(0f, 0f, 1f, 1f) };

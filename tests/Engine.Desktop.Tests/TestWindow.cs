@@ -21,7 +21,7 @@ internal static class TestWindow
     /// <summary>A small hidden window with a 540 x 960 screen; null when no window can be opened here.</summary>
     public static DesktopHost? Open(Action<DesktopOptions>? configure = null)
     {
-        var options = new DesktopOptions { hidden = true, windowWidth = 270, windowHeight = 480, referenceWidth = 540, referenceHeight = 960 };
+        var options = new DesktopOptions { Hidden = true, WindowWidth = 270, WindowHeight = 480, ReferenceWidth = 540, ReferenceHeight = 960 };
         configure?.Invoke(options);
         try
         {

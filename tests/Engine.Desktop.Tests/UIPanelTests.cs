@@ -50,9 +50,9 @@ public sealed class UIPanelTests : LogCheckedTest
             return;
         var font = Font.defaultFont;
         Assert.True(font is not null && font.HasCharacter('开') && font.HasCharacter('시'), "no installed font has the Chinese and Korean glyphs");
-        var device = host.device;
+        var device = host.Device;
         var target = intoTarget ? new RenderTexture(Width, Height) { name = "panel" } : null;
-        var negative = new RenderTexture(target?.width ?? device.screenWidth, target?.height ?? device.screenHeight) { name = "panel inverted" };
+        var negative = new RenderTexture(target?.width ?? device.ScreenWidth, target?.height ?? device.ScreenHeight) { name = "panel inverted" };
         var camera = intoTarget ? new SceneObject("Panel Camera").AddComponent<Camera>() : null;
         var root = new SceneObject("Panel", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler)) { layer = UiLayer };
         var name = intoTarget ? "ui-panel" : "ui-panel-screen";
@@ -73,7 +73,7 @@ public sealed class UIPanelTests : LogCheckedTest
             }
             else
             {
-                scaler.referenceResolution = new Vector2(device.screenWidth / Scale, device.screenHeight / Scale);
+                scaler.referenceResolution = new Vector2(device.ScreenWidth / Scale, device.ScreenHeight / Scale);
             }
             var caption = Build(root.transform, font!);
 

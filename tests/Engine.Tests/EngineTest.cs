@@ -11,19 +11,19 @@ public abstract class EngineTest : LogCheckedTest
 {
     protected EngineTest()
     {
-        host = HeadlessHost.Start();
-        Log.messageReceived += (condition, stack, type) => logged.Add((type, condition));
+        Host = HeadlessHost.Start();
+        Log.messageReceived += (condition, stack, type) => Logged.Add((type, condition));
     }
 
-    protected HeadlessHost host { get; }
+    protected HeadlessHost Host { get; }
 
-    protected List<(LogType Type, string Text)> logged { get; } = [];
+    protected List<(LogType Type, string Text)> Logged { get; } = [];
 
-    protected IEnumerable<string> Errors => logged.Where(m => m.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(m => m.Text);
+    protected IEnumerable<string> Errors => Logged.Where(m => m.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(m => m.Text);
 
     public override void Dispose()
     {
-        host.Dispose();
+        Host.Dispose();
         base.Dispose();
     }
 }

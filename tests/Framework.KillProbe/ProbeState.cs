@@ -5,19 +5,19 @@ namespace Framework.KillProbe;
 /// <summary>One write generation as the save files keep it, made of the generation's <see cref="ProbePayload"/>.</summary>
 public sealed class ProbeState
 {
-    public int generation { get; set; }
+    public int Generation { get; set; }
 
-    public string payload { get; set; } = "";
+    public string Payload { get; set; } = "";
 
-    public int[] counters { get; set; } = [];
+    public int[] Counters { get; set; } = [];
 
     public static ProbeState Of(int generation) => new()
     {
-        generation = generation,
-        payload = ProbePayload.Text(generation),
-        counters = [.. Enumerable.Repeat(generation, ProbePayload.CounterCount)],
+        Generation = generation,
+        Payload = ProbePayload.Text(generation),
+        Counters = [.. Enumerable.Repeat(generation, ProbePayload.CounterCount)],
     };
 
     public bool IsWhole() =>
-        payload == ProbePayload.Text(generation) && counters.Length == ProbePayload.CounterCount && counters.All(c => c == generation);
+        Payload == ProbePayload.Text(Generation) && Counters.Length == ProbePayload.CounterCount && Counters.All(c => c == Generation);
 }

@@ -14,8 +14,8 @@ var mode = args.Length > 0 ? args[0] : "save";
 if (mode == "save")
 {
     var state = SaveFile.Load<ProbeState?>("state", null, SaveFileName);
-    Report(state?.generation ?? 0, state is null ? !SaveFile.KeyExists("state", SaveFileName) : state.IsWhole());
-    for (var generation = (state?.generation ?? 0) + 1; ; generation++)
+    Report(state?.Generation ?? 0, state is null ? !SaveFile.KeyExists("state", SaveFileName) : state.IsWhole());
+    for (var generation = (state?.Generation ?? 0) + 1; ; generation++)
     {
         SaveFile.Save("state", ProbeState.Of(generation), SaveFileName);
         Saved(generation);

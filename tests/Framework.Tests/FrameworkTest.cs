@@ -16,29 +16,29 @@ public abstract class FrameworkTest : LogCheckedTest
 
     protected FrameworkTest()
     {
-        persistent = Path.Combine(root, "persistent");
-        content = Path.Combine(root, "content");
-        Directory.CreateDirectory(content);
-        host = Boot();
+        Persistent = Path.Combine(root, "persistent");
+        Content = Path.Combine(root, "content");
+        Directory.CreateDirectory(Content);
+        Host = Boot();
     }
 
-    protected HeadlessHost host { get; private set; }
+    protected HeadlessHost Host { get; private set; }
 
-    protected string persistent { get; }
+    protected string Persistent { get; }
 
-    protected string content { get; }
+    protected string Content { get; }
 
-    protected List<(LogType Type, string Text)> logged { get; } = [];
+    protected List<(LogType Type, string Text)> Logged { get; } = [];
 
-    protected IEnumerable<string> Errors => logged.Where(m => m.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(m => m.Text);
+    protected IEnumerable<string> Errors => Logged.Where(m => m.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(m => m.Text);
 
-    protected IEnumerable<string> Warnings => logged.Where(m => m.Type == LogType.Warning).Select(m => m.Text);
+    protected IEnumerable<string> Warnings => Logged.Where(m => m.Type == LogType.Warning).Select(m => m.Text);
 
     /// <summary>Drops every object and in-memory state, keeps the files.</summary>
     protected void Restart()
     {
-        host.Dispose();
-        host = Boot();
+        Host.Dispose();
+        Host = Boot();
     }
 
     /// <summary>A new scene object with one component.</summary>
@@ -46,7 +46,7 @@ public abstract class FrameworkTest : LogCheckedTest
 
     public override void Dispose()
     {
-        host.Dispose();
+        Host.Dispose();
         Application.persistentDataPath = null;
         Application.streamingAssetsPath = null;
         Directory.Delete(root, recursive: true);
@@ -56,9 +56,9 @@ public abstract class FrameworkTest : LogCheckedTest
     private HeadlessHost Boot()
     {
         var started = HeadlessHost.Start();
-        Application.persistentDataPath = persistent;
-        Application.streamingAssetsPath = content;
-        Log.messageReceived += (condition, stack, type) => logged.Add((type, condition));
+        Application.persistentDataPath = Persistent;
+        Application.streamingAssetsPath = Content;
+        Log.messageReceived += (condition, stack, type) => Logged.Add((type, condition));
         return started;
     }
 }

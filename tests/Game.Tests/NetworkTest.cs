@@ -16,5 +16,5 @@ public abstract class NetworkTest : BootTest
     /// for the peer on the other end of the socket, not for the engine.
     /// </summary>
     protected void FramesUntil(Func<bool> condition, double seconds = 15) =>
-        FrameLoop.RunUntil(host, condition, seconds, FramePause.Sleep);
+        FrameLoop.RunUntil(Host, condition, seconds, FramePause.Sleep);
 }

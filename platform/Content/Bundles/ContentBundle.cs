@@ -31,7 +31,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
     public BundleManifest Manifest { get; }
 
     /// <summary>True once unloaded; its assets can no longer be read.</summary>
-    public bool isUnloaded { get; private set; }
+    public bool IsUnloaded { get; private set; }
 
     /// <summary>
     /// Opens a bundle from its bytes. Bytes that are no bundle (not a zip, no manifest, a manifest
@@ -72,7 +72,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
     /// <summary>The raw bytes of an asset. A missing asset throws <see cref="ContentException"/>.</summary>
     public byte[] ReadBytes(string assetName)
     {
-        ObjectDisposedException.ThrowIf(isUnloaded, this);
+        ObjectDisposedException.ThrowIf(IsUnloaded, this);
         if (!assets.ContainsKey(assetName))
             throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
         return ReadEntry(archive.GetEntry(assetName)!, name);
@@ -95,9 +95,9 @@ public sealed class ContentBundle : EngineObject, IDisposable
     /// <summary>Closes the bundle. Assets already decoded from it stay usable.</summary>
     public void Unload()
     {
-        if (isUnloaded)
+        if (IsUnloaded)
             return;
-        isUnloaded = true;
+        IsUnloaded = true;
         archive.Dispose();
         DestroyImmediate(this);
     }

@@ -26,8 +26,8 @@ public static class HotUpdateRuntime
     /// </summary>
     public static Func<byte[], bool>? ModuleVerifier
     {
-        get => Run.Value.moduleVerifier;
-        set => Run.Value.moduleVerifier = value;
+        get => Run.Value.ModuleVerifier;
+        set => Run.Value.ModuleVerifier = value;
     }
 
     /// <summary>The simple names of the assemblies whose supplementary metadata was loaded, in load order.</summary>
@@ -129,6 +129,6 @@ public static class HotUpdateRuntime
 
     private sealed class State
     {
-        public Func<byte[], bool>? moduleVerifier;
+        public Func<byte[], bool>? ModuleVerifier;
     }
 }

@@ -10,26 +10,26 @@ public sealed record GraphicsDeviceDescription
     /// <summary>Nothing draws: a recording device with no hardware behind it.</summary>
     public static GraphicsDeviceDescription Headless { get; } = new();
 
-    public string name { get; init; } = "Null Device";
-    public string vendor { get; init; } = "";
-    public int vendorID { get; init; }
-    public int deviceID { get; init; }
-    public GraphicsDeviceType type { get; init; } = GraphicsDeviceType.Null;
-    public string version { get; init; } = "NULL 1.0";
+    public string Name { get; init; } = "Null Device";
+    public string Vendor { get; init; } = "";
+    public int VendorID { get; init; }
+    public int DeviceID { get; init; }
+    public GraphicsDeviceType Type { get; init; } = GraphicsDeviceType.Null;
+    public string Version { get; init; } = "NULL 1.0";
 
     /// <summary>Video memory in megabytes; 0 when unknown.</summary>
-    public int memorySize { get; init; }
+    public int MemorySize { get; init; }
 
     /// <summary>Shader capability level, such as 45 for the desktop's current shaders.</summary>
-    public int shaderLevel { get; init; }
+    public int ShaderLevel { get; init; }
 
-    public bool multiThreaded { get; init; }
-    public int maxTextureSize { get; init; } = 16384;
-    public int supportedRenderTargetCount { get; init; } = 1;
-    public bool supportsInstancing { get; init; }
-    public bool supportsComputeShaders { get; init; }
-    public int maxComputeBufferInputsVertex { get; init; }
-    public bool supportsAsyncGPUReadback { get; init; }
-    public bool supportsStoreAndResolveAction { get; init; }
-    public CopyTextureSupport copyTextureSupport { get; init; } = CopyTextureSupport.None;
+    public bool MultiThreaded { get; init; }
+    public int MaxTextureSize { get; init; } = 16384;
+    public int SupportedRenderTargetCount { get; init; } = 1;
+    public bool SupportsInstancing { get; init; }
+    public bool SupportsComputeShaders { get; init; }
+    public int MaxComputeBufferInputsVertex { get; init; }
+    public bool SupportsAsyncGPUReadback { get; init; }
+    public bool SupportsStoreAndResolveAction { get; init; }
+    public CopyTextureSupport CopyTextureSupport { get; init; } = CopyTextureSupport.None;
 }

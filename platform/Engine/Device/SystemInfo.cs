@@ -53,26 +53,26 @@ public static class SystemInfo
     /// <summary>Memory available to the process, in megabytes.</summary>
     public static int systemMemorySize => overrides.systemMemorySize ?? Host.Value.memoryMb;
 
-    public static string graphicsDeviceName => graphics.name;
-    public static string graphicsDeviceVendor => graphics.vendor;
-    public static int graphicsDeviceVendorID => graphics.vendorID;
-    public static int graphicsDeviceID => graphics.deviceID;
-    public static GraphicsDeviceType graphicsDeviceType => graphics.type;
-    public static string graphicsDeviceVersion => graphics.version;
+    public static string graphicsDeviceName => graphics.Name;
+    public static string graphicsDeviceVendor => graphics.Vendor;
+    public static int graphicsDeviceVendorID => graphics.VendorID;
+    public static int graphicsDeviceID => graphics.DeviceID;
+    public static GraphicsDeviceType graphicsDeviceType => graphics.Type;
+    public static string graphicsDeviceVersion => graphics.Version;
 
     /// <summary>Video memory in megabytes; 0 when unknown.</summary>
-    public static int graphicsMemorySize => graphics.memorySize;
+    public static int graphicsMemorySize => graphics.MemorySize;
 
-    public static int graphicsShaderLevel => graphics.shaderLevel;
-    public static bool graphicsMultiThreaded => graphics.multiThreaded;
-    public static int maxTextureSize => graphics.maxTextureSize;
-    public static int supportedRenderTargetCount => graphics.supportedRenderTargetCount;
-    public static bool supportsInstancing => graphics.supportsInstancing;
-    public static bool supportsComputeShaders => graphics.supportsComputeShaders;
-    public static int maxComputeBufferInputsVertex => graphics.maxComputeBufferInputsVertex;
-    public static bool supportsAsyncGPUReadback => graphics.supportsAsyncGPUReadback;
-    public static bool supportsStoreAndResolveAction => graphics.supportsStoreAndResolveAction;
-    public static CopyTextureSupport copyTextureSupport => graphics.copyTextureSupport;
+    public static int graphicsShaderLevel => graphics.ShaderLevel;
+    public static bool graphicsMultiThreaded => graphics.MultiThreaded;
+    public static int maxTextureSize => graphics.MaxTextureSize;
+    public static int supportedRenderTargetCount => graphics.SupportedRenderTargetCount;
+    public static bool supportsInstancing => graphics.SupportsInstancing;
+    public static bool supportsComputeShaders => graphics.SupportsComputeShaders;
+    public static int maxComputeBufferInputsVertex => graphics.MaxComputeBufferInputsVertex;
+    public static bool supportsAsyncGPUReadback => graphics.SupportsAsyncGPUReadback;
+    public static bool supportsStoreAndResolveAction => graphics.SupportsStoreAndResolveAction;
+    public static CopyTextureSupport copyTextureSupport => graphics.CopyTextureSupport;
 
     /// <summary>
     /// An identifier of this installation: a GUID as 32 lower-case hexadecimal digits, made on

@@ -15,9 +15,9 @@ namespace Engine.Frames;
 /// <item>per-frame callbacks (Update);</item>
 /// <item>steps waiting for the next frame, for time or for a condition;</item>
 /// <item>late per-frame callbacks (LateUpdate);</item>
-/// <item>render (<see cref="render"/>);</item>
+/// <item>render (<see cref="Render"/>);</item>
 /// <item>steps waiting for the end of the frame;</item>
-/// <item>present (<see cref="present"/>), deferred destruction, a pending scene load.</item>
+/// <item>present (<see cref="Present"/>), deferred destruction, a pending scene load.</item>
 /// </list>
 /// The application's notifications (<see cref="NotifyFocus"/> and the others) come between frames.
 /// </summary>
@@ -27,33 +27,33 @@ public static class FrameDriver
     private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>True while a frame runs.</summary>
-    public static bool inFrame
+    public static bool InFrame
     {
-        get => Run.Value.inFrame;
-        private set => Run.Value.inFrame = value;
+        get => Run.Value.InFrame;
+        private set => Run.Value.InFrame = value;
     }
 
     /// <summary>The render stage; the rendering layer's own comes first in every run. Main thread, after LateUpdate.</summary>
-    public static event Action? render
+    public static event Action? Render
     {
-        add => Run.Value.render += value;
-        remove => Run.Value.render -= value;
+        add => Run.Value.Render += value;
+        remove => Run.Value.Render -= value;
     }
 
     /// <summary>The present stage (the device presents first, then the window swaps its buffers here). Main thread, after the end-of-frame steps.</summary>
-    public static event Action? present
+    public static event Action? Present
     {
-        add => Run.Value.present += value;
-        remove => Run.Value.present -= value;
+        add => Run.Value.Present += value;
+        remove => Run.Value.Present -= value;
     }
 
     /// <summary>Runs one frame. Main thread; not from inside a frame.</summary>
     public static void RunFrame()
     {
         MainThread.AssertCurrent();
-        if (inFrame)
+        if (InFrame)
             throw new InvalidOperationException("A frame is already running: frames do not nest.");
-        inFrame = true;
+        InFrame = true;
         try
         {
             Time.BeginFrame();
@@ -63,14 +63,14 @@ public static class FrameDriver
             ScriptRuntime.Updates.Run();
             StepScheduler.RunFrameSteps();
             ScriptRuntime.LateUpdates.Run();
-            Raise(Run.Value.render);
+            Raise(Run.Value.Render);
             StepScheduler.RunEndOfFrame();
-            Raise(Run.Value.present);
+            Raise(Run.Value.Present);
             Destruction.RunDue();
         }
         finally
         {
-            inFrame = false;
+            InFrame = false;
         }
         // Outside the frame, so the new scene's builder may itself load a scene at once.
         Scenes.RunPendingLoads();
@@ -141,8 +141,8 @@ public static class FrameDriver
 
     private sealed class State
     {
-        public bool inFrame;
-        public Action? render = RenderingRuntime.RenderStage;
-        public Action? present = RenderingRuntime.PresentStage;
+        public bool InFrame;
+        public Action? Render = RenderingRuntime.RenderStage;
+        public Action? Present = RenderingRuntime.PresentStage;
     }
 }

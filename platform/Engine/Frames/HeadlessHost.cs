@@ -27,12 +27,12 @@ public sealed class HeadlessHost : IDisposable
 
     private HeadlessHost(HostOptions options)
     {
-        clock = new ManualClock(options.StartUtc, options.TimeZone);
+        Clock = new ManualClock(options.StartUtc, options.TimeZone);
         defaultDelta = options.DefaultDelta;
     }
 
     /// <summary>The clock the frames advance; tests may also move the wall clock or the time zone.</summary>
-    public ManualClock clock { get; }
+    public ManualClock Clock { get; }
 
     /// <summary>
     /// Starts a new runtime in place of the one in force (its objects destroyed, every subsystem's
@@ -48,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
             ProcessState.Forget();
         var host = new HeadlessHost(options);
         MainThread.Bind();
-        ResetRuntime(host.clock, options.LogToConsole);
+        ResetRuntime(host.Clock, options.LogToConsole);
         if (options.PersistentDataPath is not null)
             Application.persistentDataPath = options.PersistentDataPath;
         else if (!Application.persistentDataPathChosen)
@@ -56,7 +56,7 @@ public sealed class HeadlessHost : IDisposable
         Preferences.FollowPersistentFolder();
         SystemInfo.FollowPersistentFolder();
         if (options.GlyphSource is not null)
-            HostGlyphSource.current = options.GlyphSource;
+            HostGlyphSource.Current = options.GlyphSource;
         Application.isPlaying = true;
         current = host;
         return host;
@@ -69,7 +69,7 @@ public sealed class HeadlessHost : IDisposable
         var d = delta ?? defaultDelta;
         if (!(d >= 0f) || float.IsInfinity(d))
             throw new ArgumentOutOfRangeException(nameof(delta), d, "A frame lasts a finite, non-negative time.");
-        clock.Advance(d);
+        Clock.Advance(d);
         FrameDriver.RunFrame();
     }
 

@@ -76,7 +76,7 @@ public static class Scenes
     {
         EnsureRegistered(name);
         PendingLoads.Enqueue((name, null));
-        if (!FrameDriver.inFrame)
+        if (!FrameDriver.InFrame)
             RunPendingLoads();
     }
 

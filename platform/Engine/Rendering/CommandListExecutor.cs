@@ -131,7 +131,7 @@ internal static class CommandListExecutor
         if (id.role == BuiltinRenderTextureType.CameraTarget)
             return cameraTarget;
         if (id.role == BuiltinRenderTextureType.CurrentActive)
-            return device.currentTarget;
+            return device.CurrentTarget;
         var texture = Texture(device, id);
         return texture switch
         {
@@ -149,7 +149,7 @@ internal static class CommandListExecutor
         if (id.role == BuiltinRenderTextureType.CameraTarget)
             return cameraTarget;
         if (id.role == BuiltinRenderTextureType.CurrentActive)
-            return device.currentTarget;
+            return device.CurrentTarget;
         if (Temporaries.TryGetValue(id.nameId, out var temp))
             return temp;
         return Shader.GetGlobalTexture(id.nameId) ?? throw Unresolved(id);

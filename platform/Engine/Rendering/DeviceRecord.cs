@@ -5,16 +5,16 @@ namespace Engine.Rendering;
 /// by kind, the mesh's vertex count, the material and pass, the texture, the clip rectangle,
 /// the source of a copy or blit and the clear colour.
 /// </summary>
-public sealed record DeviceRecord(RenderCommandKind kind, RenderTexture? target)
+public sealed record DeviceRecord(RenderCommandKind Kind, RenderTexture? Target)
 {
-    public int vertexCount { get; init; }
-    public Material? material { get; init; }
-    public int pass { get; init; }
-    public Texture? texture { get; init; }
-    public Mathematics.Rect? clip { get; init; }
-    public Texture? source { get; init; }
-    public Mathematics.Color color { get; init; }
+    public int VertexCount { get; init; }
+    public Material? Material { get; init; }
+    public int Pass { get; init; }
+    public Texture? Texture { get; init; }
+    public Mathematics.Rect? Clip { get; init; }
+    public Texture? Source { get; init; }
+    public Mathematics.Color Color { get; init; }
 
     /// <summary>The target's name, "screen" for the screen.</summary>
-    public string targetName => target is null ? "screen" : target.name;
+    public string TargetName => Target is null ? "screen" : Target.name;
 }

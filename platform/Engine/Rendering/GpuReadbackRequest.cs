@@ -52,7 +52,7 @@ public sealed class GpuReadbackRequest
             try
             {
                 if (request.source && request.source.width == request.width && request.source.height == request.height)
-                    request.data = GraphicsDevice.current.ReadPixels(request.source, 0, 0, request.width, request.height);
+                    request.data = GraphicsDevice.Current.ReadPixels(request.source, 0, 0, request.width, request.height);
                 else
                     request.hasError = true;
             }

@@ -7,7 +7,7 @@ public static class Graphics
 {
     /// <summary>Copies <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the screen), scaling to fit.</summary>
     public static void Blit(Texture? source, RenderTexture? destination) =>
-        GraphicsDevice.current.Blit(source, destination, null, 0);
+        GraphicsDevice.Current.Blit(source, destination, null, 0);
 
     /// <summary>Draws <paramref name="source"/> (as "_MainTex") over the whole destination through a material pass; -1 draws every pass.</summary>
     public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1)
@@ -15,7 +15,7 @@ public static class Graphics
         ArgumentNullException.ThrowIfNull(material);
         if (pass >= material.passCount)
             throw new ArgumentOutOfRangeException(nameof(pass), pass, $"material '{material.name}' has {material.passCount} pass(es)");
-        var device = GraphicsDevice.current;
+        var device = GraphicsDevice.Current;
         if (pass >= 0)
         {
             device.Blit(source, destination, material, pass);
@@ -26,11 +26,11 @@ public static class Graphics
     }
 
     /// <summary>Copies texels between textures of the same size.</summary>
-    public static void CopyTexture(Texture? source, Texture? destination) => GraphicsDevice.current.CopyTexture(source, destination);
+    public static void CopyTexture(Texture? source, Texture? destination) => GraphicsDevice.Current.CopyTexture(source, destination);
 
-    public static void ExecuteCommandList(CommandList list) => GraphicsDevice.current.ExecuteCommandList(list);
+    public static void ExecuteCommandList(CommandList list) => GraphicsDevice.Current.ExecuteCommandList(list);
 
     /// <summary>Draws a mesh into the active target with the matrices last set on the device.</summary>
     public static void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0) =>
-        GraphicsDevice.current.DrawMesh(mesh, matrix, material, pass);
+        GraphicsDevice.Current.DrawMesh(mesh, matrix, material, pass);
 }

@@ -12,16 +12,16 @@ public static class GraphicsDevice
     private static readonly RuntimeSlot<State> Run = new();
     private static IGraphicsDevice? window;
 
-    public static IGraphicsDevice current
+    public static IGraphicsDevice Current
     {
-        get => window ?? (Run.Value.device ??= new HeadlessGraphicsDevice());
+        get => window ?? (Run.Value.Device ??= new HeadlessGraphicsDevice());
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             if (value is HeadlessGraphicsDevice)
             {
                 window = null;
-                Run.Value.device = value;
+                Run.Value.Device = value;
             }
             else
             {
@@ -31,10 +31,10 @@ public static class GraphicsDevice
     }
 
     /// <summary>The recorder when the headless device is in use, else null.</summary>
-    public static HeadlessGraphicsDevice? headless => current as HeadlessGraphicsDevice;
+    public static HeadlessGraphicsDevice? Headless => Current as HeadlessGraphicsDevice;
 
     private sealed class State
     {
-        public IGraphicsDevice? device;
+        public IGraphicsDevice? Device;
     }
 }

@@ -24,32 +24,32 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         screen = new Color32[screenWidth * screenHeight];
     }
 
-    public string deviceName => "Headless";
+    public string DeviceName => "Headless";
 
-    public string deviceVersion => "Headless 1.0";
+    public string DeviceVersion => "Headless 1.0";
 
-    public bool isHeadless => true;
+    public bool IsHeadless => true;
 
-    public int screenWidth => width;
+    public int ScreenWidth => width;
 
-    public int screenHeight => height;
+    public int ScreenHeight => height;
 
-    public RenderTexture? currentTarget { get; private set; }
+    public RenderTexture? CurrentTarget { get; private set; }
 
     /// <summary>
     /// Everything recorded since the last <see cref="ClearRecords"/>, in call order. A frame's
     /// rendering clears it first, so a long headless run keeps only its last frame's calls.
     /// </summary>
-    public IReadOnlyList<DeviceRecord> records => log;
+    public IReadOnlyList<DeviceRecord> Records => log;
 
     /// <summary>Only the mesh draws, in order.</summary>
-    public IEnumerable<DeviceRecord> draws => log.Where(r => r.kind == RenderCommandKind.DrawMesh);
+    public IEnumerable<DeviceRecord> Draws => log.Where(r => r.Kind == RenderCommandKind.DrawMesh);
 
     /// <summary>The view and projection the last draws used.</summary>
-    public (Matrix4x4 View, Matrix4x4 Projection) viewProjection { get; private set; }
+    public (Matrix4x4 View, Matrix4x4 Projection) ViewProjection { get; private set; }
 
     /// <summary>How many frames were presented.</summary>
-    public int presentCount { get; private set; }
+    public int PresentCount { get; private set; }
 
     public void ClearRecords() => log.Clear();
 
@@ -82,39 +82,39 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void DestroyTexture(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (ReferenceEquals(currentTarget, texture))
-            currentTarget = null;
+        if (ReferenceEquals(CurrentTarget, texture))
+            CurrentTarget = null;
         texture.deviceData = null;
     }
 
     public void SetRenderTarget(RenderTexture? target)
     {
         target?.EnsureCreated();
-        currentTarget = target;
+        CurrentTarget = target;
         log.Add(new DeviceRecord(RenderCommandKind.SetRenderTarget, target));
     }
 
     public void Clear(bool clearDepth, bool clearColor, Color color)
     {
         if (clearColor)
-            Array.Fill(Pixels(currentTarget), (Color32)color);
-        log.Add(new DeviceRecord(RenderCommandKind.Clear, currentTarget) { color = color });
+            Array.Fill(Pixels(CurrentTarget), (Color32)color);
+        log.Add(new DeviceRecord(RenderCommandKind.Clear, CurrentTarget) { Color = color });
     }
 
-    public void SetViewProjection(Matrix4x4 view, Matrix4x4 projection) => viewProjection = (view, projection);
+    public void SetViewProjection(Matrix4x4 view, Matrix4x4 projection) => ViewProjection = (view, projection);
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
         CheckPass(material, pass);
-        log.Add(new DeviceRecord(RenderCommandKind.DrawMesh, currentTarget)
+        log.Add(new DeviceRecord(RenderCommandKind.DrawMesh, CurrentTarget)
         {
-            vertexCount = mesh.vertexCount,
-            material = material,
-            pass = pass,
-            texture = texture ?? material.mainTexture,
-            clip = clip,
+            VertexCount = mesh.vertexCount,
+            Material = material,
+            Pass = pass,
+            Texture = texture ?? material.mainTexture,
+            Clip = clip,
         });
     }
 
@@ -133,8 +133,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
                 to[(y * dw) + x] = from[(sy * sw) + (int)((x + 0.5f) * sw / dw)];
         }
         // A blit leaves its destination as the target, as on a real device.
-        currentTarget = destination;
-        log.Add(new DeviceRecord(RenderCommandKind.Blit, destination) { source = source, material = material, pass = pass });
+        CurrentTarget = destination;
+        log.Add(new DeviceRecord(RenderCommandKind.Blit, destination) { Source = source, Material = material, Pass = pass });
     }
 
     public void CopyTexture(Texture? source, Texture? destination)
@@ -156,7 +156,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
                 texture.deviceData = from.Clone();
                 break;
         }
-        log.Add(new DeviceRecord(RenderCommandKind.CopyTexture, destination as RenderTexture) { source = source, texture = destination });
+        log.Add(new DeviceRecord(RenderCommandKind.CopyTexture, destination as RenderTexture) { Source = source, Texture = destination });
     }
 
     public void ExecuteCommandList(CommandList list) => CommandListExecutor.Execute(this, list);
@@ -178,13 +178,13 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     /// Glyph images for the font atlases; none by default, so text is measured from the font's
     /// own tables. Tests give one to see what the atlases do with glyph images.
     /// </summary>
-    public Func<Font, int, IReadOnlyList<int>, GlyphBitmap[]?>? glyphRasterizer { get; set; }
+    public Func<Font, int, IReadOnlyList<int>, GlyphBitmap[]?>? GlyphRasterizer { get; set; }
 
-    public GlyphBitmap[]? RasterizeGlyphs(Font font, int pixelSize, IReadOnlyList<int> codepoints) => glyphRasterizer?.Invoke(font, pixelSize, codepoints);
+    public GlyphBitmap[]? RasterizeGlyphs(Font font, int pixelSize, IReadOnlyList<int> codepoints) => GlyphRasterizer?.Invoke(font, pixelSize, codepoints);
 
     public void Present()
     {
-        presentCount++;
+        PresentCount++;
         log.Add(PresentRecord);
     }
 

@@ -11,21 +11,21 @@ namespace Engine.Rendering;
 public interface IGraphicsDevice : IDisposable
 {
     /// <summary>"Headless" or the GL renderer's name.</summary>
-    string deviceName { get; }
+    string DeviceName { get; }
 
     /// <summary>Version text of the backend.</summary>
-    string deviceVersion { get; }
+    string DeviceVersion { get; }
 
     /// <summary>True when nothing is shown and shaders do not run (pixels only move by clears, copies and blits).</summary>
-    bool isHeadless { get; }
+    bool IsHeadless { get; }
 
     /// <summary>Size of the screen target in pixels.</summary>
-    int screenWidth { get; }
+    int ScreenWidth { get; }
 
-    int screenHeight { get; }
+    int ScreenHeight { get; }
 
     /// <summary>The target draws go to; null is the screen.</summary>
-    RenderTexture? currentTarget { get; }
+    RenderTexture? CurrentTarget { get; }
 
     bool SupportsFormat(RenderTextureFormat format);
 

@@ -65,7 +65,7 @@ public static class RenderPipeline
     /// <summary>Renders the frame: called by the frame driver's render stage.</summary>
     public static void Render()
     {
-        var device = GraphicsDevice.current;
+        var device = GraphicsDevice.Current;
         device.BeginFrame();
         rendered.Clear();
         // Requests made during this frame's rendering are answered in the next frame.
@@ -91,7 +91,7 @@ public static class RenderPipeline
         finally
         {
             // Code after rendering (end-of-frame steps, captures) finds the screen active, as it expects.
-            if (device.currentTarget is not null)
+            if (device.CurrentTarget is not null)
                 device.SetRenderTarget(null);
             GpuReadbackRequest.Complete(readbacks);
             Camera.current = null;
@@ -143,7 +143,7 @@ public static class RenderPipeline
 
         var cameraRenderer = Renderer();
         cameraRenderer.ClearPasses();
-        var descriptor = target?.descriptor ?? new RenderTextureDescriptor(device.screenWidth, device.screenHeight, RenderTextureFormat.Default, 24);
+        var descriptor = target?.descriptor ?? new RenderTextureDescriptor(device.ScreenWidth, device.ScreenHeight, RenderTextureFormat.Default, 24);
         var data = new RenderingData { cameraData = new CameraData(camera, descriptor, cameraRenderer), frameCount = Time.frameCount };
         foreach (var feature in cameraRenderer.rendererFeatures)
         {
@@ -257,7 +257,7 @@ public static class RenderPipeline
         if (screen.Count == 0)
             return;
         device.SetRenderTarget(null);
-        device.SetViewProjection(Matrix4x4.identity, PixelProjection(device.screenWidth, device.screenHeight));
+        device.SetViewProjection(Matrix4x4.identity, PixelProjection(device.ScreenWidth, device.ScreenHeight));
         foreach (var canvas in screen)
             Guard(canvas.ToString() ?? "canvas", () => canvas.Render(device, null));
     }

@@ -61,8 +61,8 @@ public sealed class RenderTexture : Texture
     /// </summary>
     public static RenderTexture? active
     {
-        get => GraphicsDevice.current.currentTarget;
-        set => GraphicsDevice.current.SetRenderTarget(value);
+        get => GraphicsDevice.Current.CurrentTarget;
+        set => GraphicsDevice.Current.SetRenderTarget(value);
     }
 
     /// <summary>Makes the device's target now rather than on first use. True on success.</summary>
@@ -71,7 +71,7 @@ public sealed class RenderTexture : Texture
         ThrowIfDestroyed();
         if (!created)
         {
-            GraphicsDevice.current.CreateRenderTexture(this);
+            GraphicsDevice.Current.CreateRenderTexture(this);
             created = true;
         }
         return true;
@@ -84,9 +84,9 @@ public sealed class RenderTexture : Texture
     {
         if (!created)
             return;
-        if (GraphicsDevice.current.currentTarget == this)
-            GraphicsDevice.current.SetRenderTarget(null);
-        GraphicsDevice.current.DestroyTexture(this);
+        if (GraphicsDevice.Current.CurrentTarget == this)
+            GraphicsDevice.Current.SetRenderTarget(null);
+        GraphicsDevice.Current.DestroyTexture(this);
         deviceData = null;
         created = false;
     }
@@ -102,8 +102,8 @@ public sealed class RenderTexture : Texture
 
     internal override void DestroyNow()
     {
-        if (GraphicsDevice.current.currentTarget == this)
-            GraphicsDevice.current.SetRenderTarget(null);
+        if (GraphicsDevice.Current.CurrentTarget == this)
+            GraphicsDevice.Current.SetRenderTarget(null);
         RenderTexturePool.Forget(this);
         created = false;
         base.DestroyNow();

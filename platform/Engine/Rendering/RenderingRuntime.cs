@@ -10,5 +10,5 @@ internal static class RenderingRuntime
 
     internal static readonly Action PresentStage = Present;
 
-    private static void Present() => GraphicsDevice.current.Present();
+    private static void Present() => GraphicsDevice.Current.Present();
 }

@@ -12,9 +12,9 @@ public static class Screen
 {
     private static readonly RuntimeSlot<State> Run = new();
 
-    public static int width => GraphicsDevice.current.screenWidth;
+    public static int width => GraphicsDevice.Current.ScreenWidth;
 
-    public static int height => GraphicsDevice.current.screenHeight;
+    public static int height => GraphicsDevice.Current.ScreenHeight;
 
     /// <summary>Dots per inch of the emulated phone screen.</summary>
     public static float dpi
@@ -44,7 +44,7 @@ public static class Screen
 
     /// <summary>
     /// Where the host applies <see cref="SetResolution"/>; without one the device resizes the
-    /// screen target it owns (<see cref="IGraphicsDevice.Resize"/>). The window's, like its device (<see cref="GraphicsDevice.current"/>): it outlives runs.
+    /// screen target it owns (<see cref="IGraphicsDevice.Resize"/>). The window's, like its device (<see cref="GraphicsDevice.Current"/>): it outlives runs.
     /// </summary>
     internal static Action<int, int>? resolutionHandler { get; set; }
 
@@ -57,7 +57,7 @@ public static class Screen
         if (resolutionHandler is not null)
             resolutionHandler(width, height);
         else
-            GraphicsDevice.current.Resize(width, height);
+            GraphicsDevice.Current.Resize(width, height);
     }
 
     private sealed class State

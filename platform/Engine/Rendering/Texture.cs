@@ -46,7 +46,7 @@ public abstract class Texture : EngineObject
 
     internal override void DestroyNow()
     {
-        GraphicsDevice.current.DestroyTexture(this);
+        GraphicsDevice.Current.DestroyTexture(this);
         deviceData = null;
         base.DestroyNow();
     }

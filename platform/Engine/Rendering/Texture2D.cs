@@ -120,7 +120,7 @@ public sealed class Texture2D : Texture
     {
         CheckReadable();
         contentVersion++;
-        GraphicsDevice.current.UploadTexture(this);
+        GraphicsDevice.Current.UploadTexture(this);
         if (makeNoLongerReadable)
         {
             isReadable = false;
@@ -177,9 +177,9 @@ public sealed class Texture2D : Texture
     public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
     {
         CheckReadable();
-        var device = GraphicsDevice.current;
+        var device = GraphicsDevice.Current;
         var target = RenderTexture.active;
-        var (tw, th) = target is null ? (device.screenWidth, device.screenHeight) : (target.width, target.height);
+        var (tw, th) = target is null ? (device.ScreenWidth, device.ScreenHeight) : (target.width, target.height);
         var x0 = Math.Max(0, (int)source.x);
         var y0 = Math.Max(0, (int)source.y);
         var x1 = Math.Min(tw, (int)(source.x + source.width));

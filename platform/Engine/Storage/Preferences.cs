@@ -36,39 +36,39 @@ public static class Preferences
 
     private static Dictionary<string, Value>? values
     {
-        get => Run.Value.values;
-        set => Run.Value.values = value;
+        get => Run.Value.Values;
+        set => Run.Value.Values = value;
     }
 
     private static string? loadedFrom
     {
-        get => Run.Value.loadedFrom;
-        set => Run.Value.loadedFrom = value;
+        get => Run.Value.LoadedFrom;
+        set => Run.Value.LoadedFrom = value;
     }
 
     private static long changes
     {
-        get => Run.Value.changes;
-        set => Run.Value.changes = value;
+        get => Run.Value.Changes;
+        set => Run.Value.Changes = value;
     }
 
     private static long saved
     {
-        get => Run.Value.saved;
-        set => Run.Value.saved = value;
+        get => Run.Value.Saved;
+        set => Run.Value.Saved = value;
     }
 
     private static bool keepOffFile
     {
-        get => Run.Value.keepOffFile;
-        set => Run.Value.keepOffFile = value;
+        get => Run.Value.KeepOffFile;
+        set => Run.Value.KeepOffFile = value;
     }
 
     private static List<string> Pending => Run.Value.Pending;
 
     private static int pendingCount
     {
-        set => Run.Value.pendingCount = value;
+        set => Run.Value.PendingCount = value;
     }
 
     private enum Kind
@@ -79,7 +79,7 @@ public static class Preferences
     }
 
     /// <summary>The file the preferences are read from and written to.</summary>
-    public static string filePath
+    public static string FilePath
     {
         get
         {
@@ -93,19 +93,19 @@ public static class Preferences
     public static int GetInt(string key, int defaultValue = 0)
     {
         var value = Find(key);
-        return value is { kind: Kind.Int } ? value.Value.intValue : defaultValue;
+        return value is { Kind: Kind.Int } ? value.Value.IntValue : defaultValue;
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         var value = Find(key);
-        return value is { kind: Kind.Float } ? value.Value.floatValue : defaultValue;
+        return value is { Kind: Kind.Float } ? value.Value.FloatValue : defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
         var value = Find(key);
-        return value is { kind: Kind.String } ? value.Value.stringValue! : defaultValue;
+        return value is { Kind: Kind.String } ? value.Value.StringValue! : defaultValue;
     }
 
     public static void SetInt(string key, int value) => Store(key, new Value(Kind.Int, value, 0f, null));
@@ -265,7 +265,7 @@ public static class Preferences
 
     private static void ReportPending()
     {
-        if (Volatile.Read(ref Run.Value.pendingCount) == 0)
+        if (Volatile.Read(ref Run.Value.PendingCount) == 0)
             return;
         string[] texts;
         lock (Gate)
@@ -346,23 +346,23 @@ public static class Preferences
             foreach (var (key, value) in all)
             {
                 writer.WriteStartObject(key);
-                switch (value.kind)
+                switch (value.Kind)
                 {
                     case Kind.Int:
                         writer.WriteString("type", "int");
-                        writer.WriteNumber("value", value.intValue);
+                        writer.WriteNumber("value", value.IntValue);
                         break;
                     case Kind.Float:
                         writer.WriteString("type", "float");
                         // JSON has no NaN or infinities; those are kept as their invariant text.
-                        if (float.IsFinite(value.floatValue))
-                            writer.WriteNumber("value", value.floatValue);
+                        if (float.IsFinite(value.FloatValue))
+                            writer.WriteNumber("value", value.FloatValue);
                         else
-                            writer.WriteString("value", value.floatValue.ToString(CultureInfo.InvariantCulture));
+                            writer.WriteString("value", value.FloatValue.ToString(CultureInfo.InvariantCulture));
                         break;
                     default:
                         writer.WriteString("type", "string");
-                        writer.WriteString("value", value.stringValue);
+                        writer.WriteString("value", value.StringValue);
                         break;
                 }
                 writer.WriteEndObject();
@@ -415,20 +415,20 @@ public static class Preferences
         throw new FormatException("a float entry holds no number");
     }
 
-    private readonly record struct Value(Kind kind, int intValue, float floatValue, string? stringValue);
+    private readonly record struct Value(Kind Kind, int IntValue, float FloatValue, string? StringValue);
 
     private sealed class State
     {
         // Warnings met under the lock wait here and are reported once it is released, so that a
         // log handler never runs inside it.
         public readonly List<string> Pending = [];
-        public Dictionary<string, Value>? values;
-        public string? loadedFrom;
-        public long changes;
-        public long saved;
+        public Dictionary<string, Value>? Values;
+        public string? LoadedFrom;
+        public long Changes;
+        public long Saved;
 
         // Set when a file could be neither read nor moved aside: writing would destroy its bytes.
-        public bool keepOffFile;
-        public int pendingCount;
+        public bool KeepOffFile;
+        public int PendingCount;
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Where the storage and device services report what they recovered from (a corrupt file kept
-/// aside, a failed save). Without a <see cref="sink"/> of its own the text goes to the engine's
+/// aside, a failed save). Without a <see cref="Sink"/> of its own the text goes to the engine's
 /// log as a warning, so that nothing is lost silently. The sink is the run's.
 /// </summary>
 internal static class ServiceWarnings
@@ -12,15 +12,15 @@ internal static class ServiceWarnings
     private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The receiver of warnings. Called on the thread that met the problem.</summary>
-    public static Action<string>? sink
+    public static Action<string>? Sink
     {
-        get => Run.Value.sink;
-        set => Run.Value.sink = value;
+        get => Run.Value.Sink;
+        set => Run.Value.Sink = value;
     }
 
     public static void Report(string message)
     {
-        var receiver = sink;
+        var receiver = Sink;
         if (receiver is null)
         {
             Logging.Log.Warning(message);
@@ -40,6 +40,6 @@ internal static class ServiceWarnings
 
     private sealed class State
     {
-        public volatile Action<string>? sink;
+        public volatile Action<string>? Sink;
     }
 }

@@ -138,7 +138,7 @@ public sealed class Font : EngineObject
             .Distinct().ToList();
         if (missing.Count == 0)
             return;
-        var bitmaps = GraphicsDevice.current.RasterizeGlyphs(this, size, missing);
+        var bitmaps = GraphicsDevice.Current.RasterizeGlyphs(this, size, missing);
         if (bitmaps is null)
         {
             foreach (var cp in missing)
@@ -146,13 +146,13 @@ public sealed class Font : EngineObject
             return;
         }
         var scale = Scale(size);
-        var placed = atlas.Add(bitmaps.Where(b => b.width > 0 && b.height > 0));
+        var placed = atlas.Add(bitmaps.Where(b => b.Width > 0 && b.Height > 0));
         foreach (var (bitmap, page, uv) in placed)
         {
-            var (advance, _) = face.HorizontalMetrics(face.GlyphIndex(bitmap.codepoint));
-            rasterised[(bitmap.codepoint, size)] = new GlyphInfo(bitmap.codepoint, advance * scale, bitmap.offsetX,
-                (face.ascender * scale) - bitmap.offsetY, bitmap.width, bitmap.height, uv, page)
-            { found = HasCharacter(bitmap.codepoint) };
+            var (advance, _) = face.HorizontalMetrics(face.GlyphIndex(bitmap.Codepoint));
+            rasterised[(bitmap.Codepoint, size)] = new GlyphInfo(bitmap.Codepoint, advance * scale, bitmap.OffsetX,
+                (face.ascender * scale) - bitmap.OffsetY, bitmap.Width, bitmap.Height, uv, page)
+            { found = HasCharacter(bitmap.Codepoint) };
         }
         // Blank glyphs (spaces) have no image: they are measured, and never asked for again.
         foreach (var cp in missing.Where(cp => !rasterised.ContainsKey((cp, size))))

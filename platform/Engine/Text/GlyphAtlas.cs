@@ -35,14 +35,14 @@ internal sealed class GlyphAtlas
         var placed = new List<(GlyphBitmap, Texture2D, Rect)>();
         foreach (var glyph in glyphs)
         {
-            var (into, x, y, w, h) = Place(glyph.width, glyph.height);
+            var (into, x, y, w, h) = Place(glyph.Width, glyph.Height);
             var pixels = into.PixelsNoCopy();
             for (var row = 0; row < h; row++)
             {
                 // Bitmaps come top row first; textures keep the bottom row first.
                 var line = (y + (h - 1 - row)) * PageSize;
                 for (var col = 0; col < w; col++)
-                    pixels[line + x + col] = new Color32(255, 255, 255, glyph.coverage[(row * glyph.width) + col]);
+                    pixels[line + x + col] = new Color32(255, 255, 255, glyph.Coverage[(row * glyph.Width) + col]);
             }
             placed.Add((glyph, into, Uv(x, y, w, h)));
         }

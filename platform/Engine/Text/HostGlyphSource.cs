@@ -12,14 +12,14 @@ internal static class HostGlyphSource
     private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The host's glyph source; null lays every text out with its font.</summary>
-    public static IGlyphSource? current
+    public static IGlyphSource? Current
     {
-        get => Run.Value.source;
-        set => Run.Value.source = value;
+        get => Run.Value.Source;
+        set => Run.Value.Source = value;
     }
 
     private sealed class State
     {
-        public IGlyphSource? source;
+        public IGlyphSource? Source;
     }
 }

@@ -174,7 +174,7 @@ public class Text : MaskableGraphic
         {
             generationExtents = extents,
             font = fontValue,
-            glyphSource = HostGlyphSource.current,
+            glyphSource = HostGlyphSource.Current,
             fontSize = fontSizeValue,
             fontStyle = fontStyleValue,
             color = color,
@@ -210,7 +210,7 @@ public class Text : MaskableGraphic
     protected override void OnPopulateMesh(VertexHelper toFill)
     {
         toFill.Clear();
-        if ((fontValue is null || !fontValue) && HostGlyphSource.current is null)
+        if ((fontValue is null || !fontValue) && HostGlyphSource.Current is null)
             return;
         m_DisableFontTextureRebuiltCallback = true;
         try

@@ -66,7 +66,7 @@ public static class SaveFile
         lock (Gate)
         {
             var file = Open(fileName);
-            path = file.path;
+            path = file.Path;
             if (!file.TryGet(key, out entry))
             {
                 value = default!;
@@ -75,12 +75,12 @@ public static class SaveFile
         }
         try
         {
-            value = ValueJson.FromElement<T>(entry.value)!;
+            value = ValueJson.FromElement<T>(entry.Value)!;
             return true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Log.Warning($"Save file '{path}': the value of \"{key}\" ({entry.type}) cannot be read as {ValueJson.NameOf(typeof(T))}: {e.Message}");
+            Log.Warning($"Save file '{path}': the value of \"{key}\" ({entry.Type}) cannot be read as {ValueJson.NameOf(typeof(T))}: {e.Message}");
             value = default!;
             return false;
         }
@@ -158,8 +158,8 @@ public static class SaveFile
     {
         var path = PathOf(fileName);
         var stamp = Stamp.Of(path);
-        if (Files.TryGetValue(path, out var cached) && cached.stamp == stamp)
-            return cached.file;
+        if (Files.TryGetValue(path, out var cached) && cached.Stamp == stamp)
+            return cached.File;
         var file = TypedValueFile.Open(path, "Save file");
         Files[path] = new Cached(file, Stamp.Of(path));
         return file;
@@ -177,22 +177,22 @@ public static class SaveFile
         catch (Exception e)
         {
             // The disk still holds the old file: read it again next time rather than serve values it lacks.
-            Files.Remove(file.path);
+            Files.Remove(file.Path);
             if (e is not (IOException or UnauthorizedAccessException))
                 throw;
-            Log.Warning($"Save file '{file.path}' could not be written and stays as it was: {e.Message}");
+            Log.Warning($"Save file '{file.Path}' could not be written and stays as it was: {e.Message}");
             return false;
         }
-        Files[file.path] = new Cached(file, Stamp.Of(file.path));
+        Files[file.Path] = new Cached(file, Stamp.Of(file.Path));
         return written;
     }
 
     private static void CheckKey(string key) => ArgumentException.ThrowIfNullOrEmpty(key);
 
-    private readonly record struct Cached(TypedValueFile file, Stamp stamp);
+    private readonly record struct Cached(TypedValueFile File, Stamp Stamp);
 
     /// <summary>What tells a file apart from the one that was read: its time and size, or its absence.</summary>
-    private readonly record struct Stamp(bool exists, DateTime written, long length)
+    private readonly record struct Stamp(bool Exists, DateTime Written, long Length)
     {
         public static Stamp Of(string path)
         {

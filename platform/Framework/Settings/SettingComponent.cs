@@ -54,7 +54,7 @@ public sealed class SettingComponent : FrameworkComponent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings could not be saved to '{Store.path}': {e.Message}");
+            Log.Error($"Settings could not be saved to '{Store.Path}': {e.Message}");
             return false;
         }
     }
@@ -94,11 +94,11 @@ public sealed class SettingComponent : FrameworkComponent
 
     private T Get<T>(string settingName, string kind, T defaultValue)
     {
-        if (!Store.TryGet(Check(settingName), out var entry) || entry.type != kind)
+        if (!Store.TryGet(Check(settingName), out var entry) || entry.Type != kind)
             return defaultValue;
         try
         {
-            return ValueJson.FromElement<T>(entry.value)!;
+            return ValueJson.FromElement<T>(entry.Value)!;
         }
         catch (JsonException)
         {

@@ -22,11 +22,11 @@ internal sealed class TypedValueFile
 
     private TypedValueFile(string path, string what)
     {
-        this.path = path;
+        Path = path;
         this.what = what;
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     public IEnumerable<string> Keys => entries.Keys;
 
@@ -58,10 +58,10 @@ internal sealed class TypedValueFile
     {
         if (keepOffFile)
         {
-            Log.Error($"{what} '{path}' was unreadable and could not be kept aside; it is not overwritten, so these values are not saved.");
+            Log.Error($"{what} '{Path}' was unreadable and could not be kept aside; it is not overwritten, so these values are not saved.");
             return false;
         }
-        AtomicFile.WriteAllBytes(path, Serialize());
+        AtomicFile.WriteAllBytes(Path, Serialize());
         return true;
     }
 
@@ -76,9 +76,9 @@ internal sealed class TypedValueFile
             foreach (var (key, entry) in entries)
             {
                 writer.WriteStartObject(key);
-                writer.WriteString("type", entry.type);
+                writer.WriteString("type", entry.Type);
                 writer.WritePropertyName("value");
-                entry.value.WriteTo(writer);
+                entry.Value.WriteTo(writer);
                 writer.WriteEndObject();
             }
             writer.WriteEndObject();
@@ -92,7 +92,7 @@ internal sealed class TypedValueFile
         byte[]? bytes;
         try
         {
-            bytes = AtomicFile.ReadAllBytes(path);
+            bytes = AtomicFile.ReadAllBytes(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -136,19 +136,19 @@ internal sealed class TypedValueFile
 
     private void KeepAside(string reason)
     {
-        var aside = $"{path}.{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture)}.corrupt";
+        var aside = $"{Path}.{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture)}.corrupt";
         try
         {
-            File.Move(path, aside, overwrite: false);
-            Log.Warning($"{what} '{path}' could not be read ({reason}); it was kept as '{aside}' and starts empty.");
+            File.Move(Path, aside, overwrite: false);
+            Log.Warning($"{what} '{Path}' could not be read ({reason}); it was kept as '{aside}' and starts empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             keepOffFile = true;
-            Log.Warning($"{what} '{path}' could not be read ({reason}) nor kept aside ({e.Message}); it starts empty and is not written in this process.");
+            Log.Warning($"{what} '{Path}' could not be read ({reason}) nor kept aside ({e.Message}); it starts empty and is not written in this process.");
         }
     }
 
     /// <summary>A stored value and the name of its type.</summary>
-    public readonly record struct Entry(string type, JsonElement value);
+    public readonly record struct Entry(string Type, JsonElement Value);
 }

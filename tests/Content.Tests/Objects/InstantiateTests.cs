@@ -8,10 +8,10 @@ public sealed class InstantiateTests : ServedContentTests
     [Fact]
     public void An_instance_is_built_under_its_parent_with_its_fields_set_before_it_wakes()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var parent = new SceneObject("Parent");
         parent.transform.position = new Vector3(10, 0, 0);
-        var hero = f.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json", parent.transform));
+        var hero = Fixture.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json", parent.transform));
 
         Assert.Same(parent.transform, hero.transform.parent);
         Assert.Equal(new Vector3(1, 2, 3), hero.transform.localPosition);
@@ -22,10 +22,10 @@ public sealed class InstantiateTests : ServedContentTests
         var sword = hero.transform.Find("Sword")!.gameObject;
         Assert.Equal((5, "Weapon"), (sword.layer, sword.tag));
 
-        var world = f.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json", parent.transform, instantiateInWorldSpace: true));
+        var world = Fixture.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json", parent.transform, instantiateInWorldSpace: true));
         Assert.Equal(new Vector3(1, 2, 3), world.transform.position);
         var rotation = new Quaternion(0, 0.7071068f, 0, 0.7071068f);
-        var placed = f.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json", new Vector3(0, 5, 0), rotation, parent.transform));
+        var placed = Fixture.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json", new Vector3(0, 5, 0), rotation, parent.transform));
         Assert.Equal(new Vector3(0, 5, 0), placed.transform.position);
         Assert.Same(parent.transform, placed.transform.parent);
     }
@@ -33,21 +33,21 @@ public sealed class InstantiateTests : ServedContentTests
     [Fact]
     public void Releasing_instances_destroys_them_and_the_last_one_unloads_the_prefab_bundle()
     {
-        f.StartClient();
-        var first = f.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json"));
-        var second = f.Await(ContentSystem.InstantiateAsync("Prefabs/Crate.prefab.json"));
+        Fixture.StartClient();
+        var first = Fixture.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json"));
+        var second = Fixture.Await(ContentSystem.InstantiateAsync("Prefabs/Crate.prefab.json"));
         Assert.Single(ContentSystem.LoadedBundleList);
         Assert.False(ContentSystem.ReleaseInstance(new SceneObject("Stranger")));
 
         Assert.True(ContentSystem.ReleaseInstance(first));
         Assert.False(ContentSystem.ReleaseInstance(first));
-        f.Host!.Frame();
+        Fixture.Host!.Frame();
         Assert.True(first == null);
         Assert.Single(ContentSystem.LoadedBundleList);
 
         // An instance destroyed by game code gives its prefab back all the same.
         EngineObject.Destroy(second);
-        f.Host.Frame();
+        Fixture.Host.Frame();
         Assert.False(ContentSystem.ReleaseInstance(second));
         Assert.Empty(ContentSystem.LoadedBundleList);
     }
@@ -55,38 +55,38 @@ public sealed class InstantiateTests : ServedContentTests
     [Fact]
     public void A_shutdown_forgets_the_instances_it_made_and_leaves_them_to_the_game()
     {
-        f.StartClient();
-        var kept = f.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json"));
+        Fixture.StartClient();
+        var kept = Fixture.Await(ContentSystem.InstantiateAsync("Prefabs/Hero.prefab.json"));
 
         ContentSystem.Shutdown();
 
         Assert.Empty(ContentSystem.LoadedBundleList);
         Assert.False(ContentSystem.ReleaseInstance(kept));
-        f.Host!.Frame();
+        Fixture.Host!.Frame();
         Assert.True(kept != null);
     }
 
     [Fact]
     public void A_prefab_that_cannot_be_built_fails_and_leaves_nothing_in_the_scene()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var handle = ContentSystem.InstantiateAsync("Broken/bad.prefab.json");
-        f.Pump(() => handle.IsDone);
+        Fixture.Pump(() => handle.IsDone);
         Assert.Equal(ContentStatus.Failed, handle.Status);
         Assert.Contains("No.Such.Component", handle.Error!.Message);
-        f.Host!.Frame();
+        Fixture.Host!.Frame();
         Assert.Null(SceneObject.Find("Bad"));
         Assert.Empty(ContentSystem.LoadedBundleList);
         var missing = ContentSystem.InstantiateAsync("Prefabs/Nobody.prefab.json");
-        f.Pump(() => missing.IsDone);
+        Fixture.Pump(() => missing.IsDone);
         Assert.IsType<InvalidKeyException>(missing.Error);
     }
 
     [Fact]
     public void A_scene_loads_by_key_in_place_of_the_loaded_one()
     {
-        f.StartClient();
-        var scene = f.Await(ContentSystem.LoadScene("Scenes/Arena.scene.json"));
+        Fixture.StartClient();
+        var scene = Fixture.Await(ContentSystem.LoadScene("Scenes/Arena.scene.json"));
         Assert.Equal("Arena", scene.name);
         Assert.Equal("Arena", Scenes.active.name);
         Assert.Equal(["Floor", "Light"], Scenes.active.GetRootObjects().Select(o => o.name));
@@ -95,10 +95,10 @@ public sealed class InstantiateTests : ServedContentTests
     [Fact]
     public void A_reference_loads_through_its_own_handle_and_names_what_it_holds()
     {
-        f.StartClient();
+        Fixture.StartClient();
         var reference = new ContentReference("Prefabs/Crate.prefab.json");
         Assert.Null(reference.AssetName);
-        f.Await(reference.LoadAssetAsync<Objects.Prefab>());
+        Fixture.Await(reference.LoadAssetAsync<Objects.Prefab>());
         Assert.Equal("Crate", reference.AssetName);
         Assert.Throws<InvalidOperationException>(() => reference.LoadAssetAsync<Objects.Prefab>());
         reference.ReleaseAsset();

@@ -17,24 +17,24 @@ public sealed class TransferBoundsTests : ServedContentTests
     [InlineData(Transfer.BundleLoad)]
     public void A_stalled_transfer_fails_after_the_settings_time_out_and_a_retry_goes_on(Transfer transfer)
     {
-        f.SetTimeout(1);
-        f.StartClient();
-        f.Initialize();
+        Fixture.SetTimeout(1);
+        Fixture.StartClient();
+        Fixture.Initialize();
         Assert.Equal(1, ContentSystem.TimeoutSeconds);
-        using var peer = MisbehavingPeer.Stalling(File.ReadAllBytes(Path.Combine(f.Served, ServedFile(transfer))));
+        using var peer = MisbehavingPeer.Stalling(File.ReadAllBytes(Path.Combine(Fixture.Served, ServedFile(transfer))));
         var stalling = true;
         ContentSystem.RemoteAddressRewrite = address => stalling && address.EndsWith("/" + ServedFile(transfer), StringComparison.Ordinal) ? peer.Url : address;
 
         var stalled = Start(transfer);
-        f.Pump(() => stalled.IsDone);
+        Fixture.Pump(() => stalled.IsDone);
         Assert.Equal(ContentStatus.Failed, stalled.Status);
         Assert.Contains("timed out", stalled.Error!.Message);
         // The client hung up: the request was stopped, not left running behind the failure.
-        f.Pump(() => peer.ClosedByClient == 1);
+        Fixture.Pump(() => peer.ClosedByClient == 1);
 
         stalling = false;
         var retry = Start(transfer);
-        f.Pump(() => retry.IsDone);
+        Fixture.Pump(() => retry.IsDone);
         Assert.True(retry.Status == ContentStatus.Succeeded, retry.Error?.Message);
     }
 
@@ -43,13 +43,13 @@ public sealed class TransferBoundsTests : ServedContentTests
     [InlineData(Transfer.BundleLoad, 256L << 20)]
     public void A_reply_far_longer_than_expected_is_cut_off_near_its_bound(Transfer transfer, long served)
     {
-        f.StartClient();
-        f.Initialize();
+        Fixture.StartClient();
+        Fixture.Initialize();
         using var peer = MisbehavingPeer.Flooding(served);
         ContentSystem.RemoteAddressRewrite = address => address.EndsWith("/" + ServedFile(transfer), StringComparison.Ordinal) ? peer.Url : address;
 
         var handle = Start(transfer);
-        f.Pump(() => handle.IsDone && peer.ClosedByClient == 1);
+        Fixture.Pump(() => handle.IsDone && peer.ClosedByClient == 1);
 
         Assert.Equal(ContentStatus.Failed, handle.Status);
         Assert.Contains("longer than", handle.Error!.Message);
@@ -58,7 +58,7 @@ public sealed class TransferBoundsTests : ServedContentTests
     }
 
     private string ServedFile(Transfer transfer) =>
-        transfer == Transfer.CatalogCheck ? "catalog.hash" : f.Build.Bundles.Single(b => b.Group == "Data").Bundle.PrimaryKey;
+        transfer == Transfer.CatalogCheck ? "catalog.hash" : Fixture.Build.Bundles.Single(b => b.Group == "Data").Bundle.PrimaryKey;
 
     private static ContentHandle Start(Transfer transfer) => transfer == Transfer.CatalogCheck
         ? ContentSystem.CheckForCatalogUpdates(autoReleaseHandle: false)

@@ -22,8 +22,8 @@ public sealed class ApplicationTests : LogCheckedTest
     [Fact]
     public void The_persistent_folder_comes_from_the_setter_then_the_environment_then_the_default()
     {
-        var fromEnvironment = Path.Combine(services.root, "from-env");
-        var fromSetter = Path.Combine(services.root, "from-setter");
+        var fromEnvironment = Path.Combine(services.Root, "from-env");
+        var fromSetter = Path.Combine(services.Root, "from-setter");
         ProcessState.Forget();
         Application.identifier = "com.example.client";
         var localData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -48,11 +48,11 @@ public sealed class ApplicationTests : LogCheckedTest
         Environment.SetEnvironmentVariable(Application.ContentVariable, null);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content"), Application.streamingAssetsPath);
 
-        var fromEnvironment = Path.Combine(services.root, "content-env");
+        var fromEnvironment = Path.Combine(services.Root, "content-env");
         Environment.SetEnvironmentVariable(Application.ContentVariable, fromEnvironment);
         Assert.Equal(fromEnvironment, Application.streamingAssetsPath);
 
-        var fromSetter = Path.Combine(services.root, "content-set");
+        var fromSetter = Path.Combine(services.Root, "content-set");
         Application.streamingAssetsPath = fromSetter;
         Assert.Equal(fromSetter, Application.streamingAssetsPath);
     }
@@ -93,7 +93,7 @@ public sealed class ApplicationTests : LogCheckedTest
         Application.RaiseLowMemory();
 
         Assert.Equal(["first", "third"], heard);
-        Assert.Contains(services.reported, w => w.Contains("broken handler", StringComparison.Ordinal));
+        Assert.Contains(services.Reported, w => w.Contains("broken handler", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class BuiltinResourcesTests : LogCheckedTest
 
     public BuiltinResourcesTests()
     {
-        folder = Path.Combine(services.root, "Resources");
+        folder = Path.Combine(services.Root, "Resources");
         Directory.CreateDirectory(folder);
         BuiltinResources.path = folder;
     }
@@ -129,7 +129,7 @@ public sealed class BuiltinResourcesTests : LogCheckedTest
         File.WriteAllText(file, content);
 
         Assert.Null(BuiltinResources.Load<Other>("Broken"));
-        Assert.Contains(services.reported, w => w.Contains(file, StringComparison.Ordinal));
+        Assert.Contains(services.Reported, w => w.Contains(file, StringComparison.Ordinal));
 
         File.WriteAllText(file, """{"value": 7}""");
         Assert.Equal(7, BuiltinResources.Load<Other>("Broken")!.value);

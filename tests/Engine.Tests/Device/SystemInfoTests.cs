@@ -24,7 +24,7 @@ public sealed class SystemInfoTests : LogCheckedTest
         Assert.Equal(first, SystemInfo.deviceUniqueIdentifier);
 
         services.Restart();
-        Application.persistentDataPath = Path.Combine(services.root, "another-install");
+        Application.persistentDataPath = Path.Combine(services.Root, "another-install");
         Assert.NotEqual(first, SystemInfo.deviceUniqueIdentifier);
     }
 
@@ -40,7 +40,7 @@ public sealed class SystemInfoTests : LogCheckedTest
 
         var made = SystemInfo.deviceUniqueIdentifier;
         Assert.Matches("^[0-9a-f]{32}$", made);
-        Assert.NotEmpty(services.reported);
+        Assert.NotEmpty(services.Reported);
 
         services.Restart();
         Assert.Equal(made, SystemInfo.deviceUniqueIdentifier);
@@ -98,13 +98,13 @@ public sealed class SystemInfoTests : LogCheckedTest
 
         SystemInfo.SetGraphicsDevice(new GraphicsDeviceDescription
         {
-            name = "Mali-G710 MC10",
-            vendor = "ARM",
-            vendorID = 0x13B5,
-            type = GraphicsDeviceType.Vulkan,
-            version = "Vulkan 1.3.0",
-            memorySize = 2048,
-            supportsInstancing = true,
+            Name = "Mali-G710 MC10",
+            Vendor = "ARM",
+            VendorID = 0x13B5,
+            Type = GraphicsDeviceType.Vulkan,
+            Version = "Vulkan 1.3.0",
+            MemorySize = 2048,
+            SupportsInstancing = true,
         });
         Assert.Equal("Mali-G710 MC10", SystemInfo.graphicsDeviceName);
         Assert.Equal("ARM", SystemInfo.graphicsDeviceVendor);

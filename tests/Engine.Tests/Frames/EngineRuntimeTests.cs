@@ -16,15 +16,15 @@ public class EngineRuntimeTests
         using (HeadlessHost.Start())
         {
             var runtime = EngineRuntime.Current;
-            Earlier.Value.name = "earlier";
-            Later.Value.name = "later";
+            Earlier.Value.Name = "earlier";
+            Later.Value.Name = "later";
             Assert.Same(Earlier.Value, Earlier.Value);
             using var next = HeadlessHost.Start();
 
             Assert.NotSame(runtime, EngineRuntime.Current);
             Assert.Equal(["later", "earlier"], Ended);
-            Assert.Equal("", Earlier.Value.name);
-            Assert.Equal("", Later.Value.name);
+            Assert.Equal("", Earlier.Value.Name);
+            Assert.Equal("", Later.Value.Name);
         }
         // Both were made again in the second run; its end ended them too, and nothing twice.
         Assert.Equal(["later", "earlier", "", ""], Ended);
@@ -36,11 +36,11 @@ public class EngineRuntimeTests
         Ended.Clear();
         using (HeadlessHost.Start())
         {
-            Earlier.Value.name = "renewed";
+            Earlier.Value.Name = "renewed";
             Earlier.Renew();
             Assert.Equal(["renewed"], Ended);
-            Assert.Equal("", Earlier.Value.name);
-            Earlier.Value.name = "kept";
+            Assert.Equal("", Earlier.Value.Name);
+            Earlier.Value.Name = "kept";
         }
         Assert.Equal(["renewed", "kept"], Ended);
     }
@@ -50,15 +50,15 @@ public class EngineRuntimeTests
     {
         Ended.Clear();
         var host = HeadlessHost.Start();
-        Earlier.Value.name = "fine";
-        Later.Value.name = "broken";
-        Later.Value.fails = true;
+        Earlier.Value.Name = "fine";
+        Later.Value.Name = "broken";
+        Later.Value.Fails = true;
 
         var failure = Assert.Throws<AggregateException>(host.Dispose);
 
         Assert.IsType<InvalidOperationException>(Assert.Single(failure.InnerExceptions));
         Assert.Equal(["broken", "fine"], Ended);
-        Assert.Equal("", Later.Value.name);
+        Assert.Equal("", Later.Value.Name);
         Assert.Equal(0, Time.frameCount);
         using var next = HeadlessHost.Start();
         next.Frame();
@@ -106,13 +106,13 @@ public class EngineRuntimeTests
 
     private sealed class Ending : IDisposable
     {
-        public string name = "";
-        public bool fails;
+        public string Name = "";
+        public bool Fails;
 
         public void Dispose()
         {
-            Ended.Add(name);
-            if (fails)
+            Ended.Add(Name);
+            if (Fails)
                 throw new InvalidOperationException("cannot end");
         }
     }

@@ -7,11 +7,11 @@ public class FrameAllocationTests : EngineTest
 {
     private sealed class Ticker : ScriptBehaviour
     {
-        public int ticks;
+        public int Ticks;
 
-        protected override void Update() => ticks++;
+        protected override void Update() => Ticks++;
 
-        protected override void LateUpdate() => ticks++;
+        protected override void LateUpdate() => Ticks++;
     }
 
     private static IEnumerator EveryFrame()
@@ -48,13 +48,13 @@ public class FrameAllocationTests : EngineTest
         for (var i = 0; i < 50; i++)
             tickers[i].StartStep(Waits(seconds, end, condition));
         // Past the starts, the lists' growth and the runtime's own tiering on this thread.
-        host.Frames(3000, 0.02f);
+        Host.Frames(3000, 0.02f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(1000, 0.02f);
+        Host.Frames(1000, 0.02f);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(tickers[0].ticks > 0);
+        Assert.True(tickers[0].Ticks > 0);
         Assert.Empty(Errors);
     }
 }

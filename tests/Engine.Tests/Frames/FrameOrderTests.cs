@@ -13,15 +13,15 @@ public class FrameOrderTests : EngineTest
     {
         protected override void Start() => Order.Add("start");
 
-        public SceneObject? victim;
+        public SceneObject? Victim;
 
         protected override void Update()
         {
             Order.Add("update");
             // The queue stage must already see this frame's clock and input.
             MainThread.Post(() => Order.Add($"queue:{Time.frameCount}:{Input.touchCount}"));
-            if (victim is not null)
-                Destroy(victim);
+            if (Victim is not null)
+                Destroy(Victim);
         }
 
         protected override void LateUpdate() => Order.Add("late");
@@ -68,24 +68,24 @@ public class FrameOrderTests : EngineTest
     {
         Order.Clear();
         var probe = new SceneObject("probe").AddComponent<StageProbe>();
-        FrameDriver.render += () => Order.Add("render");
+        FrameDriver.Render += () => Order.Add("render");
         var victim = new SceneObject("victim");
-        FrameDriver.present += () =>
+        FrameDriver.Present += () =>
         {
             Order.Add("present");
             Order.Add($"time:{Time.frameCount}");
             Order.Add(victim == null ? "victim gone" : "victim alive");
         };
 
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
         probe.StartStep(probe.NextFrame());
         probe.StartStep(probe.Seconds());
         probe.StartStep(probe.Condition());
         probe.StartStep(probe.EndOfFrame());
-        probe.victim = victim;
+        probe.Victim = victim;
         Input.Inject(new InputState().AddTouch(0, new Engine.Mathematics.Vector2(1f, 2f), TouchPhase.Began));
         Order.Clear();
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
 
         Assert.Equal(
             ["queue:2:1", "update", "step:null", "step:seconds", "step:until", "late", "render", "step:end", "present", "time:2", "victim alive"],
@@ -100,7 +100,7 @@ public class FrameOrderTests : EngineTest
         new SceneObject("probe").AddComponent<StageProbe>();
         Assert.Empty(Order);
 
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(["start", "update", "late"], Order);
     }

@@ -47,14 +47,14 @@ public class HeadlessHostTests : LogCheckedTest
     [Fact]
     public void Dispose_destroys_every_object_with_its_callbacks()
     {
-        Recorder.calls.Clear();
+        Recorder.Calls.Clear();
         var host = HeadlessHost.Start();
         var kept = new SceneObject("kept", typeof(Recorder));
         EngineObject.KeepAlive(kept);
 
         host.Dispose();
 
-        Assert.Contains("kept:OnDestroy", Recorder.calls);
+        Assert.Contains("kept:OnDestroy", Recorder.Calls);
         Assert.True(kept == null);
         Assert.Throws<ObjectDisposedException>(() => host.Frame());
     }
@@ -72,15 +72,15 @@ public class HeadlessHostTests : LogCheckedTest
 
     private sealed class AwaitingScript : ScriptBehaviour
     {
-        public readonly List<(string Stage, int Frame, bool Main)> marks = [];
+        public readonly List<(string Stage, int Frame, bool Main)> Marks = [];
 
         protected override async void Start()
         {
-            marks.Add(("start", Time.frameCount, MainThread.IsCurrent));
+            Marks.Add(("start", Time.frameCount, MainThread.IsCurrent));
             await Task.Yield();
-            marks.Add(("yielded", Time.frameCount, MainThread.IsCurrent));
+            Marks.Add(("yielded", Time.frameCount, MainThread.IsCurrent));
             var value = await Task.Run(() => 42);
-            marks.Add(($"pool:{value}", Time.frameCount, MainThread.IsCurrent));
+            Marks.Add(($"pool:{value}", Time.frameCount, MainThread.IsCurrent));
         }
     }
 
@@ -90,12 +90,12 @@ public class HeadlessHostTests : LogCheckedTest
         using var host = HeadlessHost.Start();
         var script = new SceneObject("async").AddComponent<AwaitingScript>();
 
-        Assert.True(host.FramesUntil(() => script.marks.Count == 3, 100_000));
+        Assert.True(host.FramesUntil(() => script.Marks.Count == 3, 100_000));
 
-        Assert.Equal(("start", 1, true), script.marks[0]);
-        Assert.Equal(("yielded", 2, true), script.marks[1]);
-        Assert.Equal("pool:42", script.marks[2].Stage);
-        Assert.True(script.marks[2].Main);
-        Assert.True(script.marks[2].Frame > 2);
+        Assert.Equal(("start", 1, true), script.Marks[0]);
+        Assert.Equal(("yielded", 2, true), script.Marks[1]);
+        Assert.Equal("pool:42", script.Marks[2].Stage);
+        Assert.True(script.Marks[2].Main);
+        Assert.True(script.Marks[2].Frame > 2);
     }
 }

@@ -23,7 +23,7 @@ public class HostServicesTests : LogCheckedTest
         using var host = HeadlessHost.Start(new HostOptions { PersistentDataPath = folder });
         var order = new List<string>();
         var script = new SceneObject("quitter").AddComponent<QuitRecorder>();
-        script.order = order;
+        script.Order = order;
         Application.quitting += () => order.Add("application");
         Preferences.SetInt("kept", 7);
         host.Frame();
@@ -42,7 +42,7 @@ public class HostServicesTests : LogCheckedTest
     {
         using var host = HeadlessHost.Start(new HostOptions { PersistentDataPath = folder });
         var order = new List<string>();
-        new SceneObject("low").AddComponent<QuitRecorder>().order = order;
+        new SceneObject("low").AddComponent<QuitRecorder>().Order = order;
         Application.lowMemory += () => order.Add("application");
         host.Frame();
 
@@ -106,7 +106,7 @@ public class HostServicesTests : LogCheckedTest
             Assert.False(Preferences.HasKey("kept"));
             Preferences.SetInt("other", 1);
             Preferences.Save();
-            Assert.StartsWith(second, Preferences.filePath, StringComparison.Ordinal);
+            Assert.StartsWith(second, Preferences.FilePath, StringComparison.Ordinal);
             Assert.NotEqual(firstDevice, SystemInfo.deviceUniqueIdentifier);
         }
         Assert.Equal(written, File.ReadAllText(firstFile));
@@ -120,10 +120,10 @@ public class HostServicesTests : LogCheckedTest
 
     private sealed class QuitRecorder : ScriptBehaviour
     {
-        public List<string> order = [];
+        public List<string> Order = [];
 
-        protected override void OnApplicationQuit() => order.Add("script");
+        protected override void OnApplicationQuit() => Order.Add("script");
 
-        protected override void OnLowMemory() => order.Add("low memory");
+        protected override void OnLowMemory() => Order.Add("low memory");
     }
 }

@@ -10,19 +10,19 @@ public class InputTests : EngineTest
         Input.Inject(new InputState { mousePosition = new Vector3(10, 20, 0) }.SetMouseButton(0, true).SetKey(KeyCode.Space, true));
         Assert.False(Input.GetMouseButton(0));
 
-        host.Frame();
+        Host.Frame();
         Assert.True(Input.GetMouseButton(0));
         Assert.True(Input.GetMouseButtonDown(0));
         Assert.True(Input.GetKeyDown(KeyCode.Space));
         Assert.Equal(new Vector3(10, 20, 0), Input.mousePosition);
 
-        host.Frame();
+        Host.Frame();
         Assert.True(Input.GetMouseButton(0));
         Assert.False(Input.GetMouseButtonDown(0));
         Assert.True(Input.GetKey(KeyCode.Space));
 
         Input.Inject(new InputState());
-        host.Frame();
+        Host.Frame();
         Assert.False(Input.GetMouseButton(0));
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.True(Input.GetKeyUp(KeyCode.Space));
@@ -33,25 +33,25 @@ public class InputTests : EngineTest
     public void Touches_carry_their_phase_and_the_engine_works_out_their_movement()
     {
         Input.Inject(new InputState().AddTouch(3, new Vector2(100, 100), TouchPhase.Began));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1, Input.touchCount);
         Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(TouchPhase.Stationary, Input.GetTouch(0).phase);
 
         Input.Inject(new InputState().AddTouch(3, new Vector2(130, 90), TouchPhase.Moved));
-        host.Frame();
+        Host.Frame();
         var moved = Input.GetTouch(0);
         Assert.Equal(TouchPhase.Moved, moved.phase);
         Assert.Equal(new Vector2(30, -10), moved.deltaPosition);
         Assert.Equal(3, moved.fingerId);
 
         Input.Inject(new InputState().AddTouch(3, new Vector2(130, 90), TouchPhase.Ended));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(TouchPhase.Ended, Input.touches[0].phase);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0, Input.touchCount);
     }
 }

@@ -31,32 +31,32 @@ public class EngineObjectTests : EngineTest
         EngineObject.Destroy(later, 0.5f);
         Assert.True(now);
 
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
         Assert.False(now);
         Assert.True(later);
 
         Time.timeScale = 0f;
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
         Assert.True(later);
 
         Time.timeScale = 1f;
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
         Assert.False(later);
     }
 
     [Fact]
     public void Destroying_an_object_disables_then_destroys_its_whole_tree()
     {
-        Recorder.calls.Clear();
+        Recorder.Calls.Clear();
         var parent = new SceneObject("parent", typeof(Recorder));
         var child = new SceneObject("child", typeof(Recorder));
         child.transform.SetParent(parent.transform);
         var childComponent = child.GetComponent<Recorder>();
-        Recorder.calls.Clear();
+        Recorder.Calls.Clear();
 
         EngineObject.DestroyImmediate(parent);
 
-        Assert.Equal(["parent:OnDisable", "child:OnDisable", "parent:OnDestroy", "child:OnDestroy"], Recorder.calls);
+        Assert.Equal(["parent:OnDisable", "child:OnDisable", "parent:OnDestroy", "child:OnDestroy"], Recorder.Calls);
         Assert.True(child == null);
         Assert.True(childComponent == null);
         Assert.Equal(0, Scenes.active.rootCount);

@@ -8,7 +8,7 @@ public class SceneTests : EngineTest
 
     public SceneTests()
     {
-        Recorder.calls.Clear();
+        Recorder.Calls.Clear();
         Scenes.Register("Menu", () =>
         {
             new SceneObject("menu-a", typeof(Recorder));
@@ -32,7 +32,7 @@ public class SceneTests : EngineTest
         Scenes.Load("Game");
 
         Assert.True(menuA == null);
-        Assert.Contains("menu-a:OnDestroy", Recorder.calls);
+        Assert.Contains("menu-a:OnDestroy", Recorder.Calls);
         Assert.True(keeper);
         Assert.Equal(Scenes.keepAlive, keeper.scene);
         Assert.Equal(Scenes.KeepAliveSceneName, keptChild.scene.name);
@@ -50,7 +50,7 @@ public class SceneTests : EngineTest
         var seen = "";
         loader.StartStep(LoadThenLook());
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal("Menu", seen);
         Assert.Equal("Game", Scenes.active.name);
 
@@ -68,7 +68,7 @@ public class SceneTests : EngineTest
         var operation = Scenes.LoadAsync("Game");
         Assert.False(operation.isDone);
 
-        host.Frame();
+        Host.Frame();
 
         Assert.True(operation.isDone);
         Assert.Equal("Game", Scenes.active.name);

@@ -4,31 +4,31 @@ namespace Engine.Tests;
 
 public class SendMessageTests : EngineTest
 {
-    public static List<string> received = [];
+    public static List<string> Received = [];
 
     // The receivers are private on purpose: messages reach non-public methods by name.
 #pragma warning disable IDE0051
 
     private class BaseReceiver : ScriptBehaviour
     {
-        private void OnHit() => received.Add("base:OnHit");
+        private void OnHit() => Received.Add("base:OnHit");
     }
 
     private sealed class Receiver : BaseReceiver
     {
-        private void OnFinishBlur() => received.Add("OnFinishBlur");
+        private void OnFinishBlur() => Received.Add("OnFinishBlur");
 
-        public void OnScore(int points) => received.Add($"OnScore({points})");
+        public void OnScore(int points) => Received.Add($"OnScore({points})");
     }
 
     private sealed class Other : ScriptBehaviour
     {
-        private void OnScore() => received.Add("other:OnScore");
+        private void OnScore() => Received.Add("other:OnScore");
     }
 
 #pragma warning restore IDE0051
 
-    public SendMessageTests() => received.Clear();
+    public SendMessageTests() => Received.Clear();
 
     [Fact]
     public void The_method_is_called_on_every_script_of_the_object()
@@ -39,7 +39,7 @@ public class SendMessageTests : EngineTest
         obj.SendMessage("OnScore", 5);
         obj.SendMessage("OnHit");
 
-        Assert.Equal(["OnFinishBlur", "OnScore(5)", "other:OnScore", "base:OnHit"], received);
+        Assert.Equal(["OnFinishBlur", "OnScore(5)", "other:OnScore", "base:OnHit"], Received);
         Assert.Empty(Errors);
     }
 
@@ -53,7 +53,7 @@ public class SendMessageTests : EngineTest
         obj.SendMessage("OnMissing", null, SendMessageOptions.DontRequireReceiver);
         obj.SendMessage("OnFinishBlur", "an argument no method takes");
 
-        Assert.Equal((LogType.Error, "SendMessage OnMissing has no receiver!"), Assert.Single(logged));
-        Assert.Equal(["OnFinishBlur"], received);
+        Assert.Equal((LogType.Error, "SendMessage OnMissing has no receiver!"), Assert.Single(Logged));
+        Assert.Equal(["OnFinishBlur"], Received);
     }
 }

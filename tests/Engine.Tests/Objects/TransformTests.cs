@@ -118,14 +118,14 @@ public class TransformTests : EngineTest
     [Fact]
     public void Moving_under_an_inactive_parent_disables_the_moved_scripts()
     {
-        Recorder.calls.Clear();
+        Recorder.Calls.Clear();
         var parent = Make("parent");
         parent.gameObject.SetActive(false);
         var child = new SceneObject("child", typeof(Recorder));
 
         child.transform.SetParent(parent);
 
-        Assert.Equal(["child:Awake", "child:OnEnable", "child:OnDisable"], Recorder.calls);
+        Assert.Equal(["child:Awake", "child:OnEnable", "child:OnDisable"], Recorder.Calls);
         Assert.False(child.activeInHierarchy);
     }
 

@@ -7,7 +7,7 @@ namespace Engine.Tests.Rendering;
 public sealed class CommandListTests : LogCheckedTest
 {
     private readonly HeadlessHost host = HeadlessHost.Start();
-    private readonly HeadlessGraphicsDevice device = GraphicsDevice.headless!;
+    private readonly HeadlessGraphicsDevice device = GraphicsDevice.Headless!;
 
     public override void Dispose()
     {
@@ -38,9 +38,9 @@ public sealed class CommandListTests : LogCheckedTest
 
         Assert.Equal(
             [RenderCommandKind.SetRenderTarget, RenderCommandKind.Clear, RenderCommandKind.CopyTexture, RenderCommandKind.Blit, RenderCommandKind.CopyTexture],
-            device.records.Select(r => r.kind));
-        Assert.Equal(["source", "source", "_Temp", "scaled", "copy"], device.records.Select(r => r.targetName));
-        Assert.Same(blit, device.records[3].material);
+            device.Records.Select(r => r.Kind));
+        Assert.Equal(["source", "source", "_Temp", "scaled", "copy"], device.Records.Select(r => r.TargetName));
+        Assert.Same(blit, device.Records[3].Material);
         Assert.All(ReadBack(copy), p => Assert.Equal(new Color32(255, 0, 0, 255), p));
         Assert.All(ReadBack(scaled), p => Assert.Equal(new Color32(255, 0, 0, 255), p));
         Assert.Equal(0, RenderTexturePool.lentCount);

@@ -102,7 +102,7 @@ public sealed class ImageConversionTests : LogCheckedTest
     {
         var target = new RenderTexture(8, 8);
         RenderTexture.active = target;
-        GraphicsDevice.current.Clear(false, true, new Color(0f, 1f, 0f, 1f));
+        GraphicsDevice.Current.Clear(false, true, new Color(0f, 1f, 0f, 1f));
         var read = new Texture2D(8, 8);
         read.ReadPixels(new Rect(2f, 2f, 4f, 4f), 1, 1);
         RenderTexture.active = null;

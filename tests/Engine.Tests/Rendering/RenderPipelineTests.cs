@@ -54,12 +54,12 @@ public sealed class RenderPipelineTests : LogCheckedTest
         var overlay = MakeCamera("overlay", 0f, CameraRenderType.Overlay);
         overlay.backgroundColor = new Color(1f, 0f, 0f, 1f);
         main.cameraStack.Add(overlay);
-        GraphicsDevice.headless!.ClearRecords();
+        GraphicsDevice.Headless!.ClearRecords();
 
         host.Frame();
-        var clears = GraphicsDevice.headless.records.Where(r => r.kind == RenderCommandKind.Clear).ToList();
-        Assert.All(clears, c => Assert.Same(target, c.target));
-        Assert.All(GraphicsDevice.headless.ReadPixels(target, 0, 0, 8, 8), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
+        var clears = GraphicsDevice.Headless.Records.Where(r => r.Kind == RenderCommandKind.Clear).ToList();
+        Assert.All(clears, c => Assert.Same(target, c.Target));
+        Assert.All(GraphicsDevice.Headless.ReadPixels(target, 0, 0, 8, 8), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
         MakeCamera("b", 1f);
 
         host.Frame();
-        Assert.Equal(1, feature.created);
+        Assert.Equal(1, feature.Created);
         string[] perCamera(string c) =>
         [
             $"add {c}",
@@ -94,7 +94,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
     {
         AllowLoggedError("Rendering 'middle' failed: pass middle broke");
         AllowLoggedError("InvalidOperationException: pass middle broke");
-        var feature = new RecordingFeature(calls) { failMiddle = true };
+        var feature = new RecordingFeature(calls) { FailMiddle = true };
         GraphicsSettings.defaultRenderPipeline = new RenderPipelineAsset("pipeline", new RendererData());
         GraphicsSettings.defaultRenderPipeline.defaultRenderer.rendererFeatures.Add(feature);
         MakeCamera("a", 0f);
@@ -175,18 +175,18 @@ public sealed class RenderPipelineTests : LogCheckedTest
 
     private sealed class RecordingFeature(List<string> calls) : RendererFeature
     {
-        public int created;
-        public bool failMiddle;
+        public int Created;
+        public bool FailMiddle;
         private RecordingPass[] passes = [];
 
         public override void Create()
         {
-            created++;
+            Created++;
             passes =
             [
                 new RecordingPass("late", RenderPassEvent.AfterRenderingPostProcessing, calls),
                 new RecordingPass("early", RenderPassEvent.BeforeRenderingOpaques, calls),
-                new RecordingPass("middle", RenderPassEvent.BeforeRenderingTransparents, calls) { fail = failMiddle },
+                new RecordingPass("middle", RenderPassEvent.BeforeRenderingTransparents, calls) { Fail = FailMiddle },
             ];
         }
 
@@ -200,7 +200,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
 
     private sealed class RecordingPass(string name, RenderPassEvent at, List<string> calls) : RenderPass
     {
-        public bool fail;
+        public bool Fail;
         private string camera = "";
 
         public RecordingPass Init()
@@ -221,7 +221,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
 
         public override void Execute(RenderContext context, ref RenderingData renderingData)
         {
-            if (fail)
+            if (Fail)
                 throw new InvalidOperationException("pass middle broke");
             calls.Add($"execute {name} {camera}");
         }

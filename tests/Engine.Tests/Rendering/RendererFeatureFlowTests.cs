@@ -31,18 +31,18 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
 
         host.Frame();
 
-        var pass = feature.pass;
+        var pass = feature.Pass;
         Assert.Equal(RenderPassEvent.AfterRenderingPostProcessing, pass.renderPassEvent);
-        Assert.Equal((8, 4), (pass.buffer1!.width, pass.buffer1.height));
-        Assert.All(GraphicsDevice.headless!.ReadPixels(pass.buffer1, 0, 0, 8, 4), p => Assert.Equal(new Color32(0, 255, 0, 255), p));
-        var blits = GraphicsDevice.headless.records.Where(r => r.kind is RenderCommandKind.Blit or RenderCommandKind.CopyTexture).ToList();
-        Assert.Equal(["_FlowCopy", pass.buffer1.name, pass.buffer2!.name, pass.buffer1.name, "camera target"], blits.Select(b => b.targetName));
-        Assert.Equal([0, 0, 0, 1, 2], blits.Select(b => b.material is null ? 0 : b.pass));
+        Assert.Equal((8, 4), (pass.Buffer1!.width, pass.Buffer1.height));
+        Assert.All(GraphicsDevice.Headless!.ReadPixels(pass.Buffer1, 0, 0, 8, 4), p => Assert.Equal(new Color32(0, 255, 0, 255), p));
+        var blits = GraphicsDevice.Headless.Records.Where(r => r.Kind is RenderCommandKind.Blit or RenderCommandKind.CopyTexture).ToList();
+        Assert.Equal(["_FlowCopy", pass.Buffer1.name, pass.Buffer2!.name, pass.Buffer1.name, "camera target"], blits.Select(b => b.TargetName));
+        Assert.Equal([0, 0, 0, 1, 2], blits.Select(b => b.Material is null ? 0 : b.Pass));
         Assert.Equal(0.5f, Shader.GetGlobalFloat("_FlowLight"));
         Assert.Equal(0, RenderTexturePool.lentCount);
 
         host.Frame();
-        Assert.Equal(2, pass.executed);
+        Assert.Equal(2, pass.Executed);
         Assert.Equal(RenderPassEvent.BeforeRenderingTransparents, pass.renderPassEvent);
     }
 
@@ -51,7 +51,7 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
     {
         var target = new RenderTexture(4, 4);
         RenderTexture.active = target;
-        GraphicsDevice.current.Clear(false, true, new Color(1f, 0f, 0f, 1f));
+        GraphicsDevice.Current.Clear(false, true, new Color(1f, 0f, 0f, 1f));
         RenderTexture.active = null;
         GpuReadbackRequest? answered = null;
         host.Frame();
@@ -72,41 +72,41 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
 
     private sealed class CaptureFeature(Material material) : RendererFeature
     {
-        public CapturePass pass = null!;
+        public CapturePass Pass = null!;
 
-        public override void Create() => pass = new CapturePass(material);
+        public override void Create() => Pass = new CapturePass(material);
 
-        public override void AddRenderPasses(CameraRenderer renderer, ref RenderingData renderingData) => renderer.EnqueuePass(pass);
+        public override void AddRenderPasses(CameraRenderer renderer, ref RenderingData renderingData) => renderer.EnqueuePass(Pass);
     }
 
     private sealed class CapturePass(Material material) : RenderPass
     {
-        public RenderTexture? buffer1;
-        public RenderTexture? buffer2;
-        public int executed;
+        public RenderTexture? Buffer1;
+        public RenderTexture? Buffer2;
+        public int Executed;
 
         public override void OnCameraSetup(CommandList cmd, ref RenderingData renderingData) =>
-            renderPassEvent = executed == 0 ? RenderPassEvent.AfterRenderingPostProcessing : RenderPassEvent.BeforeRenderingTransparents;
+            renderPassEvent = Executed == 0 ? RenderPassEvent.AfterRenderingPostProcessing : RenderPassEvent.BeforeRenderingTransparents;
 
         public override void Configure(CommandList cmd, RenderTextureDescriptor cameraTextureDescriptor)
         {
             cmd.GetTemporaryRT(CopyId, cameraTextureDescriptor, FilterMode.Bilinear);
             var small = cameraTextureDescriptor with { width = (int)(cameraTextureDescriptor.width * 0.2f), height = (int)(cameraTextureDescriptor.height * 0.2f) };
-            buffer1 ??= new RenderTexture(small) { name = "A" };
-            buffer2 ??= new RenderTexture(small) { name = "B" };
+            Buffer1 ??= new RenderTexture(small) { name = "A" };
+            Buffer2 ??= new RenderTexture(small) { name = "B" };
         }
 
         public override void Execute(RenderContext context, ref RenderingData renderingData)
         {
-            executed++;
+            Executed++;
             var source = renderingData.cameraData.renderer.cameraColorTarget;
             var cmd = CommandList.Get("capture");
             cmd.CopyTexture(source, CopyId);
-            cmd.Blit(CopyId, buffer1!);
+            cmd.Blit(CopyId, Buffer1!);
             cmd.SetGlobalFloat("_FlowLight", 0.5f);
-            cmd.Blit(buffer1!, buffer2!, material, 0);
-            cmd.Blit(buffer2!, buffer1!, material, 1);
-            cmd.Blit(buffer1!, source, material, 2);
+            cmd.Blit(Buffer1!, Buffer2!, material, 0);
+            cmd.Blit(Buffer2!, Buffer1!, material, 1);
+            cmd.Blit(Buffer1!, source, material, 2);
             context.ExecuteCommandList(cmd);
             CommandList.Release(cmd);
         }

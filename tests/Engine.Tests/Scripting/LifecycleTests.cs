@@ -5,18 +5,18 @@ namespace Engine.Tests;
 
 public class LifecycleTests : EngineTest
 {
-    public LifecycleTests() => Recorder.calls.Clear();
+    public LifecycleTests() => Recorder.Calls.Clear();
 
     [Fact]
     public void A_component_on_an_active_object_wakes_at_once_and_starts_in_the_next_frame()
     {
         var obj = new SceneObject("a");
         obj.AddComponent<Recorder>();
-        Assert.Equal(["a:Awake", "a:OnEnable"], Recorder.calls);
+        Assert.Equal(["a:Awake", "a:OnEnable"], Recorder.Calls);
 
-        host.Frames(2);
+        Host.Frames(2);
 
-        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:Update", "a:LateUpdate"], Recorder.calls);
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:Update", "a:LateUpdate"], Recorder.Calls);
     }
 
     [Fact]
@@ -28,24 +28,24 @@ public class LifecycleTests : EngineTest
         child.transform.SetParent(parent.transform);
         parent.AddComponent<Recorder>();
         child.AddComponent<Recorder>();
-        Assert.Empty(Recorder.calls);
+        Assert.Empty(Recorder.Calls);
         Assert.False(child.activeInHierarchy);
         Assert.True(child.activeSelf);
 
         parent.SetActive(true);
-        Assert.Equal(["p:Awake", "p:OnEnable", "c:Awake", "c:OnEnable"], Recorder.calls);
+        Assert.Equal(["p:Awake", "p:OnEnable", "c:Awake", "c:OnEnable"], Recorder.Calls);
 
-        host.Frame();
+        Host.Frame();
         parent.SetActive(false);
         parent.SetActive(true);
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(
             ["p:Awake", "p:OnEnable", "c:Awake", "c:OnEnable",
              "p:Start", "c:Start", "p:Update", "c:Update", "p:LateUpdate", "c:LateUpdate",
              "p:OnDisable", "c:OnDisable", "p:OnEnable", "c:OnEnable",
              "p:Update", "c:Update", "p:LateUpdate", "c:LateUpdate"],
-            Recorder.calls);
+            Recorder.Calls);
     }
 
     [Fact]
@@ -56,28 +56,28 @@ public class LifecycleTests : EngineTest
         var script = obj.AddComponent<Recorder>();
         script.enabled = false;
         obj.SetActive(true);
-        host.Frame();
-        Assert.Equal(["a:Awake"], Recorder.calls);
+        Host.Frame();
+        Assert.Equal(["a:Awake"], Recorder.Calls);
 
         script.enabled = true;
-        host.Frame();
+        Host.Frame();
 
-        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], Recorder.calls);
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], Recorder.Calls);
     }
 
     private sealed class Spawner : ScriptBehaviour
     {
-        public SceneObject? victim;
-        public bool spawn;
+        public SceneObject? Victim;
+        public bool Spawn;
 
         protected override void Update()
         {
-            Recorder.calls.Add("spawner:Update");
-            if (victim is not null)
-                EngineObject.DestroyImmediate(victim);
-            if (spawn)
+            Recorder.Calls.Add("spawner:Update");
+            if (Victim is not null)
+                EngineObject.DestroyImmediate(Victim);
+            if (Spawn)
             {
-                spawn = false;
+                Spawn = false;
                 new SceneObject("spawned", typeof(Recorder));
             }
         }
@@ -87,27 +87,27 @@ public class LifecycleTests : EngineTest
     public void Destroying_and_adding_during_updates_skips_nothing_and_doubles_nothing()
     {
         var spawner = new SceneObject("s").AddComponent<Spawner>();
-        host.Frame();
+        Host.Frame();
         var before = new SceneObject("before", typeof(Recorder));
         var victim = new SceneObject("victim", typeof(Recorder));
         var after = new SceneObject("after", typeof(Recorder));
-        host.Frame();
-        Recorder.calls.Clear();
-        spawner.victim = victim;
-        spawner.spawn = true;
+        Host.Frame();
+        Recorder.Calls.Clear();
+        spawner.Victim = victim;
+        spawner.Spawn = true;
 
-        host.Frame();
+        Host.Frame();
 
-        var updates = Recorder.calls.Where(c => c.EndsWith(":Update", StringComparison.Ordinal)).ToList();
+        var updates = Recorder.Calls.Where(c => c.EndsWith(":Update", StringComparison.Ordinal)).ToList();
         Assert.Equal(["spawner:Update", "before:Update", "after:Update"], updates);
-        Assert.Contains("spawned:Awake", Recorder.calls);
-        Assert.DoesNotContain("spawned:Start", Recorder.calls);
+        Assert.Contains("spawned:Awake", Recorder.Calls);
+        Assert.DoesNotContain("spawned:Start", Recorder.Calls);
 
-        Recorder.calls.Clear();
-        spawner.victim = null;
-        host.Frame();
+        Recorder.Calls.Clear();
+        spawner.Victim = null;
+        Host.Frame();
         Assert.Equal(["spawned:Start", "spawner:Update", "before:Update", "after:Update", "spawned:Update"],
-            Recorder.calls.Where(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
+            Recorder.Calls.Where(c => !c.EndsWith("LateUpdate", StringComparison.Ordinal)));
     }
 
     private sealed class Thrower : ScriptBehaviour
@@ -122,10 +122,10 @@ public class LifecycleTests : EngineTest
         new SceneObject("t", typeof(Thrower));
         new SceneObject("r", typeof(Recorder));
 
-        host.Frame();
+        Host.Frame();
 
-        Assert.Contains("r:Update", Recorder.calls);
-        Assert.Contains(logged, m => m.Type == LogType.Exception && m.Text == "InvalidOperationException: boom");
+        Assert.Contains("r:Update", Recorder.Calls);
+        Assert.Contains(Logged, m => m.Type == LogType.Exception && m.Text == "InvalidOperationException: boom");
     }
 
     private sealed class OnlyLate : ScriptBehaviour
@@ -138,7 +138,7 @@ public class LifecycleTests : EngineTest
     {
         new SceneObject("a", typeof(OnlyLate));
         new SceneObject("b", typeof(ScriptBehaviour));
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(0, ScriptRuntime.Updates.Count);
         Assert.Equal(1, ScriptRuntime.LateUpdates.Count);
@@ -150,30 +150,30 @@ public class LifecycleTests : EngineTest
         new SceneObject("on", typeof(Recorder));
         var off = new SceneObject("off", typeof(Recorder)).GetComponent<Recorder>()!;
         off.enabled = false;
-        Recorder.calls.Clear();
+        Recorder.Calls.Clear();
 
         FrameDriver.NotifyPause(true);
         FrameDriver.NotifyFocus(false);
         FrameDriver.NotifyLowMemory();
         FrameDriver.NotifyQuit();
-        Assert.Equal(["on:Pause(True)", "on:Focus(False)", "on:LowMemory", "on:Quit"], Recorder.calls);
+        Assert.Equal(["on:Pause(True)", "on:Focus(False)", "on:LowMemory", "on:Quit"], Recorder.Calls);
 
-        Recorder.calls.Clear();
+        Recorder.Calls.Clear();
         var worker = new Thread(() => FrameDriver.NotifyPause(false));
         worker.Start();
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
-        Assert.Empty(Recorder.calls);
-        host.Frame();
-        Assert.Contains("on:Pause(False)", Recorder.calls);
+        Assert.Empty(Recorder.Calls);
+        Host.Frame();
+        Assert.Contains("on:Pause(False)", Recorder.Calls);
     }
 
     private sealed class Saboteur : ScriptBehaviour
     {
-        public Component? target;
+        public Component? Target;
 
-        protected override void OnEnable() => EngineObject.DestroyImmediate(target);
+        protected override void OnEnable() => EngineObject.DestroyImmediate(Target);
 
-        protected override void OnDisable() => EngineObject.DestroyImmediate(target);
+        protected override void OnDisable() => EngineObject.DestroyImmediate(Target);
     }
 
     [Theory]
@@ -190,20 +190,20 @@ public class LifecycleTests : EngineTest
         saboteur ??= obj.AddComponent<Saboteur>();
         var survivor = obj.AddComponent<Recorder>();
         obj.SetActive(true);
-        Recorder.calls.Clear();
-        saboteur.target = victim;
+        Recorder.Calls.Clear();
+        saboteur.Target = victim;
 
         if (onDestroyOfObject)
         {
             EngineObject.DestroyImmediate(obj);
-            Assert.Equal(["o:OnDisable", "o:OnDestroy", "o:OnDisable", "o:OnDestroy"], Recorder.calls);
+            Assert.Equal(["o:OnDisable", "o:OnDestroy", "o:OnDisable", "o:OnDestroy"], Recorder.Calls);
         }
         else
         {
             obj.SetActive(false);
             obj.SetActive(true);
             Assert.True(survivor.isActiveAndEnabled);
-            Assert.Equal(["o:OnDisable", "o:OnDestroy", "o:OnDisable", "o:OnEnable"], Recorder.calls);
+            Assert.Equal(["o:OnDisable", "o:OnDestroy", "o:OnDisable", "o:OnEnable"], Recorder.Calls);
         }
         Assert.True(victim == null);
     }

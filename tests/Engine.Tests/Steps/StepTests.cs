@@ -12,7 +12,7 @@ public class StepTests : EngineTest
     public StepTests()
     {
         runner = new SceneObject("runner").AddComponent<ScriptBehaviour>();
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
     }
 
     private IEnumerator Mark(string name, object? wait, int times = 1)
@@ -31,7 +31,7 @@ public class StepTests : EngineTest
         var step = runner.StartStep(Mark("a", null, 2));
         Assert.Equal(["a:0"], trace);
 
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
 
         Assert.Equal(["a:0", "a:1@2", "a:2@3"], trace);
         Assert.True(step.isDone);
@@ -43,9 +43,9 @@ public class StepTests : EngineTest
         runner.StartStep(Mark("scaled", new WaitForSeconds(0.5f)));
         runner.StartStep(Mark("real", new WaitForRealSeconds(0.5f)));
         Time.timeScale = 0f;
-        host.Frames(4, 0.25f);
+        Host.Frames(4, 0.25f);
         Time.timeScale = 1f;
-        host.Frames(2, 0.25f);
+        Host.Frames(2, 0.25f);
 
         Assert.Equal(["scaled:0", "real:0", "real:1@3", "scaled:1@7"], trace);
     }
@@ -57,11 +57,11 @@ public class StepTests : EngineTest
         var open = false;
         runner.StartStep(Mark("until", new WaitUntil(() => { polls++; return open; })));
         runner.StartStep(Mark("while", new WaitWhile(() => !open)));
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
         Assert.Equal(3, polls);
 
         open = true;
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
 
         Assert.Equal(4, polls);
         Assert.Equal(["until:0", "while:0", "until:1@5", "while:1@5"], trace);
@@ -69,9 +69,9 @@ public class StepTests : EngineTest
 
     private sealed class CountingWait(int frames) : CustomWait
     {
-        public int polls;
+        public int Polls;
 
-        public override bool keepWaiting => ++polls < frames;
+        public override bool keepWaiting => ++Polls < frames;
     }
 
     [Fact]
@@ -80,9 +80,9 @@ public class StepTests : EngineTest
         var wait = new CountingWait(3);
         runner.StartStep(Mark("custom", wait));
 
-        host.Frames(4, 0.25f);
+        Host.Frames(4, 0.25f);
 
-        Assert.Equal(3, wait.polls);
+        Assert.Equal(3, wait.Polls);
         Assert.Equal(["custom:0", "custom:1@4"], trace);
     }
 
@@ -90,8 +90,8 @@ public class StepTests : EngineTest
     public void End_of_frame_resumes_in_the_same_frame_after_the_rest()
     {
         runner.StartStep(Mark("end", new WaitForEndOfFrame(), 2));
-        host.Frame(0.25f);
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
+        Host.Frame(0.25f);
         Assert.Equal(["end:0", "end:1@2", "end:2@3"], trace);
     }
 
@@ -108,7 +108,7 @@ public class StepTests : EngineTest
         runner.StartStep(Parent());
         Assert.Equal(["parent:before", "child:0"], trace);
 
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
 
         Assert.Equal(["parent:before", "child:0", "child:1@2", "child:2@3", "parent:after@3"], trace);
     }
@@ -125,7 +125,7 @@ public class StepTests : EngineTest
         var other = runner.StartStep(Mark("other", null, 2));
         runner.StartStep(WaitFor(other));
 
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
 
         Assert.Equal(["other:0", "other:1@2", "other:2@3", "waiter:after@3"], trace);
     }
@@ -140,11 +140,11 @@ public class StepTests : EngineTest
     {
         var operation = new ManualOperation();
         runner.StartStep(WaitFor(operation));
-        host.Frames(2, 0.25f);
+        Host.Frames(2, 0.25f);
         Assert.Empty(trace);
 
         operation.Finish();
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
 
         Assert.Equal(["waiter:after@4"], trace);
     }
@@ -156,7 +156,7 @@ public class StepTests : EngineTest
     public void A_step_whose_host_goes_away_ends_without_a_word(string how)
     {
         var step = runner.StartStep(Mark("a", null, 10));
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
 
         switch (how)
         {
@@ -164,11 +164,11 @@ public class StepTests : EngineTest
             case "deactivate": runner.gameObject.SetActive(false); break;
             default: EngineObject.DestroyImmediate(runner.gameObject); break;
         }
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
 
         Assert.True(step.isDone);
         Assert.Equal(["a:0", "a:1@2"], trace);
-        Assert.Empty(logged);
+        Assert.Empty(Logged);
     }
 
     private IEnumerator Guarded(string name, IEnumerator? inner = null)
@@ -207,7 +207,7 @@ public class StepTests : EngineTest
     public void A_step_ended_from_outside_runs_the_finally_blocks_of_its_routine_and_its_nested_one(string how)
     {
         var step = runner.StartStep(Guarded("outer", Guarded("inner")));
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
 
         switch (how)
         {
@@ -215,17 +215,17 @@ public class StepTests : EngineTest
             case "disable": runner.enabled = false; break;
             default: EngineObject.DestroyImmediate(runner.gameObject); break;
         }
-        host.Frames(2, 0.25f);
+        Host.Frames(2, 0.25f);
 
         Assert.Equal(["outer:start", "inner:start", "inner:released", "outer:released"], trace);
-        Assert.Empty(logged);
+        Assert.Empty(Logged);
     }
 
     [Fact]
     public void A_routine_that_switches_its_host_off_is_released_once_it_yields()
     {
         var step = runner.StartStep(SwitchesOffItsHost());
-        host.Frames(2, 0.25f);
+        Host.Frames(2, 0.25f);
 
         Assert.True(step.isDone);
         Assert.Equal(["self:released"], trace);
@@ -246,13 +246,13 @@ public class StepTests : EngineTest
         var healthy = runner.StartStep(Mark("healthy", null, 3));
         runner.StartStep(WaitFor(failing));
 
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
 
         Assert.True(failing.isDone);
         Assert.True(healthy.isDone);
         Assert.Contains("waiter:after@2", trace);
         Assert.Contains("healthy:3@4", trace);
-        var error = Assert.Single(logged);
+        var error = Assert.Single(Logged);
         Assert.Equal((LogType.Exception, "InvalidOperationException: step failed"), error);
     }
 
@@ -262,12 +262,12 @@ public class StepTests : EngineTest
         var one = runner.StartStep(Mark("one", null, 5));
         var parent = runner.StartStep(Parent());
         runner.StopStep(one);
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
         Assert.True(one.isDone);
         Assert.Contains("child:1@2", trace);
 
         runner.StopAllSteps();
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
 
         Assert.True(parent.isDone);
         Assert.Equal(0, StepScheduler.Count);
@@ -282,7 +282,7 @@ public class StepTests : EngineTest
 
         Assert.True(step.isDone);
         Assert.Empty(trace);
-        Assert.Equal(LogType.Warning, Assert.Single(logged).Type);
+        Assert.Equal(LogType.Warning, Assert.Single(Logged).Type);
     }
 
     private IEnumerator Forever()
@@ -300,7 +300,7 @@ public class StepTests : EngineTest
     public void A_loop_over_instant_children_resumes_once_per_frame()
     {
         runner.StartStep(Forever());
-        host.Frames(3, 0.25f);
+        Host.Frames(3, 0.25f);
         Assert.Equal(1, StepScheduler.Count);
     }
 }

@@ -15,18 +15,18 @@ internal sealed class IsolatedServices : IDisposable
 
     public IsolatedServices()
     {
-        root = Directory.CreateTempSubdirectory("engine-services-").FullName;
-        persistent = Path.Combine(root, "persistent");
+        Root = Directory.CreateTempSubdirectory("engine-services-").FullName;
+        Persistent = Path.Combine(Root, "persistent");
         Restart();
     }
 
-    public string root { get; }
+    public string Root { get; }
 
-    public string persistent { get; }
+    public string Persistent { get; }
 
-    public string preferencesFile => Path.Combine(persistent, Preferences.FolderName, Preferences.FileName);
+    public string PreferencesFile => Path.Combine(Persistent, Preferences.FolderName, Preferences.FileName);
 
-    public IReadOnlyList<string> reported
+    public IReadOnlyList<string> Reported
     {
         get
         {
@@ -38,8 +38,8 @@ internal sealed class IsolatedServices : IDisposable
     public void Restart()
     {
         host?.Dispose();
-        host = HeadlessHost.Start(new HostOptions { NewProcess = true, PersistentDataPath = persistent });
-        ServiceWarnings.sink = text =>
+        host = HeadlessHost.Start(new HostOptions { NewProcess = true, PersistentDataPath = Persistent });
+        ServiceWarnings.Sink = text =>
         {
             lock (warnings)
                 warnings.Add(text);
@@ -50,6 +50,6 @@ internal sealed class IsolatedServices : IDisposable
     {
         host?.Dispose();
         ProcessState.Forget();
-        Directory.Delete(root, recursive: true);
+        Directory.Delete(Root, recursive: true);
     }
 }

@@ -26,7 +26,7 @@ public sealed class PreferencesKillTests : LogCheckedTest
         var expected = 0;
         for (var round = 0; round < 10; round++)
         {
-            using var probe = ChildProbe.Start("Engine.KillProbe.dll", services.persistent);
+            using var probe = ChildProbe.Start("Engine.KillProbe.dll", services.Persistent);
             Assert.Equal($"loaded {expected} whole", probe.NextLine());
 
             var savesBeforeKill = random.Next(1, 12);
@@ -37,7 +37,7 @@ public sealed class PreferencesKillTests : LogCheckedTest
             probe.Kill();
 
 
-            var generation = ReadWholeGeneration(services.preferencesFile);
+            var generation = ReadWholeGeneration(services.PreferencesFile);
             Assert.True(generation >= lastSaved, $"the file holds generation {generation}, but {lastSaved} was saved");
             expected = generation;
         }

@@ -29,7 +29,7 @@ public sealed class PreferencesTests : LogCheckedTest
 
         services.Restart();
 
-        Assert.True(File.Exists(services.preferencesFile));
+        Assert.True(File.Exists(services.PreferencesFile));
         Assert.Equal(11, Preferences.GetInt("ServerType"));
         Assert.Equal(int.MinValue, Preferences.GetInt("negative"));
         Assert.Equal(0.1f, Preferences.GetFloat("Setting.42Volume"));
@@ -119,15 +119,15 @@ public sealed class PreferencesTests : LogCheckedTest
     [InlineData("{\"format\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":1.5}}}")]
     public void A_corrupt_file_is_kept_aside_and_the_preferences_start_empty(string content)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(services.preferencesFile)!);
-        File.WriteAllText(services.preferencesFile, content);
+        Directory.CreateDirectory(Path.GetDirectoryName(services.PreferencesFile)!);
+        File.WriteAllText(services.PreferencesFile, content);
 
         Assert.False(Preferences.HasKey("a"));
         Assert.Equal(3, Preferences.GetInt("a", 3));
 
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(services.preferencesFile)!, "*.corrupt"));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(services.PreferencesFile)!, "*.corrupt"));
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Contains(services.reported, w => w.Contains(aside, StringComparison.Ordinal));
+        Assert.Contains(services.Reported, w => w.Contains(aside, StringComparison.Ordinal));
 
         Preferences.SetInt("a", 4);
         Preferences.Save();
@@ -140,8 +140,8 @@ public sealed class PreferencesTests : LogCheckedTest
     public void A_file_that_can_be_neither_read_nor_moved_aside_is_never_written_over()
     {
         // A folder in the file's place can be neither read as a file nor renamed as one.
-        var inTheWay = Path.Combine(services.preferencesFile, "keep.txt");
-        Directory.CreateDirectory(services.preferencesFile);
+        var inTheWay = Path.Combine(services.PreferencesFile, "keep.txt");
+        Directory.CreateDirectory(services.PreferencesFile);
         File.WriteAllText(inTheWay, "old bytes");
 
         Preferences.SetInt("a", 1);
@@ -149,21 +149,21 @@ public sealed class PreferencesTests : LogCheckedTest
 
         Assert.Equal(1, Preferences.GetInt("a"));
         Assert.Equal("old bytes", File.ReadAllText(inTheWay));
-        Assert.Contains(services.reported, w => w.Contains("not written over", StringComparison.Ordinal));
+        Assert.Contains(services.Reported, w => w.Contains("not written over", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_save_that_the_disk_refuses_is_reported_and_retried_later()
     {
         // A file where the engine's folder should be makes every write fail.
-        var engineFolder = Path.GetDirectoryName(services.preferencesFile)!;
-        Directory.CreateDirectory(services.persistent);
+        var engineFolder = Path.GetDirectoryName(services.PreferencesFile)!;
+        Directory.CreateDirectory(services.Persistent);
         File.WriteAllText(engineFolder, "in the way");
 
         Preferences.SetInt("kept", 7);
         Preferences.Save();
 
-        Assert.Contains(services.reported, w => w.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Contains(services.Reported, w => w.Contains("could not be written", StringComparison.Ordinal));
         Assert.Equal(7, Preferences.GetInt("kept"));
 
         File.Delete(engineFolder);
@@ -204,7 +204,7 @@ public sealed class PreferencesTests : LogCheckedTest
         Preferences.SetString("name", "值");
         Preferences.Save();
 
-        using var document = JsonDocument.Parse(File.ReadAllBytes(services.preferencesFile));
+        using var document = JsonDocument.Parse(File.ReadAllBytes(services.PreferencesFile));
         var values = document.RootElement.GetProperty("values");
         Assert.Equal(11, values.GetProperty("ServerType").GetProperty("value").GetInt32());
         Assert.Equal("值", values.GetProperty("name").GetProperty("value").GetString());

@@ -9,14 +9,14 @@ namespace Engine.Tests.UI;
 /// </summary>
 internal sealed class FixedGlyphSource : IGlyphSource
 {
-    public int glyphRequests;
+    public int GlyphRequests;
 
     /// <summary>The atlas page the glyphs claim to be in, or none.</summary>
-    public Engine.Rendering.Texture? texture;
+    public Engine.Rendering.Texture? Texture;
 
     public bool TryGetGlyph(int codePoint, int pixelSize, FontStyle style, out GlyphMetrics glyph)
     {
-        glyphRequests++;
+        GlyphRequests++;
         if (codePoint == '\u0001')
         {
             glyph = default;
@@ -24,7 +24,7 @@ internal sealed class FixedGlyphSource : IGlyphSource
         }
 
         float s = pixelSize;
-        glyph = new GlyphMetrics(s, 0f, -0.2f * s, s, 0.8f * s, new Vector2(0f, 0f), new Vector2(1f, 1f), texture);
+        glyph = new GlyphMetrics(s, 0f, -0.2f * s, s, 0.8f * s, new Vector2(0f, 0f), new Vector2(1f, 1f), Texture);
         return true;
     }
 

@@ -25,7 +25,7 @@ public class TextAtlasTests : LogCheckedTest
     public void Every_quad_of_a_text_samples_its_own_glyph_on_the_page_the_text_draws_with(string first, string second)
     {
         using var ui = new UIScene();
-        ui.device.glyphRasterizer = (_, _, codepoints) =>
+        ui.Device.GlyphRasterizer = (_, _, codepoints) =>
             [.. codepoints.Select(cp => new GlyphBitmap(cp, Glyph, Glyph, 0, 0, Glyph, Enumerable.Repeat((byte)cp, Glyph * Glyph).ToArray()))];
         var where = FontLocator.Locate() ?? throw new InvalidOperationException("no font installed: install fonts-noto-cjk");
         var font = Font.FromFile(where.Path, where.FaceIndex);

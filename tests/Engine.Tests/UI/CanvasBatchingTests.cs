@@ -13,17 +13,17 @@ public class CanvasBatchingTests : LogCheckedTest
         var images = Enumerable.Range(0, 5).Select(i => ui.Add<Image>("img" + i, i * 20f, 0f, 10f, 10f)).ToArray();
         ui.Frame();
         var meshes = CanvasRenderer.meshBuildCount;
-        var batches = ui.canvas.batchBuildCount;
+        var batches = ui.Canvas.batchBuildCount;
 
         ui.Frame();
         ui.Frame();
         Assert.Equal(meshes, CanvasRenderer.meshBuildCount);
-        Assert.Equal(batches, ui.canvas.batchBuildCount);
+        Assert.Equal(batches, ui.Canvas.batchBuildCount);
 
         images[2].color = Color.red;
         ui.Frame();
         Assert.Equal(meshes + 1, CanvasRenderer.meshBuildCount);
-        Assert.Equal(batches + 1, ui.canvas.batchBuildCount);
+        Assert.Equal(batches + 1, ui.Canvas.batchBuildCount);
 
         // Moving a graphic re-batches without rebuilding its mesh; so does a new sibling order.
         images[0].rectTransform.anchoredPosition = new Vector2(300f, 0f);
@@ -31,7 +31,7 @@ public class CanvasBatchingTests : LogCheckedTest
         images[4].transform.SetAsFirstSibling();
         ui.Frame();
         Assert.Equal(meshes + 1, CanvasRenderer.meshBuildCount);
-        Assert.Equal(batches + 3, ui.canvas.batchBuildCount);
+        Assert.Equal(batches + 3, ui.Canvas.batchBuildCount);
         Assert.Equal(0, images[4].depth);
 
         // A new size is new geometry.
@@ -50,24 +50,24 @@ public class CanvasBatchingTests : LogCheckedTest
         ui.Add<Image>("c", 40f, 0f, 10f, 10f);
         ui.Frame();
 
-        var batch = Assert.Single(ui.canvas.batches);
+        var batch = Assert.Single(ui.Canvas.batches);
         Assert.Equal(3, batch.graphicCount);
         Assert.Equal(12, batch.vertexCount);
         Assert.Equal(new Vector3(40f, 0f, 0f), batch.positions[8]);
 
         raw.texture = new Texture2D(4, 4);
-        ui.device.ClearRecords();
+        ui.Device.ClearRecords();
         ui.Frame();
-        Assert.Equal(new[] { 1, 1, 1 }, ui.canvas.batches.Select(b => b.graphicCount));
-        Assert.Same(raw.texture, ui.canvas.batches[1].texture);
-        Assert.Equal(3, ui.device.draws.Count());
+        Assert.Equal(new[] { 1, 1, 1 }, ui.Canvas.batches.Select(b => b.graphicCount));
+        Assert.Same(raw.texture, ui.Canvas.batches[1].texture);
+        Assert.Equal(3, ui.Device.Draws.Count());
 
         var other = new Material(Graphic.defaultGraphicMaterial);
         raw.texture = null;
         raw.material = other;
         ui.Frame();
-        Assert.Equal(3, ui.canvas.batches.Count);
-        Assert.Same(other, ui.canvas.batches[1].material);
+        Assert.Equal(3, ui.Canvas.batches.Count);
+        Assert.Same(other, ui.Canvas.batches[1].material);
     }
 
     [Fact]
@@ -78,35 +78,35 @@ public class CanvasBatchingTests : LogCheckedTest
         var mask = ui.Add<RectMask2D>("mask", 0f, 0f, 100f, 100f);
         var inside = ui.Add<Image>("inside", mask.transform, 10f, 10f, 10f, 10f);
         var culled = ui.Add<Image>("culled", mask.transform, 200f, 10f, 10f, 10f);
-        ui.device.ClearRecords();
+        ui.Device.ClearRecords();
         ui.Frame();
 
-        Assert.Equal(2, ui.canvas.batches.Count);
-        Assert.False(ui.canvas.batches[0].hasClip);
-        Assert.True(ui.canvas.batches[1].hasClip);
-        Assert.Equal(new Rect(0f, 0f, 100f, 100f), ui.canvas.batches[1].clipRect);
-        Assert.Equal(1, ui.canvas.batches[1].graphicCount);
+        Assert.Equal(2, ui.Canvas.batches.Count);
+        Assert.False(ui.Canvas.batches[0].hasClip);
+        Assert.True(ui.Canvas.batches[1].hasClip);
+        Assert.Equal(new Rect(0f, 0f, 100f, 100f), ui.Canvas.batches[1].clipRect);
+        Assert.Equal(1, ui.Canvas.batches[1].graphicCount);
         Assert.True(culled.canvasRenderer.cull);
         Assert.False(inside.canvasRenderer.cull);
-        Assert.Equal(new Rect(0f, 0f, 100f, 100f), ui.device.draws.Last().clip);
+        Assert.Equal(new Rect(0f, 0f, 100f, 100f), ui.Device.Draws.Last().Clip);
     }
 
     [Fact]
     public void Canvas_group_alpha_multiplies_the_colours_of_everything_below_it()
     {
         using var ui = new UIScene();
-        var group = ui.Rect("group", ui.root, 0f, 0f, 100f, 100f).gameObject.AddComponent<CanvasGroup>();
+        var group = ui.Rect("group", ui.Root, 0f, 0f, 100f, 100f).gameObject.AddComponent<CanvasGroup>();
         var inner = ui.Rect("inner", group.transform, 0f, 0f, 100f, 100f).gameObject.AddComponent<CanvasGroup>();
         var image = ui.Add<Image>("img", inner.transform, 0f, 0f, 10f, 10f);
         image.color = new Color(1f, 1f, 1f, 0.5f);
         group.alpha = 0.5f;
         inner.alpha = 0.5f;
         ui.Frame();
-        Assert.Equal(32, ui.canvas.batches[0].colors[0].a);
+        Assert.Equal(32, ui.Canvas.batches[0].colors[0].a);
 
         inner.ignoreParentGroups = true;
         ui.Frame();
-        Assert.Equal(64, ui.canvas.batches[0].colors[0].a);
+        Assert.Equal(64, ui.Canvas.batches[0].colors[0].a);
     }
 
     [Fact]
@@ -120,12 +120,12 @@ public class CanvasBatchingTests : LogCheckedTest
         b.gameObject.SetActive(false);
         ui.Frame();
 
-        Assert.Empty(ui.canvas.batches);
+        Assert.Empty(ui.Canvas.batches);
         Assert.Equal(-1, a.depth);
 
         a.enabled = true;
         ui.Frame();
-        Assert.Equal(1, Assert.Single(ui.canvas.batches).graphicCount);
+        Assert.Equal(1, Assert.Single(ui.Canvas.batches).graphicCount);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class CanvasBatchingTests : LogCheckedTest
         }
 
         Assert.Equal(0, least);
-        Assert.Equal(2, ui.canvas.batches.Count);
+        Assert.Equal(2, ui.Canvas.batches.Count);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public class CanvasBatchingTests : LogCheckedTest
     {
         using var ui = new UIScene();
         ui.Add<Image>("a", 0f, 0f, 10f, 10f);
-        var nested = ui.Rect("nested", ui.root, 0f, 0f, 100f, 100f).gameObject.AddComponent<Canvas>();
+        var nested = ui.Rect("nested", ui.Root, 0f, 0f, 100f, 100f).gameObject.AddComponent<Canvas>();
         ui.Add<Image>("b", nested.transform, 0f, 0f, 10f, 10f);
         ui.Add<Image>("c", nested.transform, 20f, 0f, 10f, 10f);
         ui.Add<Image>("d", 40f, 0f, 10f, 10f);
@@ -169,13 +169,13 @@ public class CanvasBatchingTests : LogCheckedTest
         top.sortingOrder = -1;
         var raw = ui.Add<RawImage>("under", top.transform, 0f, 0f, 10f, 10f);
         raw.texture = new Texture2D(2, 2);
-        ui.device.ClearRecords();
+        ui.Device.ClearRecords();
         ui.Frame();
 
-        Assert.Equal(2, Assert.Single(ui.canvas.batches).graphicCount);
+        Assert.Equal(2, Assert.Single(ui.Canvas.batches).graphicCount);
         Assert.Equal(2, Assert.Single(nested.batches).graphicCount);
         Assert.False(nested.isRootCanvas);
-        Assert.Same(ui.canvas, nested.rootCanvas);
-        Assert.Equal(new[] { raw.texture, Texture2D.whiteTexture, Texture2D.whiteTexture }, ui.device.draws.Select(d => d.texture));
+        Assert.Same(ui.Canvas, nested.rootCanvas);
+        Assert.Equal(new[] { raw.texture, Texture2D.whiteTexture, Texture2D.whiteTexture }, ui.Device.Draws.Select(d => d.Texture));
     }
 }

@@ -7,7 +7,7 @@ public class ControlTests : LogCheckedTest
 {
     private static Toggle[] Group(UIScene ui, bool allowSwitchOff, out ToggleGroup group)
     {
-        group = ui.Rect("group", ui.root, 0f, 0f, 300f, 100f).gameObject.AddComponent<ToggleGroup>();
+        group = ui.Rect("group", ui.Root, 0f, 0f, 300f, 100f).gameObject.AddComponent<ToggleGroup>();
         group.allowSwitchOff = allowSwitchOff;
         var toggles = new Toggle[3];
         for (var i = 0; i < 3; i++)
@@ -72,7 +72,7 @@ public class ControlTests : LogCheckedTest
     public void The_fill_rect_anchors_and_the_handle_follow_the_value(Slider.Direction direction, float minX, float minY, float maxX, float maxY, float handle)
     {
         using var ui = new UIScene();
-        var slider = ui.Rect("slider", ui.root, 0f, 0f, 200f, 20f).gameObject.AddComponent<Slider>();
+        var slider = ui.Rect("slider", ui.Root, 0f, 0f, 200f, 20f).gameObject.AddComponent<Slider>();
         var fill = ui.Rect("fill", slider.transform, 0f, 0f, 0f, 0f);
         var handleRect = ui.Rect("handle", slider.transform, 0f, 0f, 10f, 10f);
         slider.fillRect = fill;
@@ -116,7 +116,7 @@ public class ControlTests : LogCheckedTest
     public void A_canvas_group_that_is_not_interactable_disables_and_tints_the_controls_below()
     {
         using var ui = new UIScene();
-        var group = ui.Rect("group", ui.root, 0f, 0f, 200f, 200f).gameObject.AddComponent<CanvasGroup>();
+        var group = ui.Rect("group", ui.Root, 0f, 0f, 200f, 200f).gameObject.AddComponent<CanvasGroup>();
         var image = ui.Add<Image>("button", group.transform, 0f, 0f, 100f, 100f);
         var button = image.gameObject.AddComponent<Button>();
         var clicks = 0;
@@ -140,12 +140,12 @@ public class ControlTests : LogCheckedTest
     /// <summary>A toggle subclass that finds its group when enabled, as tab bars do.</summary>
     private sealed class Tab : Toggle
     {
-        public ToggleGroup? joined;
+        public ToggleGroup? Joined;
 
         protected override void OnEnable()
         {
             base.OnEnable();
-            joined = group;
+            Joined = group;
         }
     }
 
@@ -153,7 +153,7 @@ public class ControlTests : LogCheckedTest
     public void A_toggle_subclass_sees_its_group_when_enabled()
     {
         using var ui = new UIScene();
-        var group = ui.Rect("bar", ui.root, 0f, 0f, 100f, 100f).gameObject.AddComponent<ToggleGroup>();
+        var group = ui.Rect("bar", ui.Root, 0f, 0f, 100f, 100f).gameObject.AddComponent<ToggleGroup>();
         var obj = new SceneObject("tab", typeof(RectTransform));
         obj.transform.SetParent(group.transform, false);
         obj.SetActive(false);
@@ -162,7 +162,7 @@ public class ControlTests : LogCheckedTest
         obj.SetActive(true);
         ui.Frame();
 
-        Assert.Same(group, tab.joined);
+        Assert.Same(group, tab.Joined);
         Assert.True(tab.isOn);
     }
 }

@@ -10,7 +10,7 @@ public class ExtensionPointTests : LogCheckedTest
     /// <summary>A text that shrinks until everything fits, built from the public and protected members only.</summary>
     private sealed class ShrinkText : Text
     {
-        public int visibleLines;
+        public int VisibleLines;
 
         protected override void OnPopulateMesh(VertexHelper toFill)
         {
@@ -40,7 +40,7 @@ public class ExtensionPointTests : LogCheckedTest
             }
 
             m_DisableFontTextureRebuiltCallback = false;
-            visibleLines = generator.lineCount;
+            VisibleLines = generator.lineCount;
         }
     }
 
@@ -79,7 +79,7 @@ public class ExtensionPointTests : LogCheckedTest
         ui.Frame();
 
         Assert.Equal(11f, text.canvasRenderer.positions[1].x - text.canvasRenderer.positions[0].x);
-        Assert.Equal(1, text.visibleLines);
+        Assert.Equal(1, text.VisibleLines);
         Assert.Equal(36, text.canvasRenderer.vertexCount);
     }
 
@@ -94,7 +94,7 @@ public class ExtensionPointTests : LogCheckedTest
         Assert.Equal(10, disc.canvasRenderer.vertexCount);
         Assert.Equal(24, disc.canvasRenderer.indices.Count);
         Assert.Equal(new Vector2(0.25f, 0.25f), disc.canvasRenderer.uvs[0]);
-        Assert.Same(disc.sprite.texture, Assert.Single(ui.canvas.batches).texture);
+        Assert.Same(disc.sprite.texture, Assert.Single(ui.Canvas.batches).texture);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class GraphicMeshTests : LogCheckedTest
     /// <summary>Moves every vertex right by a fixed amount, as letter spacing or an outline would change a mesh.</summary>
     private sealed class Shift : BaseMeshEffect
     {
-        public float by = 3f;
+        public float By = 3f;
 
         public override void ModifyMesh(VertexHelper vh)
         {
@@ -17,7 +17,7 @@ public class GraphicMeshTests : LogCheckedTest
             for (var i = 0; i < vh.currentVertCount; i++)
             {
                 vh.PopulateUIVertex(ref v, i);
-                v.position.x += by;
+                v.position.x += By;
                 vh.SetUIVertex(v, i);
             }
         }
@@ -147,7 +147,7 @@ public class GraphicMeshTests : LogCheckedTest
         Assert.Equal(20f, text.preferredWidth);
         Assert.Equal(20f, text.preferredHeight);
 
-        ui.canvas.scaleFactor = 2f;
+        ui.Canvas.scaleFactor = 2f;
         ui.Frame();
         Assert.Equal(20, text.canvasRenderer.vertexCount);
         Assert.Equal(10f, Xs(text)[4] - Xs(text)[0]);
@@ -167,12 +167,12 @@ public class GraphicMeshTests : LogCheckedTest
         var text = ui.Add<Text>("t", 0f, 0f, 100f, 40f);
         text.text = "ab";
         ui.Frame();
-        Assert.Same(Texture2D.whiteTexture, Assert.Single(ui.canvas.batches).texture);
+        Assert.Same(Texture2D.whiteTexture, Assert.Single(ui.Canvas.batches).texture);
 
-        glyphs.texture = new Texture2D(8, 8);
+        glyphs.Texture = new Texture2D(8, 8);
         text.FontTextureChanged();
         ui.Frame();
-        Assert.Same(glyphs.texture, Assert.Single(ui.canvas.batches).texture);
+        Assert.Same(glyphs.Texture, Assert.Single(ui.Canvas.batches).texture);
     }
 
     [Fact]

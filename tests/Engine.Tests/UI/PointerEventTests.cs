@@ -11,7 +11,7 @@ public class PointerEventTests : LogCheckedTest
     private static RaycastResult[] HitsAt(UIScene ui, float x, float y)
     {
         var hits = new List<RaycastResult>();
-        ui.events.RaycastAll(new PointerEventData(ui.events) { position = new Vector2(x, y) }, hits);
+        ui.Events.RaycastAll(new PointerEventData(ui.Events) { position = new Vector2(x, y) }, hits);
         return hits.ToArray();
     }
 
@@ -25,7 +25,7 @@ public class PointerEventTests : LogCheckedTest
         ui.Add<Image>("front", 50f, 50f, 100f, 100f);
         var ghost = ui.Add<Image>("ghost", 50f, 50f, 100f, 100f);
         ghost.raycastTarget = false;
-        var group = ui.Rect("group", ui.root, 0f, 0f, 200f, 200f).gameObject.AddComponent<CanvasGroup>();
+        var group = ui.Rect("group", ui.Root, 0f, 0f, 200f, 200f).gameObject.AddComponent<CanvasGroup>();
         ui.Add<Image>("grouped", group.transform, 0f, 0f, 200f, 200f);
         var mask = ui.Add<RectMask2D>("mask", 300f, 0f, 50f, 50f);
         ui.Add<Image>("clipped", mask.transform, 0f, 0f, 200f, 200f);
@@ -39,7 +39,7 @@ public class PointerEventTests : LogCheckedTest
         group.blocksRaycasts = false;
         Assert.Equal(new[] { "front", "back" }, NamesAt(ui, 100f, 100f));
 
-        ui.root.Find("front")!.SetAsFirstSibling();
+        ui.Root.Find("front")!.SetAsFirstSibling();
         ui.Frame();
         Assert.Equal(new[] { "back", "front" }, NamesAt(ui, 100f, 100f));
     }
@@ -57,7 +57,7 @@ public class PointerEventTests : LogCheckedTest
         var hits = HitsAt(ui, 50f, 50f);
         Assert.Equal(new[] { "high", "low" }, hits.Select(h => h.gameObject!.name));
         Assert.Equal(5, hits[0].sortingOrder);
-        Assert.True(ui.events.IsPointerOverGameObject() is false);
+        Assert.True(ui.Events.IsPointerOverGameObject() is false);
     }
 
     [Fact]
@@ -70,11 +70,11 @@ public class PointerEventTests : LogCheckedTest
         ui.Frame();
 
         ui.Touch(150f, 120f, TouchPhase.Began);
-        Assert.True(ui.events.IsPointerOverGameObject(0));
+        Assert.True(ui.Events.IsPointerOverGameObject(0));
         ui.Touch(150f, 120f, TouchPhase.Ended);
 
         Assert.Equal(new[] { "button:Enter", "button:Down", "button:Up", "onClick", "button:Click", "button:Exit" }, EventLog.Events);
-        Assert.False(ui.events.IsPointerOverGameObject(0));
+        Assert.False(ui.Events.IsPointerOverGameObject(0));
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class PointerEventTests : LogCheckedTest
     public void A_press_that_becomes_a_drag_of_a_parent_is_no_click()
     {
         using var ui = new UIScene();
-        var list = ui.Rect("list", ui.root, 0f, 0f, 400f, 400f);
+        var list = ui.Rect("list", ui.Root, 0f, 0f, 400f, 400f);
         list.gameObject.AddComponent<DragLog>();
         var item = ui.Add<Image>("item", list, 50f, 50f, 100f, 100f).gameObject;
         item.AddComponent<EventLog>();
@@ -142,7 +142,7 @@ public class PointerEventTests : LogCheckedTest
     public void Drags_go_to_the_nearest_drag_handler_up_the_hierarchy_once_past_the_threshold()
     {
         using var ui = new UIScene();
-        var outer = ui.Rect("outer", ui.root, 0f, 0f, 400f, 400f);
+        var outer = ui.Rect("outer", ui.Root, 0f, 0f, 400f, 400f);
         outer.gameObject.AddComponent<DragLog>();
         var inner = ui.Rect("inner", outer, 0f, 0f, 400f, 400f);
         inner.gameObject.AddComponent<DragLog>();
@@ -173,9 +173,9 @@ public class PointerEventTests : LogCheckedTest
         }
 
         var child = ui.Add<Image>("child", parent.transform, 0f, 0f, 50f, 50f);
-        var data = new PointerEventData(ui.events) { pointerId = 7 };
+        var data = new PointerEventData(ui.Events) { pointerId = 7 };
         Assert.Same(parent.gameObject, ExecuteEvents.ExecuteHierarchy(child.gameObject, data, ExecuteEvents.pointerDownHandler));
-        Assert.Null(ExecuteEvents.GetEventHandler<IPointerDownHandler>(ui.root.gameObject));
+        Assert.Null(ExecuteEvents.GetEventHandler<IPointerDownHandler>(ui.Root.gameObject));
 
         ui.Frame();
         ui.Stroke((10f, 10f), (10f, 10f));
@@ -198,7 +198,7 @@ public class PointerEventTests : LogCheckedTest
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 10; i++)
-                ui.events.ProcessInput();
+                ui.Events.ProcessInput();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 

@@ -24,7 +24,7 @@ public class RectTransformTests : LogCheckedTest
         float sizeX, float sizeY, float posX, float posY, float minX, float minY, float maxX, float maxY)
     {
         using var ui = new UIScene();
-        var rt = ui.Rect("r", ui.root, 0f, 0f, 0f, 0f);
+        var rt = ui.Rect("r", ui.Root, 0f, 0f, 0f, 0f);
         rt.anchorMin = new Vector2(aMinX, aMinY);
         rt.anchorMax = new Vector2(aMaxX, aMaxY);
         rt.pivot = new Vector2(pivotX, pivotY);
@@ -42,7 +42,7 @@ public class RectTransformTests : LogCheckedTest
     public void Nested_stretch_anchors_follow_the_screen_when_it_resizes()
     {
         using var ui = new UIScene();
-        var panel = ui.Rect("panel", ui.root, 0f, 0f, 0f, 0f);
+        var panel = ui.Rect("panel", ui.Root, 0f, 0f, 0f, 0f);
         panel.anchorMin = Vector2.zero;
         panel.anchorMax = Vector2.one;
         panel.offsetMin = new Vector2(10f, 10f);
@@ -56,7 +56,7 @@ public class RectTransformTests : LogCheckedTest
         Assert.Equal(new Vector2(10f, 10f), panel.offsetMin);
         Assert.Equal(new Vector2(-10f, -10f), panel.offsetMax);
 
-        ui.device.Resize(1000, 400);
+        ui.Device.Resize(1000, 400);
         ui.Frame();
         Assert.Equal((new Vector3(10f, 10f, 0f), new Vector3(500f, 390f, 0f)), WorldBox(left));
         Assert.Equal(490f, left.rect.width);
@@ -66,13 +66,13 @@ public class RectTransformTests : LogCheckedTest
     public void Sizing_with_the_current_anchors_and_from_a_parent_edge()
     {
         using var ui = new UIScene();
-        var bar = ui.Rect("bar", ui.root, 0f, 0f, 0f, 30f);
+        var bar = ui.Rect("bar", ui.Root, 0f, 0f, 0f, 30f);
         bar.anchorMax = new Vector2(1f, 0f);
         bar.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 300f);
         Assert.Equal(300f, bar.rect.width);
         Assert.Equal(-500f, bar.sizeDelta.x);
 
-        var header = ui.Rect("header", ui.root, 0f, 0f, 100f, 100f);
+        var header = ui.Rect("header", ui.Root, 0f, 0f, 100f, 100f);
         header.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Top, 10f, 50f);
         header.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Right, 20f, 200f);
         Assert.Equal((new Vector3(580f, 540f, 0f), new Vector3(780f, 590f, 0f)), WorldBox(header));
@@ -82,7 +82,7 @@ public class RectTransformTests : LogCheckedTest
     public void Local_corners_are_relative_to_the_pivot()
     {
         using var ui = new UIScene();
-        var rt = ui.Rect("r", ui.root, 100f, 100f, 40f, 20f);
+        var rt = ui.Rect("r", ui.Root, 100f, 100f, 40f, 20f);
         rt.pivot = new Vector2(0.25f, 0.5f);
         var corners = new Vector3[4];
         rt.GetLocalCorners(corners);
@@ -95,8 +95,8 @@ public class RectTransformTests : LogCheckedTest
     public void Re_parenting_keeps_the_world_place_and_setting_the_local_position_moves_the_anchored_one()
     {
         using var ui = new UIScene();
-        var a = ui.Rect("a", ui.root, 100f, 100f, 200f, 200f);
-        var b = ui.Rect("b", ui.root, 400f, 300f, 200f, 200f);
+        var a = ui.Rect("a", ui.Root, 100f, 100f, 200f, 200f);
+        var b = ui.Rect("b", ui.Root, 400f, 300f, 200f, 200f);
         var child = ui.Rect("child", a, 10f, 10f, 50f, 50f);
         var before = WorldBox(child);
 
@@ -112,7 +112,7 @@ public class RectTransformTests : LogCheckedTest
     public void Nothing_is_laid_out_again_while_nothing_changes()
     {
         using var ui = new UIScene();
-        var panel = ui.Rect("panel", ui.root, 0f, 0f, 100f, 100f);
+        var panel = ui.Rect("panel", ui.Root, 0f, 0f, 100f, 100f);
         for (var i = 0; i < 10; i++)
             ui.Rect("item" + i, panel, 0f, i * 10f, 100f, 10f);
         ui.Frame();

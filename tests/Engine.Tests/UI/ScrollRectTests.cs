@@ -67,7 +67,7 @@ public class ScrollRectTests : LogCheckedTest
         Assert.InRange(stretched, -99f, -1f);   // the finger moved 100 down, the content less
         ui.Touch(200f, 140f, TouchPhase.Ended);
 
-        ui.host.Frames(60);
+        ui.Host.Frames(60);
         Assert.Equal(0f, content.anchoredPosition.y, 1);
         Assert.Equal(Vector2.zero, scroll.velocity);
     }
@@ -80,11 +80,11 @@ public class ScrollRectTests : LogCheckedTest
 
         ui.Stroke((200f, 250f), (200f, 240f), (200f, 140f));
         Assert.Equal(0f, content.anchoredPosition.y);
-        ui.host.Frames(10);
+        ui.Host.Frames(10);
         Assert.Equal(0f, content.anchoredPosition.y);
 
         ui.Stroke((200f, 110f), (200f, 120f), (200f, 290f), (200f, 290f));
-        ui.host.Frames(30);
+        ui.Host.Frames(30);
         Assert.InRange(content.anchoredPosition.y, 170f, 800f);
     }
 
@@ -139,7 +139,7 @@ public class ScrollRectTests : LogCheckedTest
         ui.Stroke((200f, 150f), (200f, 160f), (200f, 200f), (200f, 240f));
         scroll.StopMovement();
         var y = content.anchoredPosition.y;
-        ui.host.Frames(5);
+        ui.Host.Frames(5);
 
         Assert.Equal(y, content.anchoredPosition.y);
     }

@@ -18,23 +18,23 @@ internal sealed class UIScene : IDisposable
     /// <param name="glyphs">Glyph metrics every text lays out with in place of its font, or none.</param>
     public UIScene(IGlyphSource? glyphs = null)
     {
-        host = HeadlessHost.Start(new HostOptions { GlyphSource = glyphs });
-        GraphicsDevice.headless!.Resize(Width, Height);
+        Host = HeadlessHost.Start(new HostOptions { GlyphSource = glyphs });
+        GraphicsDevice.Headless!.Resize(Width, Height);
         var root = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
-        canvas = root.GetComponent<Canvas>()!;
-        events = new SceneObject("EventSystem", typeof(EventSystem)).GetComponent<EventSystem>()!;
-        host.Frame();
+        Canvas = root.GetComponent<Canvas>()!;
+        Events = new SceneObject("EventSystem", typeof(EventSystem)).GetComponent<EventSystem>()!;
+        Host.Frame();
     }
 
-    public HeadlessHost host { get; }
+    public HeadlessHost Host { get; }
 
-    public Canvas canvas { get; }
+    public Canvas Canvas { get; }
 
-    public EventSystem events { get; }
+    public EventSystem Events { get; }
 
-    public HeadlessGraphicsDevice device => GraphicsDevice.headless!;
+    public HeadlessGraphicsDevice Device => GraphicsDevice.Headless!;
 
-    public RectTransform root => canvas.rectTransform;
+    public RectTransform Root => Canvas.rectTransform;
 
     /// <summary>A rect under <paramref name="parent"/> anchored and pivoted at its bottom-left corner.</summary>
     public RectTransform Rect(string name, Transform parent, float x, float y, float width, float height) =>
@@ -43,20 +43,20 @@ internal sealed class UIScene : IDisposable
     public T Add<T>(string name, Transform parent, float x, float y, float width, float height) where T : Component =>
         UIRects.Add<T>(name, parent, x, y, width, height);
 
-    public T Add<T>(string name, float x, float y, float width, float height) where T : Component => Add<T>(name, root, x, y, width, height);
+    public T Add<T>(string name, float x, float y, float width, float height) where T : Component => Add<T>(name, Root, x, y, width, height);
 
-    public void Frame(float delta = 1f / 60f) => host.Frame(delta);
+    public void Frame(float delta = 1f / 60f) => Host.Frame(delta);
 
     public void Touch(float x, float y, TouchPhase phase, float delta = 1f / 60f)
     {
         Input.Inject(new InputState().AddTouch(0, new Vector2(x, y), phase));
-        host.Frame(delta);
+        Host.Frame(delta);
     }
 
     public void Mouse(float x, float y, bool down = false)
     {
         Input.Inject(new InputState { mousePosition = new Vector3(x, y, 0f) }.SetMouseButton(0, down));
-        host.Frame();
+        Host.Frame();
     }
 
     /// <summary>Presses at the first point, moves through the others (one frame each) and lifts at the last.</summary>
@@ -68,5 +68,5 @@ internal sealed class UIScene : IDisposable
         Touch(points[^1].x, points[^1].y, TouchPhase.Ended);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -10,21 +10,21 @@ public sealed class EventTests : FrameworkTest
     public EventTests()
     {
         events = Add<EventComponent>();
-        host.Frame(); // the component starts
-        ScoreChanged.made = 0;
+        Host.Frame(); // the component starts
+        ScoreChanged.Made = 0;
     }
 
     [Fact]
     public void A_queued_event_waits_for_the_next_dispatch_and_fire_now_runs_at_once()
     {
-        events.Subscribe(ScoreChanged.EventId, (sender, e) => seen.Add($"{sender}:{((ScoreChanged)e).score}"));
+        events.Subscribe(ScoreChanged.EventId, (sender, e) => seen.Add($"{sender}:{((ScoreChanged)e).Score}"));
 
         events.Fire("queued", ScoreChanged.Make(1));
         events.FireNow("now", ScoreChanged.Make(2));
         Assert.Equal(["now:2"], seen);
         Assert.Equal(1, events.EventCount);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["now:2", "queued:1"], seen);
         Assert.Equal(0, events.EventCount);
     }
@@ -34,14 +34,14 @@ public sealed class EventTests : FrameworkTest
     {
         events.Subscribe(ScoreChanged.EventId, (sender, e) =>
         {
-            var score = ((ScoreChanged)e).score;
+            var score = ((ScoreChanged)e).Score;
             seen.Add($"{score}@{Engine.Time.frameCount}");
             if (score < 3)
                 events.Fire(this, ScoreChanged.Make(score + 1));
         });
 
         events.Fire(this, ScoreChanged.Make(1));
-        host.Frames(4);
+        Host.Frames(4);
 
         Assert.Equal(["1@2", "2@3", "3@4"], seen);
     }
@@ -60,7 +60,7 @@ public sealed class EventTests : FrameworkTest
         })).ToList();
         workers.ForEach(t => t.Start());
         Assert.All(workers, t => Assert.True(t.Join(TimeSpan.FromSeconds(30))));
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(1000, threads.Count);
         Assert.All(threads, id => Assert.Equal(mainThread, id));
@@ -69,16 +69,16 @@ public sealed class EventTests : FrameworkTest
     [Fact]
     public void Arguments_go_back_to_the_pool_after_dispatch_and_are_reused()
     {
-        events.Subscribe(ScoreChanged.EventId, (_, e) => seen.Add(((ScoreChanged)e).score.ToString()));
+        events.Subscribe(ScoreChanged.EventId, (_, e) => seen.Add(((ScoreChanged)e).Score.ToString()));
 
         for (var i = 0; i < 5; i++)
         {
             events.Fire(null, ScoreChanged.Make(i));
-            host.Frame();
+            Host.Frame();
         }
 
         Assert.Equal(["0", "1", "2", "3", "4"], seen);
-        Assert.Equal(1, ScoreChanged.made);
+        Assert.Equal(1, ScoreChanged.Made);
         Assert.Equal(1, ReferencePool.UnusedCount(typeof(ScoreChanged)));
     }
 
@@ -88,13 +88,13 @@ public sealed class EventTests : FrameworkTest
         AllowLoggedError("(ScoreChanged) has no handler.");
         events.FireNow(null, ScoreChanged.Make(1));
         events.Fire(null, ScoreChanged.Make(2));
-        host.Frame();
+        Host.Frame();
         Assert.Empty(Errors);
 
         events.mode = EventPoolMode.Default;
         Assert.Throws<InvalidOperationException>(() => events.FireNow(null, ScoreChanged.Make(3)));
         events.Fire(null, ScoreChanged.Make(4));
-        host.Frame();
+        Host.Frame();
         Assert.Single(Errors);
     }
 
@@ -123,21 +123,21 @@ public sealed class EventTests : FrameworkTest
     private sealed class ScoreChanged : GameEventArgs
     {
         public static readonly int EventId = typeof(ScoreChanged).GetHashCode();
-        public static int made;
+        public static int Made;
 
-        public ScoreChanged() => Interlocked.Increment(ref made);
+        public ScoreChanged() => Interlocked.Increment(ref Made);
 
-        public int score { get; private set; }
+        public int Score { get; private set; }
 
         public override int Id => EventId;
 
         public static ScoreChanged Make(int score)
         {
             var e = ReferencePool.Acquire<ScoreChanged>();
-            e.score = score;
+            e.Score = score;
             return e;
         }
 
-        public override void Clear() => score = 0;
+        public override void Clear() => Score = 0;
     }
 }

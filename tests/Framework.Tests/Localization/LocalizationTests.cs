@@ -10,7 +10,7 @@ public sealed class LocalizationTests : FrameworkTest
 
     public LocalizationTests()
     {
-        var folder = Path.Combine(content, "Localization");
+        var folder = Path.Combine(Content, "Localization");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "Languages.json"), """
             [ { "name": "ChineseSimplified" }, { "name": "English" }, { "name": "Japanese", "enabled": false }, { "name": "Korean" } ]

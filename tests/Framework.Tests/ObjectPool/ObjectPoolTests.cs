@@ -30,8 +30,8 @@ public sealed class ObjectPoolTests : FrameworkTest
         pool.SetLocked(second.Target, false);
         pool.ReleaseAllUnused();
         Assert.Equal(1, pool.Count);
-        Assert.True(second.released);
-        Assert.Equal(["spawn", "unspawn", "spawn"], first.steps);
+        Assert.True(second.Released);
+        Assert.Equal(["spawn", "unspawn", "spawn"], first.Steps);
     }
 
     [Fact]
@@ -45,11 +45,11 @@ public sealed class ObjectPoolTests : FrameworkTest
         pool.Unspawn(shared);
         pool.Unspawn(shared);
 
-        host.Frames(2, 0.75f); // 1.5 s unused: not expired yet
+        Host.Frames(2, 0.75f); // 1.5 s unused: not expired yet
         Assert.Equal(1, pool.Count);
-        host.Frames(2, 0.75f);
+        Host.Frames(2, 0.75f);
         Assert.Equal(0, pool.Count);
-        Assert.True(shared.released);
+        Assert.True(shared.Released);
 
         Assert.True(pools.HasObjectPool<Bullet>());
         Assert.True(pools.DestroyObjectPool<Bullet>());
@@ -58,15 +58,15 @@ public sealed class ObjectPoolTests : FrameworkTest
 
     private sealed class Bullet : ObjectBase
     {
-        public readonly List<string> steps = [];
-        public bool released;
+        public readonly List<string> Steps = [];
+        public bool Released;
 
         public Bullet(string name) => Initialize(name, new object());
 
-        protected override void OnSpawn() => steps.Add("spawn");
+        protected override void OnSpawn() => Steps.Add("spawn");
 
-        protected override void OnUnspawn() => steps.Add("unspawn");
+        protected override void OnUnspawn() => Steps.Add("unspawn");
 
-        protected override void Release(bool isShutdown) => released = true;
+        protected override void Release(bool isShutdown) => Released = true;
     }
 }

@@ -17,19 +17,19 @@ public sealed class ProcedureTests : FrameworkTest
         procedures.Configure(typeof(First), typeof(First), typeof(Second));
         Assert.Null(procedures.CurrentProcedure);
 
-        host.Frame(0.5f);
+        Host.Frame(0.5f);
         Assert.Equal(["First.Init", "Second.Init", "First.Enter"], Steps);
         Assert.IsType<First>(procedures.CurrentProcedure);
 
-        host.Frame(0.25f); // First counts to two updates, then changes
-        host.Frame(0.25f);
+        Host.Frame(0.25f); // First counts to two updates, then changes
+        Host.Frame(0.25f);
         Assert.Equal(["First.Init", "Second.Init", "First.Enter", "First.Update 0.25/0.25", "First.Update 0.25/0.25",
             "First.Leave shutdown=False", "Second.Enter"], Steps);
         Assert.IsType<Second>(procedures.CurrentProcedure);
         Assert.Equal(0f, procedures.CurrentProcedureTime);
 
         Time.timeScale = 0.5f;
-        host.Frame(0.2f);
+        Host.Frame(0.2f);
         Assert.Equal("Second.Update 0.1/0.2", Steps[^1]);
         Assert.Equal(0.1f, procedures.CurrentProcedureTime, 5);
 
@@ -43,7 +43,7 @@ public sealed class ProcedureTests : FrameworkTest
     {
         var procedures = Add<ProcedureComponent>();
         procedures.Configure(typeof(First), typeof(First), typeof(Second));
-        host.Frames(3);
+        Host.Frames(3);
 
         var fsm = procedures.procedureFsm!;
         Assert.Same(procedures, fsm.Owner);
@@ -57,7 +57,7 @@ public sealed class ProcedureTests : FrameworkTest
     {
         var procedures = Add<ProcedureComponent>();
         procedures.Configure(typeof(Second), typeof(Second));
-        host.Frame();
+        Host.Frame();
         Steps.Clear();
 
         Assert.Throws<ArgumentException>(() => procedures.ReplaceProcedures(typeof(Second), new First()));
@@ -65,7 +65,7 @@ public sealed class ProcedureTests : FrameworkTest
 
         Assert.Equal(["First.Init", "Second.Leave shutdown=True", "Second.Destroy", "First.Enter"], Steps);
         Assert.IsType<First>(procedures.CurrentProcedure);
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
         Assert.Equal("First.Update 0.25/0.25", Steps[^1]);
     }
 
@@ -76,7 +76,7 @@ public sealed class ProcedureTests : FrameworkTest
     {
         var procedures = Add<ProcedureComponent>();
         procedures.Configure(typeof(Watching), typeof(Watching));
-        host.Frame();
+        Host.Frame();
 
         if (replaced)
             procedures.ReplaceProcedures(typeof(Second), new Second());
@@ -97,7 +97,7 @@ public sealed class ProcedureTests : FrameworkTest
         procedures.availableProcedureTypeNames = [listed];
         procedures.entranceProcedureTypeName = entrance;
 
-        host.Frames(2);
+        Host.Frames(2);
 
         Assert.Null(procedures.CurrentProcedure);
         Assert.Single(Errors);
@@ -112,13 +112,13 @@ public sealed class ProcedureTests : FrameworkTest
         var fsm = machines.CreateFsm("door", owner, new Counting(), new Idle());
         fsm.Start<Counting>();
 
-        host.Frames(3);
+        Host.Frames(3);
 
         Assert.Equal(3, fsm.GetData<int>("ticks"));
         Assert.Throws<InvalidOperationException>(() => machines.CreateFsm("door", owner, new Counting()));
         Assert.True(machines.DestroyFsm(fsm));
         Assert.True(fsm.IsDestroyed);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0, fsm.GetData<int>("ticks"));
     }
 

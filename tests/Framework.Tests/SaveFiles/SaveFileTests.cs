@@ -16,7 +16,7 @@ public sealed class SaveFileTests : FrameworkTest
         SaveFile.Save("First_CDN_download", true, "First_CDN_download.es3");
         SaveFile.Save("FLAG_UAT", true);
         SaveFile.Save("PlayDownloadFinishOnce", 2);
-        SaveFile.Save("record", new Record { name = "x", values = [1.5f, float.PositiveInfinity] });
+        SaveFile.Save("record", new Record { Name = "x", Values = [1.5f, float.PositiveInfinity] });
 
         Restart();
 
@@ -26,9 +26,9 @@ public sealed class SaveFileTests : FrameworkTest
         Assert.True(SaveFile.Load("FLAG_UAT", false));
         Assert.Equal(2, SaveFile.Load<int>("PlayDownloadFinishOnce"));
         var record = SaveFile.Load<Record?>("record", null)!;
-        Assert.Equal("x", record.name);
-        Assert.Equal([1.5f, float.PositiveInfinity], record.values);
-        Assert.True(File.Exists(Path.Combine(persistent, SaveFile.DefaultFileName)));
+        Assert.Equal("x", record.Name);
+        Assert.Equal([1.5f, float.PositiveInfinity], record.Values);
+        Assert.True(File.Exists(Path.Combine(Persistent, SaveFile.DefaultFileName)));
         Assert.EndsWith(".es3", SaveFile.DefaultFileName);
     }
 
@@ -58,7 +58,7 @@ public sealed class SaveFileTests : FrameworkTest
         SaveFile.Save("PackVersion", "1", "PackVersionCheck");
         Assert.True(SaveFile.KeyExists("PackVersion", "PackVersionCheck"));
 
-        File.Delete(Path.Combine(persistent, "PackVersionCheck"));
+        File.Delete(Path.Combine(Persistent, "PackVersionCheck"));
 
         Assert.Equal("none", SaveFile.Load("PackVersion", "none", "PackVersionCheck"));
     }
@@ -76,13 +76,13 @@ public sealed class SaveFileTests : FrameworkTest
     [Fact]
     public void A_corrupt_file_is_kept_aside_with_a_warning_and_reads_as_empty()
     {
-        var path = Path.Combine(persistent, SaveFile.DefaultFileName);
-        Directory.CreateDirectory(persistent);
+        var path = Path.Combine(Persistent, SaveFile.DefaultFileName);
+        Directory.CreateDirectory(Persistent);
         File.WriteAllText(path, "not json at all");
 
         Assert.False(SaveFile.Load("FLAG_UAT", false));
         Assert.Contains(Warnings, w => w.Contains("kept as", StringComparison.Ordinal));
-        var aside = Assert.Single(Directory.GetFiles(persistent, "*.corrupt"));
+        var aside = Assert.Single(Directory.GetFiles(Persistent, "*.corrupt"));
         Assert.Equal("not json at all", File.ReadAllText(aside));
 
         SaveFile.Save("FLAG_UAT", true);
@@ -108,7 +108,7 @@ public sealed class SaveFileTests : FrameworkTest
     public void A_write_the_disk_refuses_is_a_warning_and_leaves_the_file_as_it_was(DiskFault fault)
     {
         const string name = "PackVersionCheck";
-        Application.persistentDataPath = DiskFaults.Prepare(fault, Path.GetDirectoryName(persistent)!, name, folder =>
+        Application.persistentDataPath = DiskFaults.Prepare(fault, Path.GetDirectoryName(Persistent)!, name, folder =>
         {
             Application.persistentDataPath = folder;
             SaveFile.Save("PackVersion", "1.0.0", name);
@@ -138,23 +138,23 @@ public sealed class SaveFileTests : FrameworkTest
     {
         var random = new Random(1226);
         var expected = 0;
-        var path = Path.Combine(persistent, "probe.es3");
+        var path = Path.Combine(Persistent, "probe.es3");
         for (var round = 0; round < 6; round++)
         {
-            var lastSaved = KillProbe.RunAndKill("save", persistent, expected, random);
+            var lastSaved = KillProbe.RunAndKill("save", Persistent, expected, random);
 
             using var document = JsonDocument.Parse(File.ReadAllBytes(path));
             var state = document.RootElement.GetProperty("entries").GetProperty("state").GetProperty("value").Deserialize<ProbeState>()!;
             Assert.True(state.IsWhole());
-            Assert.True(state.generation >= lastSaved, $"the file holds generation {state.generation}, but {lastSaved} was saved");
-            expected = state.generation;
+            Assert.True(state.Generation >= lastSaved, $"the file holds generation {state.Generation}, but {lastSaved} was saved");
+            expected = state.Generation;
         }
-        Assert.Empty(Directory.GetFiles(persistent, "*.corrupt"));
+        Assert.Empty(Directory.GetFiles(Persistent, "*.corrupt"));
     }
 
     public sealed class Record
     {
-        public string name = "";
-        public float[] values = [];
+        public string Name = "";
+        public float[] Values = [];
     }
 }

@@ -103,7 +103,7 @@ public sealed class SettingTests : FrameworkTest
         var expected = 0;
         for (var round = 0; round < 6; round++)
         {
-            var lastSaved = KillProbe.RunAndKill("settings", persistent, expected, random);
+            var lastSaved = KillProbe.RunAndKill("settings", Persistent, expected, random);
 
             // Read with the runtime's own JSON reader, independently of the component.
             using var document = JsonDocument.Parse(File.ReadAllBytes(SettingComponent.filePath));

@@ -13,11 +13,11 @@ public sealed class TweenShortcutTests : FrameworkTest
         var fade = group.FadeAlpha(0f, 1f).SetEase(Ease.Linear).SetId("copyRight");
         Assert.Same(group, fade.target);
 
-        host.Frames(2, 0.25f);
+        Host.Frames(2, 0.25f);
         Assert.Equal(0.5f, group.alpha, 4);
 
         EngineObject.DestroyImmediate(group.gameObject);
-        host.Frames(4, 0.25f);
+        Host.Frames(4, 0.25f);
 
         Assert.Empty(Errors);
         Assert.False(Tween.IsTweening("copyRight"));

@@ -17,7 +17,7 @@ public sealed class TweenTests : FrameworkTest
         Tween.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
         Tween.To(() => unscaled, v => unscaled = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
 
-        host.Frames(30, 1f / 60f);
+        Host.Frames(30, 1f / 60f);
 
         Assert.Equal(0f, scaled);
         Assert.Equal(0.5f, unscaled, 3);
@@ -28,12 +28,12 @@ public sealed class TweenTests : FrameworkTest
     {
         TweenDefaults.useSmoothDeltaTime = true;
         Tween.To(() => value, v => value = v, 1f, 10f).SetEase(Ease.Linear);
-        host.Frames(10, 0.1f);
+        Host.Frames(10, 0.1f);
         Assert.True(value > 0f);
 
         Time.timeScale = 0f;
         var stopped = value;
-        host.Frames(10, 0.1f);
+        Host.Frames(10, 0.1f);
 
         Assert.Equal(stopped, value);
     }
@@ -45,10 +45,10 @@ public sealed class TweenTests : FrameworkTest
         var calls = new List<int>();
         Tween.DelayedCall(0.5f, () => calls.Add(Time.frameCount)).SetId(1014);
 
-        host.Frames(29, 1f / 60f);
+        Host.Frames(29, 1f / 60f);
         Assert.Empty(calls);
         Assert.True(Tween.IsTweening(1014));
-        host.Frames(10, 1f / 60f);
+        Host.Frames(10, 1f / 60f);
 
         Assert.Equal([30], calls);
         Assert.False(Tween.IsTweening(1014));
@@ -63,12 +63,12 @@ public sealed class TweenTests : FrameworkTest
         Tween.To(() => value, v => value = v, 4f, 1f).SetEase(Ease.InQuad).SetDelay(0.5f)
             .OnUpdate(() => updates++).OnComplete(() => completed++);
 
-        host.Frames(3, 0.125f); // still in its delay
+        Host.Frames(3, 0.125f); // still in its delay
         Assert.Equal(2f, value);
         Assert.Equal(0, updates);
-        host.Frames(5, 0.125f);
+        Host.Frames(5, 0.125f);
         Assert.Equal(2f + 2f * 0.25f, value, 4);
-        host.Frames(10, 0.125f);
+        Host.Frames(10, 0.125f);
 
         Assert.Equal(4f, value);
         Assert.Equal(1, completed);
@@ -83,11 +83,11 @@ public sealed class TweenTests : FrameworkTest
         Tween.To(() => a, v => a = v, 1f, 1f).SetId("form").OnComplete(() => aCompleted = true);
         Tween.To(() => b, v => b = v, 1f, 1f).SetId("form");
         Tween.To(() => c, v => c = v, 1f, 1f).SetId(7).SetEase(Ease.Linear);
-        host.Frames(3, 0.1f);
+        Host.Frames(3, 0.1f);
         var bBefore = b;
 
         Assert.Equal(2, Tween.Kill("form"));
-        host.Frames(3, 0.1f);
+        Host.Frames(3, 0.1f);
 
         Assert.Equal(bBefore, b);
         Assert.False(aCompleted);
@@ -116,16 +116,16 @@ public sealed class TweenTests : FrameworkTest
             .AppendCallback(() => log.Add("end"))
             .OnComplete(() => log.Add("complete"));
 
-        host.Frame(0.125f);
+        Host.Frame(0.125f);
         Assert.Equal(["start@1"], log);
-        host.Frames(2, 0.125f);
+        Host.Frames(2, 0.125f);
         Assert.Equal(["start@1", "inserted"], log);
-        host.Frames(2, 0.125f); // 0.625 s: the interval ended at 0.5 s, in frame 4
+        Host.Frames(2, 0.125f); // 0.625 s: the interval ended at 0.5 s, in frame 4
         Assert.Equal(["start@1", "inserted", "after interval@4"], log);
         Assert.Equal(0.25f, x, 4);
         Assert.Equal(0.25f, y, 4);
 
-        host.Frames(20, 0.125f);
+        Host.Frames(20, 0.125f);
         Assert.Equal(["start@1", "inserted", "after interval@4", "x done", "end", "complete"], log);
         Assert.Equal(1f, x);
         Assert.Equal(2f, y);
@@ -138,9 +138,9 @@ public sealed class TweenTests : FrameworkTest
         var called = 0;
         Tween.Sequence().AppendCallback(() => called++).SetDelay(0.5f).SetUpdate(true);
 
-        host.Frames(29, 1f / 60f);
+        Host.Frames(29, 1f / 60f);
         Assert.Equal(0, called);
-        host.Frames(2, 1f / 60f);
+        Host.Frames(2, 1f / 60f);
         Assert.Equal(1, called);
     }
 
@@ -156,7 +156,7 @@ public sealed class TweenTests : FrameworkTest
         var seen = new List<float>();
         for (var i = 0; i < 4; i++)
         {
-            host.Frame(0.5f);
+            Host.Frame(0.5f);
             seen.Add(value);
         }
 
@@ -168,19 +168,19 @@ public sealed class TweenTests : FrameworkTest
     public void Pause_play_restart_and_complete_control_a_tween()
     {
         var tween = Tween.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
-        host.Frame(0.5f);
+        Host.Frame(0.5f);
         tween.Pause();
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
         Assert.Equal(5f, value);
         Assert.False(tween.IsPlaying());
 
         tween.Play();
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
         Assert.Equal(7.5f, value);
 
         tween.Restart();
         Assert.Equal(0f, value);
-        host.Frame(0.1f);
+        Host.Frame(0.1f);
         Assert.Equal(1f, value, 4);
 
         tween.Complete();
@@ -198,11 +198,11 @@ public sealed class TweenTests : FrameworkTest
         TweenDefaults.defaultEase = Ease.Linear;
         var probe = new SceneObject("probe").AddComponent<ReadInUpdate>();
         Tween.To(() => value, v => value = v, 1f, 1f);
-        probe.read = () => value;
+        probe.Read = () => value;
 
-        host.Frame(0.5f);
+        Host.Frame(0.5f);
 
-        Assert.Equal(0f, probe.seen); // Update ran before the late tween moved
+        Assert.Equal(0f, probe.Seen); // Update ran before the late tween moved
         Assert.Equal(0.5f, value);
     }
 
@@ -211,10 +211,10 @@ public sealed class TweenTests : FrameworkTest
     {
         Scenes.Register("Next", () => new SceneObject("in the next scene"));
         Tween.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
 
         Scenes.Load("Next");
-        host.Frame(0.25f);
+        Host.Frame(0.25f);
 
         Assert.Equal(0.5f, value, 4);
         Assert.NotNull(SceneObject.Find("[Tweens]"));
@@ -226,7 +226,7 @@ public sealed class TweenTests : FrameworkTest
         var position = new Vector3(1, 2, 3);
         Tween.To(() => position, v => position = v, new Vector3(3, 2, 1), 1f).SetEase(Ease.Linear);
 
-        host.Frame(0.5f);
+        Host.Frame(0.5f);
 
         Assert.Equal(new Vector3(2, 2, 2), position);
     }
@@ -249,7 +249,7 @@ public sealed class TweenTests : FrameworkTest
         Tween.To(() => value, v => value = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         Tween.To(() => other, v => other = v, 1f, 1f).SetEase(Ease.Linear);
 
-        host.Frames(3, 0.1f);
+        Host.Frames(3, 0.1f);
 
         Assert.Single(Errors);
         Assert.Equal(0.3f, other, 4);
@@ -280,9 +280,9 @@ public sealed class TweenTests : FrameworkTest
 
     private sealed class ReadInUpdate : ScriptBehaviour
     {
-        public Func<float>? read;
-        public float seen = -1f;
+        public Func<float>? Read;
+        public float Seen = -1f;
 
-        protected override void Update() => seen = read?.Invoke() ?? -1f;
+        protected override void Update() => Seen = Read?.Invoke() ?? -1f;
     }
 }

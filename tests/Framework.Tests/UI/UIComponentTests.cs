@@ -15,7 +15,7 @@ public sealed class UIComponentTests : FrameworkTest
         ui.uiGroups = [new UIGroupSetting("Top", 10), new UIGroupSetting("Default", 0)];
         ui.RegisterFormBuilder("LoginForm", () => Form("Login"));
         ui.RegisterFormBuilder("TipForm", () => Form("Tip"));
-        host.Frame();
+        Host.Frame();
     }
 
     [Fact]
@@ -28,9 +28,9 @@ public sealed class UIComponentTests : FrameworkTest
         Assert.Equal("LoginForm", form.UIFormAssetName);
         Assert.Equal("Default", form.UIGroup.Name);
 
-        host.Frame(0.5f);
+        Host.Frame(0.5f);
         ui.CloseUIForm(login, "bye");
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(["Login.Init hello", "Login.Open hello", "Login.Update 0.5", "Login.Close False bye"], Steps.Where(s => !s.Contains("Depth")));
         Assert.False(ui.HasUIForm(login));
@@ -46,7 +46,7 @@ public sealed class UIComponentTests : FrameworkTest
         Assert.Equal(1, ui.GetUIForm(tip)!.DepthInUIGroup);
         Assert.Same(ui.GetUIForm(tip), ui.GetUIGroup("Default")!.CurrentUIForm);
 
-        host.Frame();
+        Host.Frame();
         ui.CloseUIForm(tip);
 
         Assert.Equal(["Login.Cover", "Login.Pause", "Tip.Update", "Login.Reveal", "Login.Resume"],
@@ -79,7 +79,7 @@ public sealed class UIComponentTests : FrameworkTest
         Assert.True(ui.HasUIForm(shop));
 
         ui.CloseUIForm(shop);
-        Assert.Equal(["ShopForm"], loader.released);
+        Assert.Equal(["ShopForm"], loader.Released);
 
         var failed = new List<string>();
         ui.openUIFormFailure += (id, name, error) => failed.Add(name + ": " + error);
@@ -100,60 +100,60 @@ public sealed class UIComponentTests : FrameworkTest
         loader.Finish("ShopForm", Form("Shop"));
 
         Assert.False(ui.HasUIForm(shop));
-        Assert.Equal(["ShopForm"], loader.released);
+        Assert.Equal(["ShopForm"], loader.Released);
         Assert.DoesNotContain(Steps, s => s.StartsWith("Shop.Open"));
     }
 
     private static SceneObject Form(string name)
     {
         var root = new SceneObject(name);
-        root.AddComponent<RecordingForm>().label = name;
+        root.AddComponent<RecordingForm>().Label = name;
         return root;
     }
 
     private sealed class RecordingForm : UIFormLogic
     {
-        public string label = "";
+        public string Label = "";
 
-        protected override void OnInit(object? userData) => Steps.Add($"{label}.Init {userData}");
+        protected override void OnInit(object? userData) => Steps.Add($"{Label}.Init {userData}");
 
         protected override void OnOpen(object? userData)
         {
             base.OnOpen(userData);
-            Steps.Add($"{label}.Open {userData}");
+            Steps.Add($"{Label}.Open {userData}");
         }
 
         protected override void OnClose(bool isShutdown, object? userData)
         {
             base.OnClose(isShutdown, userData);
-            Steps.Add($"{label}.Close {isShutdown} {userData}");
+            Steps.Add($"{Label}.Close {isShutdown} {userData}");
         }
 
         protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) =>
-            Steps.Add(FormattableString.Invariant($"{label}.Update {elapseSeconds}"));
+            Steps.Add(FormattableString.Invariant($"{Label}.Update {elapseSeconds}"));
 
-        protected override void OnCover() => Steps.Add($"{label}.Cover");
+        protected override void OnCover() => Steps.Add($"{Label}.Cover");
 
-        protected override void OnReveal() => Steps.Add($"{label}.Reveal");
+        protected override void OnReveal() => Steps.Add($"{Label}.Reveal");
 
-        protected override void OnPause() => Steps.Add($"{label}.Pause");
+        protected override void OnPause() => Steps.Add($"{Label}.Pause");
 
-        protected override void OnResume() => Steps.Add($"{label}.Resume");
+        protected override void OnResume() => Steps.Add($"{Label}.Resume");
 
-        protected override void OnDepthChanged(int uiGroupDepth, int depthInUIGroup) => Steps.Add($"{label}.Depth {uiGroupDepth}/{depthInUIGroup}");
+        protected override void OnDepthChanged(int uiGroupDepth, int depthInUIGroup) => Steps.Add($"{Label}.Depth {uiGroupDepth}/{depthInUIGroup}");
     }
 
     private sealed class Loader : IUIFormLoader
     {
         private readonly Dictionary<string, (Action<SceneObject> Done, Action<string> Failed)> pending = [];
-        public readonly List<string> released = [];
+        public readonly List<string> Released = [];
 
         public void LoadForm(string uiFormAssetName, Action<SceneObject> onLoaded, Action<string> onFailed) =>
             pending[uiFormAssetName] = (onLoaded, onFailed);
 
         public void ReleaseForm(string uiFormAssetName, SceneObject form)
         {
-            released.Add(uiFormAssetName);
+            Released.Add(uiFormAssetName);
             EngineObject.Destroy(form);
         }
 

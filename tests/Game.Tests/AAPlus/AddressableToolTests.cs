@@ -28,13 +28,13 @@ public sealed class AddressableToolTests : BootTest
         var placed = made.Single(m => !AddressableTool.instantiateHandleMap[Crate].Contains(m));
 
         AddressableTool.ReleaseInstance(Crate);
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1, made.Count(m => m != null));
         Assert.True(placed != null);
         Assert.False(AddressableTool.instantiateHandleMap.ContainsKey(Crate));
 
         AddressableTool.ReleaseInstance(Crate);
-        Assert.Contains((LogType.Warning, "InstantiateRelease Not Find Target"), logged);
+        Assert.Contains((LogType.Warning, "InstantiateRelease Not Find Target"), Logged);
     }
 
     [Fact]

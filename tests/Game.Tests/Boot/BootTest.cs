@@ -31,12 +31,12 @@ public abstract class BootTest : LogCheckedTest
     protected BootTest(HostOptions? options = null)
     {
         Application.persistentDataPath = DataFolder;
-        host = HeadlessHost.Start(options);
+        Host = HeadlessHost.Start(options);
         Application.isPlaying = true;
-        Application.quitHandler = code => quits.Add(code);
+        Application.quitHandler = code => Quits.Add(code);
         Preferences.DeleteAll();
-        resources = Directory.CreateTempSubdirectory("boot-resources-");
-        BuiltinResources.path = resources.FullName;
+        Resources = Directory.CreateTempSubdirectory("boot-resources-");
+        BuiltinResources.path = Resources.FullName;
         PackConfigMgr.Instance.Dispose();
         ConfigUtility.Network = null;
         ConfigUtility.Res = null;
@@ -45,29 +45,29 @@ public abstract class BootTest : LogCheckedTest
         SaveFile.DeleteFile();
         AddressableTool.instantiateHandleMap.Clear();
         EncryptionUtility.PW = null;
-        ChannelSdkProvider.current = sdk;
+        ChannelSdkProvider.Current = Sdk;
         QuickSDKShowPrivacy.IsInited = false;
-        Log.messageReceived += (condition, _, type) => logged.Add((type, condition));
+        Log.messageReceived += (condition, _, type) => Logged.Add((type, condition));
     }
 
-    protected HeadlessHost host { get; }
+    protected HeadlessHost Host { get; }
 
-    protected ScriptedChannelSdk sdk { get; } = new();
+    protected ScriptedChannelSdk Sdk { get; } = new();
 
-    protected DirectoryInfo resources { get; }
+    protected DirectoryInfo Resources { get; }
 
-    protected List<int> quits { get; } = [];
+    protected List<int> Quits { get; } = [];
 
-    protected List<(LogType Type, string Text)> logged { get; } = [];
+    protected List<(LogType Type, string Text)> Logged { get; } = [];
 
-    protected IEnumerable<string> Infos => logged.Where(m => m.Type == LogType.Log).Select(m => m.Text);
+    protected IEnumerable<string> Infos => Logged.Where(m => m.Type == LogType.Log).Select(m => m.Text);
 
-    protected IEnumerable<string> Errors => logged.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text);
+    protected IEnumerable<string> Errors => Logged.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text);
 
     /// <summary>Writes the packaged "PackConfig" record as the build would ship it.</summary>
     protected void PackageConfig(string json)
     {
-        File.WriteAllText(Path.Combine(resources.FullName, "PackConfig.json"), json);
+        File.WriteAllText(Path.Combine(Resources.FullName, "PackConfig.json"), json);
         BuiltinResources.UnloadAll();
     }
 
@@ -79,7 +79,7 @@ public abstract class BootTest : LogCheckedTest
     /// </summary>
     protected void ShipContent(IReadOnlyDictionary<string, byte[]> files)
     {
-        var source = Path.Combine(resources.FullName, "content-source");
+        var source = Path.Combine(Resources.FullName, "content-source");
         foreach (var (key, bytes) in files)
         {
             var path = Path.Combine(source, key);
@@ -89,7 +89,7 @@ public abstract class BootTest : LogCheckedTest
         var result = new ContentBuilder(new ContentBuildOptions
         {
             InputFolder = source,
-            OutputFolder = Path.Combine(resources.FullName, "content-build"),
+            OutputFolder = Path.Combine(Resources.FullName, "content-build"),
             Groups = [.. files.Keys.Select(k => k.Split('/')[0]).Distinct().Select(f => new BundleGroup { Name = f, Folders = [f], Local = true })],
         }).Build();
         ContentSystem.RuntimePath = result.LocalFolder;
@@ -121,7 +121,7 @@ public abstract class BootTest : LogCheckedTest
             PrivateKeyPem = privateKeyPem,
             ContentVersion = contentVersion,
         };
-        var staging = Path.Combine(resources.FullName, "staging", "input");
+        var staging = Path.Combine(Resources.FullName, "staging", "input");
         ModuleContentBuild.Stage(options, staging);
         tamper?.Invoke(staging);
         ModuleContentBuild.Build(options, staging);
@@ -133,16 +133,16 @@ public abstract class BootTest : LogCheckedTest
         ShipContent(files.ToDictionary(f => f.Key, f => Encoding.UTF8.GetBytes(f.Text)));
 
     /// <summary>Runs frames until <paramref name="done"/> holds; content work meanwhile finishes on the pool.</summary>
-    protected void Pump(Func<bool> done) => FrameLoop.RunUntil(host, done);
+    protected void Pump(Func<bool> done) => FrameLoop.RunUntil(Host, done);
 
     public override void Dispose()
     {
-        host.Dispose();
-        ChannelSdkProvider.current = null;
+        Host.Dispose();
+        ChannelSdkProvider.Current = null;
         Application.quitHandler = null;
         Application.isPlaying = false;
         BuiltinResources.path = null;
-        resources.Delete(recursive: true);
+        Resources.Delete(recursive: true);
         base.Dispose();
     }
 

@@ -26,14 +26,14 @@ public sealed class ShowPrivacyTests : BootTest
         if (situation == "stored")
             Preferences.SetInt(QuickSDKShowPrivacy.HasShowPrivaceKey, 1);
         if (situation == "refuse")
-            sdk.privacyAnswer = PrivacyAnswer.Refuse;
+            Sdk.PrivacyAnswer = PrivacyAnswer.Refuse;
 
         new SceneObject("Gate").AddComponent<ShowPrivacy>();
-        host.Frames(3);
+        Host.Frames(3);
 
         Assert.Equal(launches, launched);
-        Assert.Equal(dialogShown, sdk.calls.Contains(nameof(IChannelSdk.ShowPrivacy)));
-        Assert.Equal(launches == 0 ? 1 : 0, quits.Count);
+        Assert.Equal(dialogShown, Sdk.Calls.Contains(nameof(IChannelSdk.ShowPrivacy)));
+        Assert.Equal(launches == 0 ? 1 : 0, Quits.Count);
         Assert.Equal(launches, Preferences.GetInt(QuickSDKShowPrivacy.HasShowPrivaceKey, 0));
         Assert.Contains("packConfig == null False", Infos);
     }
@@ -47,10 +47,10 @@ public sealed class ShowPrivacyTests : BootTest
             PackageConfig(record);
 
         new SceneObject("Gate").AddComponent<ShowPrivacy>();
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(1, launched);
-        Assert.Empty(sdk.calls);
+        Assert.Empty(Sdk.Calls);
         Assert.Contains(line, Infos);
     }
 
@@ -60,18 +60,18 @@ public sealed class ShowPrivacyTests : BootTest
     public void The_window_dialog_of_the_desktop_SDK_answers_with_the_button_pressed(string button, int launches, int quitCount)
     {
         PackageConfig(QuickBuild);
-        ChannelSdkProvider.current = new DesktopChannelSdk();
+        ChannelSdkProvider.Current = new DesktopChannelSdk();
         ClientScenes.Register(windowDialogs: true);
         Scenes.Register(ShowPrivacy.LauncherScene, () => launched++);
 
         Scenes.Load(ClientScenes.FirstScene);
-        host.Frames(2);
+        Host.Frames(2);
         Assert.Equal(0, launched);
 
         SceneObject.Find(button)!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
-        host.Frames(2);
+        Host.Frames(2);
 
-        Assert.Equal((launches, quitCount), (launched, quits.Count));
+        Assert.Equal((launches, quitCount), (launched, Quits.Count));
         Assert.Null(SceneObject.Find("PrivacyDialog"));
     }
 
@@ -86,7 +86,7 @@ public sealed class ShowPrivacyTests : BootTest
         Scenes.Load(ClientScenes.FirstScene);
         Pump(() => Errors.Any());
 
-        Assert.Empty(sdk.calls);
+        Assert.Empty(Sdk.Calls);
         Assert.Equal("KOREA", StatisticsMgr.Instance!.channelType);
         Assert.Contains("Report set StatisticsMgr.Instance.channelType=KOREA", Infos);
     }

@@ -22,7 +22,7 @@ public sealed class StartupTests : BootTest
 
     public StartupTests()
     {
-        contentFolder = Path.Combine(resources.FullName, "Content");
+        contentFolder = Path.Combine(Resources.FullName, "Content");
         EncryptionUtility.PW = "testsecret";
         PackageStartupConfig("Develop", "");
     }
@@ -38,7 +38,7 @@ public sealed class StartupTests : BootTest
     public void The_client_starts_from_its_first_scene_into_the_sample_game()
     {
         BuildContent(contentVersion: 4);
-        sdk.parentChannelType = "24";
+        Sdk.ParentChannelType = "24";
         var before = HotUpdateRuntime.LoadedModules.Count;
 
         StartClient();
@@ -80,7 +80,7 @@ public sealed class StartupTests : BootTest
 
         StartClient();
         Pump(() => Errors.Any());
-        host.Frames(10);
+        Host.Frames(10);
 
         var error = Assert.Single(Errors);
         Assert.StartsWith("Module Android/Game.Hotfix.dll.bytes was refused: ", error);
@@ -114,7 +114,7 @@ public sealed class StartupTests : BootTest
 
         StartClient();
         PumpUntilRefused();
-        host.Frames(10);
+        Host.Frames(10);
 
         Assert.Single(Errors, e => e.Contains(" was refused: ", StringComparison.Ordinal));
         Assert.Contains(detail, Errors);
@@ -140,7 +140,7 @@ public sealed class StartupTests : BootTest
 
         StartClient();
         PumpUntilRefused();
-        host.Frames(10);
+        Host.Frames(10);
 
         var detail = "Module " + HotfixKey + " was refused: Its content version 2 is older than version 3, which this device has already run.";
         AllowLoggedError(detail);
@@ -162,7 +162,7 @@ public sealed class StartupTests : BootTest
 
         StartClient();
         PumpUntilRefused();
-        host.Frames(5);
+        Host.Frames(5);
         var form = GameEntry.LaunchForm!;
         form.btn_goto!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
 
@@ -191,11 +191,11 @@ public sealed class StartupTests : BootTest
         {
             AllowLoggedError("fail load:" + ConfigUtility.NetworkConfigKey);
             Pump(() => Errors.Contains("fail load:" + ConfigUtility.NetworkConfigKey));
-            host.Frames(5);
+            Host.Frames(5);
             Assert.Contains("GameHotfixEntry.Start", Infos);
             Assert.Equal("Game.ProcedureCodeInit", CurrentProcedure());
         }
-        host.Dispose();
+        Host.Dispose();
 
         Assert.Equal(modulesLeave ? FunnelEvents : FunnelEvents[..4], StatisticsEvents());
     }
@@ -208,7 +208,7 @@ public sealed class StartupTests : BootTest
         var before = HotUpdateRuntime.LoadedModules.Count;
 
         StartClient();
-        Pump(() => logged.Any(l => l.Text.Contains("gives the entry", StringComparison.Ordinal) || l.Text == "GameHotfixEntry.Start"));
+        Pump(() => Logged.Any(l => l.Text.Contains("gives the entry", StringComparison.Ordinal) || l.Text == "GameHotfixEntry.Start"));
 
         Assert.Equal(before, HotUpdateRuntime.LoadedModules.Count);
         Assert.DoesNotContain(Errors, e => e.Contains("Android/", StringComparison.Ordinal));
@@ -232,10 +232,10 @@ public sealed class StartupTests : BootTest
         {
             Assert.DoesNotContain(Errors, e => e.Contains("Android/Game.Hotfix", StringComparison.Ordinal));
             code.loadAotFlag[name] = true;
-            host.Frame();
+            Host.Frame();
         }
         Pump(() => Errors.Any(e => e.Contains("Android/Game.Hotfix", StringComparison.Ordinal)));
-        host.Frames(5);
+        Host.Frames(5);
 
         Assert.Single(Errors, e => e == "fail load:Android/Game.Hotfix.dll.bytes");
         Assert.DoesNotContain(Errors, e => e.Contains("Assembly-CSharp", StringComparison.Ordinal));
@@ -320,6 +320,6 @@ public sealed class StartupTests : BootTest
 
     /// <summary>The launch events in the order they were reported.</summary>
     private IEnumerable<string> StatisticsEvents() =>
-        logged.Where(l => l.Type == LogType.Warning && l.Text.StartsWith("Report event_name=", StringComparison.Ordinal))
+        Logged.Where(l => l.Type == LogType.Warning && l.Text.StartsWith("Report event_name=", StringComparison.Ordinal))
             .Select(l => l.Text["Report event_name=".Length..].Trim('"'));
 }

@@ -113,7 +113,7 @@ public sealed class LaunchScreenDisplayTests : LogCheckedTest
         Assert.True(Localizer.SetLanguage(Language.English));
         try
         {
-            return DesktopHost.Open(new DesktopOptions { hidden = true, windowWidth = 540, windowHeight = 960, referenceWidth = 1080, referenceHeight = 1920 });
+            return DesktopHost.Open(new DesktopOptions { Hidden = true, WindowWidth = 540, WindowHeight = 960, ReferenceWidth = 1080, ReferenceHeight = 1920 });
         }
         catch (DisplayUnavailableException)
         {

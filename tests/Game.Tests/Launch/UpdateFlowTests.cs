@@ -122,7 +122,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         StartClient();
         Pump(() => GameEntry.LaunchForm?.errorDialog?.activeSelf == true);
         var form = GameEntry.LaunchForm!;
-        host.Frames(5);
+        Host.Frames(5);
 
         Assert.Equal(Localizer.GetTranslation(term), form.txt_errorTips!.text);
         // The panel's text is logged with the failure's detail.
@@ -180,7 +180,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         StartClient();
         Pump(() => GameEntry.LaunchForm?.commonDialogObj?.activeSelf == true);
         var form = GameEntry.LaunchForm!;
-        host.Frames(10);
+        Host.Frames(10);
 
         Assert.Equal(LaunchForm.Localize("System/Login/UpdatePackage"), form.mtxt_content!.text);
         Assert.Equal(LaunchForm.Localize("Common/Other/WarmPrompt"), form.mtxt_dialogTitle!.text);
@@ -331,7 +331,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         StartClient();
         // The error is logged as the panel shows it; the form of an earlier test may still be published.
         Pump(() => Errors.Any() || CurrentProcedure() == "Game.ProcedureCodeInit");
-        host.Frames(5);
+        Host.Frames(5);
 
         var form = GameEntry.LaunchForm!;
         Assert.True(form.errorDialog!.activeSelf);
@@ -341,7 +341,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         if (list == "VersionCheckHosts")
             Assert.Null(PackConfig.CanUseHost);
         Assert.DoesNotContain(Requests, r => r.Path.EndsWith("version.json", StringComparison.Ordinal));
-        Assert.DoesNotContain(logged, l => l.Text.Contains("https:///", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logged, l => l.Text.Contains("https:///", StringComparison.Ordinal));
         Assert.Equal("Game.ProcedureResourcesInit", CurrentProcedure());
     }
 
@@ -356,7 +356,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         StartClient();
         // The first domain's failed attempts log errors of their own before.
         Pump(() => Errors.Any(e => e.Contains("Configuration error", StringComparison.Ordinal))
-            || logged.Any(l => l.Type == Engine.Logging.LogType.Exception) || CurrentProcedure() == "Game.ProcedureCodeInit");
+            || Logged.Any(l => l.Type == Engine.Logging.LogType.Exception) || CurrentProcedure() == "Game.ProcedureCodeInit");
 
         var form = GameEntry.LaunchForm!;
         Assert.Equal(Localizer.GetTranslation("KoreaPay/NETWORK"), form.txt_errorTips!.text);
@@ -372,7 +372,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     [InlineData(DiskFault.WriteRefused, ResourcesUpdater.KeysFile)]
     public void A_data_folder_that_refuses_writes_still_lets_the_start_reach_the_game(DiskFault fault, string file)
     {
-        Application.persistentDataPath = DiskFaults.Prepare(fault, resources.FullName, file, folder =>
+        Application.persistentDataPath = DiskFaults.Prepare(fault, Resources.FullName, file, folder =>
         {
             Application.persistentDataPath = folder;
             // The version that runs, so that no clean-up of the folder comes first.
@@ -389,7 +389,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Pump(() => CurrentProcedure() == "Game.ProcedureCodeInit" || Errors.Any());
 
         Assert.Empty(Errors);
-        Assert.Contains(logged, l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Contains(Logged, l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("could not be written", StringComparison.Ordinal));
         if (catalogUpdate)
             Assert.Contains("Data/extra.txt", ResourcesUpdater.Instance!.keys);
         else if (before is not null)
@@ -422,7 +422,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     // "Data/" ships with the package; any other top folder is a remote bundle of its own.
     private ContentBuildResult Build(string name, int? timeoutSeconds, (string Key, string Text)[] files)
     {
-        var source = Path.Combine(resources.FullName, name + "-source");
+        var source = Path.Combine(Resources.FullName, name + "-source");
         foreach (var (key, text) in files)
         {
             var path = Path.Combine(source, key);
@@ -432,7 +432,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         return new ContentBuilder(new ContentBuildOptions
         {
             InputFolder = source,
-            OutputFolder = Path.Combine(resources.FullName, name + "-build"),
+            OutputFolder = Path.Combine(Resources.FullName, name + "-build"),
             RemoteLoadPath = server.Endpoints.FirstHttps + "/Release/" + publication,
             Groups = [new BundleGroup { Name = "Data", Folders = ["Data"], Local = true }],
             TimeoutSeconds = timeoutSeconds,

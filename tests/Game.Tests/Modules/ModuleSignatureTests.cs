@@ -196,6 +196,6 @@ public sealed class ModuleSignatureTests : BootTest
         Assert.Equal(2, ModuleContentVersions.Highest(GameKey, Keys.Public));
         Assert.Equal(0, ModuleContentVersions.Highest(HotfixKey, otherKey));
         Assert.Equal(0, ModuleContentVersions.Highest(HotfixKey, null));
-        Assert.Contains(ModuleContentVersions.PreferencePrefix + HotfixKey + "/" + ModuleSignature.Fingerprint(Keys.Public), File.ReadAllText(Preferences.filePath));
+        Assert.Contains(ModuleContentVersions.PreferencePrefix + HotfixKey + "/" + ModuleSignature.Fingerprint(Keys.Public), File.ReadAllText(Preferences.FilePath));
     }
 }

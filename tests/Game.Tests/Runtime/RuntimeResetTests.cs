@@ -65,14 +65,14 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
     public void After_a_run_into_the_sample_game_a_reset_leaves_no_static_holding_anything_of_that_run()
     {
         var assemblies = StaticFieldWalk.PlatformAndClientAssemblies(RepositoryFolder.Root());
-        BuildSampleContent(Path.Combine(resources.FullName, "Content"), keys.PrivateKeyPem,
+        BuildSampleContent(Path.Combine(Resources.FullName, "Content"), keys.PrivateKeyPem,
             staging => WriteFile(staging, "Prefabs/Probe.prefab.json", """{ "name": "Probe" }"""));
         ClientScenes.Register(windowDialogs: false);
         Scenes.Load(ClientScenes.FirstScene);
         Pump(() => GameEntry.Procedure?.CurrentProcedure?.GetType().FullName == "Game.Hotfix.ProcedureGame");
 
         RunTheEngineBesides();
-        host.Dispose();
+        Host.Dispose();
 
         var findings = StaticFieldWalk.Findings(assemblies, Allowed, EngineRuntime.Current);
         Assert.True(findings.Count == 0, "Left over from the earlier run:\n" + string.Join("\n", findings));
@@ -110,7 +110,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
         Preferences.SetInt("probe", 1);
         SaveFile.Save("probe", 1);
         ReferencePool.Release(ReferencePool.Acquire<Probe>());
-        host.Frames(3);
+        Host.Frames(3);
         MainThread.Post(() => { });
         Log.Info("the earlier run ends");
     }

@@ -18,36 +18,36 @@ public sealed class ChannelListenerTests : BootTest
 
         Assert.Equal(1, agreed);
         Assert.True(QuickSDKShowPrivacy.Instance.hasShowPrivace);
-        Assert.DoesNotContain(nameof(IChannelSdk.ShowPrivacy), sdk.calls);
+        Assert.DoesNotContain(nameof(IChannelSdk.ShowPrivacy), Sdk.Calls);
     }
 
     [Fact]
     public void Agreement_arrives_on_a_later_frame_is_stored_on_disk_and_continues()
     {
         var listener = QuickSDKShowPrivacy.Instance;
-        Assert.Equal(QuickSDKShowPrivacy.ObjectName, sdk.receiverName);
+        Assert.Equal(QuickSDKShowPrivacy.ObjectName, Sdk.ReceiverName);
 
         listener.ShowPrivacy(() => agreed++);
         Assert.Equal(0, agreed);
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(1, agreed);
         Assert.True(listener.hasShowPrivace);
         Assert.Equal(1, Preferences.GetInt("HasShowPrivace"));
-        Assert.Contains("\"HasShowPrivace\"", File.ReadAllText(Preferences.filePath));
-        Assert.Empty(quits);
+        Assert.Contains("\"HasShowPrivace\"", File.ReadAllText(Preferences.FilePath));
+        Assert.Empty(Quits);
     }
 
     [Fact]
     public void Refusal_stores_nothing_and_quits()
     {
-        sdk.privacyAnswer = PrivacyAnswer.Refuse;
+        Sdk.PrivacyAnswer = PrivacyAnswer.Refuse;
 
         QuickSDKShowPrivacy.Instance.ShowPrivacy(() => agreed++);
-        host.Frame();
+        Host.Frame();
 
         Assert.Equal(0, agreed);
-        Assert.Single(quits);
+        Assert.Single(Quits);
         Assert.False(Preferences.HasKey("HasShowPrivace"));
         Assert.Contains("title: onPrivaceRefuse, message: onPrivaceRefuse", Infos);
     }
@@ -55,13 +55,13 @@ public sealed class ChannelListenerTests : BootTest
     [Fact]
     public void Dialog_left_open_waits_for_the_player()
     {
-        sdk.privacyAnswer = PrivacyAnswer.Pending;
+        Sdk.PrivacyAnswer = PrivacyAnswer.Pending;
         QuickSDKShowPrivacy.Instance.ShowPrivacy(() => agreed++);
-        host.Frames(3);
+        Host.Frames(3);
         Assert.Equal(0, agreed);
 
-        sdk.Send(ChannelMessages.PrivaceAgree);
-        host.Frame();
+        Sdk.Send(ChannelMessages.PrivaceAgree);
+        Host.Frame();
 
         Assert.Equal(1, agreed);
     }
@@ -72,12 +72,12 @@ public sealed class ChannelListenerTests : BootTest
         var first = QuickSDKShowPrivacy.Instance;
 
         first.Init();
-        host.Frame();
+        Host.Frame();
 
         Assert.True(QuickSDKShowPrivacy.IsInited);
         var second = QuickSDKShowPrivacy.Instance;
         Assert.NotSame(first, second);
-        host.Frame();
+        Host.Frame();
         Assert.True(first == null);
         Assert.Same(second, QuickSDKShowPrivacy.Instance);
     }
@@ -85,11 +85,11 @@ public sealed class ChannelListenerTests : BootTest
     [Fact]
     public void Failed_init_is_logged_and_the_listener_stays()
     {
-        sdk.initError = "no network";
+        Sdk.InitError = "no network";
         var listener = QuickSDKShowPrivacy.Instance;
 
         listener.Init();
-        host.Frames(2);
+        Host.Frames(2);
 
         Assert.False(QuickSDKShowPrivacy.IsInited);
         Assert.Same(listener, QuickSDKShowPrivacy.Instance);
@@ -99,14 +99,14 @@ public sealed class ChannelListenerTests : BootTest
     [Fact]
     public void Other_callbacks_are_logged_and_exit_ends_the_game()
     {
-        sdk.functionResult = "42";
+        Sdk.FunctionResult = "42";
         _ = QuickSDKShowPrivacy.Instance;
 
-        sdk.Login();
-        sdk.Pay(new ChannelOrder("g-7", "gems", "Gems", 600, "x=1"));
-        sdk.Send(ChannelMessages.CallbackFaild, "bad");
-        sdk.Exit();
-        host.Frame();
+        Sdk.Login();
+        Sdk.Pay(new ChannelOrder("g-7", "gems", "Gems", 600, "x=1"));
+        Sdk.Send(ChannelMessages.CallbackFaild, "bad");
+        Sdk.Exit();
+        Host.Frame();
 
         Assert.Equal(
             [
@@ -117,7 +117,7 @@ public sealed class ChannelListenerTests : BootTest
                 "title: onExitSuccess, message: ",
             ],
             Infos.Where(t => t.StartsWith("title:", StringComparison.Ordinal) || t.StartsWith("call", StringComparison.Ordinal)));
-        Assert.Equal(nameof(IChannelSdk.ExitGame), sdk.calls[^1]);
+        Assert.Equal(nameof(IChannelSdk.ExitGame), Sdk.Calls[^1]);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class ChannelListenerTests : BootTest
     [InlineData("", "")]
     public void Parent_channel_code_names_the_statistics_channel(string parent, string name)
     {
-        sdk.parentChannelType = parent;
+        Sdk.ParentChannelType = parent;
 
         Assert.Equal(name, QuickSDKChannels.GetQuickChannelString());
     }
@@ -141,10 +141,10 @@ public sealed class ChannelListenerTests : BootTest
         var listener = QuickSDKShowPrivacy.Instance;
         EngineObject.DestroyImmediate(listener.gameObject);
 
-        sdk.Init();
-        host.Frame();
+        Sdk.Init();
+        Host.Frame();
 
         Assert.False(QuickSDKShowPrivacy.IsInited);
-        Assert.Contains(logged, m => m.Type == Engine.Logging.LogType.Warning && m.Text.Contains("onInitSuccess", StringComparison.Ordinal));
+        Assert.Contains(Logged, m => m.Type == Engine.Logging.LogType.Warning && m.Text.Contains("onInitSuccess", StringComparison.Ordinal));
     }
 }

@@ -7,13 +7,13 @@ public sealed class DesktopChannelSdkTests : BootTest
 {
     private sealed class Dialog : IPrivacyDialog
     {
-        public Action<bool>? answer;
-        public int shown;
+        public Action<bool>? Answer;
+        public int Shown;
 
         public void Show(Action<bool> answer)
         {
-            shown++;
-            this.answer = answer;
+            Shown++;
+            Answer = answer;
         }
     }
 
@@ -22,7 +22,7 @@ public sealed class DesktopChannelSdkTests : BootTest
 
     public DesktopChannelSdkTests()
     {
-        ChannelSdkProvider.current = desktop;
+        ChannelSdkProvider.Current = desktop;
         Environment.SetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable, null);
     }
 
@@ -36,17 +36,17 @@ public sealed class DesktopChannelSdkTests : BootTest
     public void Drawn_dialog_answers_through_the_listener_once()
     {
         var dialog = new Dialog();
-        desktop.privacyDialog = dialog;
+        desktop.PrivacyDialog = dialog;
         var listener = QuickSDKShowPrivacy.Instance;
 
         listener.ShowPrivacy(() => agreed++);
         desktop.ShowPrivacy(); // asked again while open: still one dialog
-        dialog.answer!(false);
-        host.Frame();
+        dialog.Answer!(false);
+        Host.Frame();
 
-        Assert.Equal(1, dialog.shown);
+        Assert.Equal(1, dialog.Shown);
         Assert.Equal(0, agreed);
-        Assert.Single(quits);
+        Assert.Single(Quits);
     }
 
     [Theory]
@@ -58,17 +58,17 @@ public sealed class DesktopChannelSdkTests : BootTest
         Environment.SetEnvironmentVariable(DesktopChannelSdk.AutoAgreeVariable, variable);
 
         QuickSDKShowPrivacy.Instance.ShowPrivacy(() => agreed++);
-        host.Frames(2);
+        Host.Frames(2);
 
         Assert.Equal(agreements, agreed);
-        Assert.Empty(quits);
+        Assert.Empty(Quits);
     }
 
     [Fact]
     public void Desktop_sdk_initialises_and_names_no_parent_channel()
     {
         QuickSDKShowPrivacy.Instance.Init();
-        host.Frame();
+        Host.Frame();
 
         Assert.True(QuickSDKShowPrivacy.IsInited);
         Assert.Equal("", QuickSDKChannels.GetQuickChannelString());

@@ -66,7 +66,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
         return json;
     }
 
-    private int Settled => logged.Count(m => m.Type == LogType.Warning
+    private int Settled => Logged.Count(m => m.Type == LogType.Warning
         && (m.Text.StartsWith("统计上报成功", StringComparison.Ordinal) || m.Text.StartsWith("统计上报失败", StringComparison.Ordinal) || m.Text.Contains("上报失败,url:", StringComparison.Ordinal)));
 
     private void UntilSettled(int count, double seconds = 15) => FramesUntil(() => Settled >= count, seconds);
@@ -112,7 +112,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
             Assert.Equal(1, Preferences.GetInt("StatisticsEvent_" + name));
             Assert.Equal("2026-03-02", Preferences.GetString("StatisticsEventDaily_" + name));
         }
-        Assert.DoesNotContain(logged, m => m.Type is LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(Logged, m => m.Type is LogType.Error or LogType.Exception);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
         var sameDay = Event("show_launch");
         UntilSettled(3);
         // 04:00 local on 2 March, then 01:00 on 3 March.
-        host.clock.Advance(TimeSpan.FromHours(21).TotalSeconds);
+        Host.Clock.Advance(TimeSpan.FromHours(21).TotalSeconds);
         var nextDay = Event("show_launch");
         UntilSettled(4);
         var nextDayAgain = Event("show_launch");
@@ -163,7 +163,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
 
         Assert.False(Marked("resources_init_end"));
         Assert.Equal((true, true), Claims(again));
-        Assert.DoesNotContain(logged, m => m.Type is LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(Logged, m => m.Type is LogType.Error or LogType.Exception);
     }
 
     [Theory]
@@ -211,7 +211,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
         Assert.Equal(1020304, own["app_version"].AsInt());
         Assert.Equal(("device-1", "Phone X", "Android OS 14", "GOOGLE"),
             (own["device_id"].AsString(), own["device_model"].AsString(), own["os_version"].AsString(), own["register_channel"].AsString()));
-        Assert.DoesNotContain(logged, m => m.Text.StartsWith("统计上报", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logged, m => m.Text.StartsWith("统计上报", StringComparison.Ordinal));
 
         var game = new JObject { ["event_name"] = "level_up", ["distinct_id"] = "u1" };
         Mgr.Report(StatisticsType.Basic, game);
@@ -226,7 +226,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
         Event("show_launch");
         Mgr.Report(StatisticsType.Basic, new JObject { ["event_name"] = "early" });
         UntilSettled(1);
-        host.Frames(3);
+        Host.Frames(3);
 
         ConfigUtility.Network = new NetworkConfig { statisticss = [services.StatisticsBase(ServiceDomain.Second)] };
         Event("resources_init_end");
@@ -277,7 +277,7 @@ public sealed class StatisticsMgrTests : NetworkTest, IClassFixture<LocalService
         ConfigUtility.Network = new NetworkConfig();
         Mgr.Report(StatisticsType.Basic, new JObject { ["event_name"] = "b" });
 
-        Assert.Equal(2, logged.Count(m => m.Text == "统计上报：当前服务器类型没有统计地址"));
+        Assert.Equal(2, Logged.Count(m => m.Text == "统计上报：当前服务器类型没有统计地址"));
     }
 
     public static TheoryData<string, string> Interfaces() => new()

@@ -133,7 +133,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         var url = peer.Reply("/lazy", 200, "ok");
 
         var routine = Step("GET", url, null);
-        host.Frames(3);
+        Host.Frames(3);
 
         Assert.Empty(peer.RequestsTo("/lazy"));
         RunStep(routine);
@@ -265,7 +265,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         var task = NetTool.SendPostRequestAsync(url, "{}", null, failures.Add, cancellationToken: new CancellationToken(canceled: true));
 
         Assert.True(task.IsCanceled);
-        host.Frames(2);
+        Host.Frames(2);
         Assert.Empty(peer.RequestsTo("/await/never"));
     }
 
@@ -306,7 +306,7 @@ public sealed class NetToolTests : NetworkTest, IClassFixture<TestPeer>
         var line = Assert.Single(Infos, l => l.StartsWith("HttpSuccess->", StringComparison.Ordinal));
         Assert.Contains("alice", line);
         Assert.Contains("\"uid\":7", line);
-        Assert.DoesNotContain(logged, m => m.Text.Contains("hunter2", StringComparison.Ordinal)
+        Assert.DoesNotContain(Logged, m => m.Text.Contains("hunter2", StringComparison.Ordinal)
             || m.Text.Contains("tok-123", StringComparison.Ordinal) || m.Text.Contains("q-456", StringComparison.Ordinal));
     }
 

@@ -76,7 +76,7 @@ public sealed class UriUtilltyTests : BootTest
         // .NET rejects an absolute reference with an unknown scheme that the RFC would take as it stands ("g:h").
         Assert.Equal("", UriUtillty.TryCombine(Base, "g:h"));
 
-        Assert.Contains((LogType.Error, "Error occured while combining uri [" + Base + "] and [g:h]."), logged);
+        Assert.Contains((LogType.Error, "Error occured while combining uri [" + Base + "] and [g:h]."), Logged);
     }
 
     [Theory]

@@ -127,7 +127,7 @@ public sealed class MonoSingletonTests : BootTest
 
         manager.Dispose();
         Assert.Same(manager, RootManager.Instance);
-        host.Frame();
+        Host.Frame();
 
         Assert.True(manager == null);
         Assert.NotSame(manager, RootManager.Instance);

@@ -7,9 +7,9 @@ public sealed class SingletonTests : BootTest
 {
     private sealed class Plain : Singleton<Plain>
     {
-        public static int made;
+        public static int Made;
 
-        private Plain() => Interlocked.Increment(ref made);
+        private Plain() => Interlocked.Increment(ref Made);
     }
 
     private sealed class PublicOnly : Singleton<PublicOnly>
@@ -21,13 +21,13 @@ public sealed class SingletonTests : BootTest
 
     private sealed class FailsOnce : Singleton<FailsOnce>
     {
-        public static bool fail = true;
+        public static bool Fail = true;
 
         private FailsOnce()
         {
-            if (fail)
+            if (Fail)
             {
-                fail = false;
+                Fail = false;
                 throw new InvalidOperationException("first construction fails");
             }
         }
@@ -35,24 +35,24 @@ public sealed class SingletonTests : BootTest
 
     private sealed class Slow : Singleton<Slow>
     {
-        public static int made;
+        public static int Made;
 
         private Slow()
         {
-            Interlocked.Increment(ref made);
+            Interlocked.Increment(ref Made);
             Thread.Sleep(20);
         }
     }
 
     private sealed class Hooked : TSingleton<Hooked>
     {
-        public int inits;
-        public Hooked? seenInInit;
+        public int Inits;
+        public Hooked? SeenInInit;
 
         public override void Init()
         {
-            inits++;
-            seenInInit = Instance;
+            Inits++;
+            SeenInInit = Instance;
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class SingletonTests : BootTest
         threads.ForEach(t => t.Start());
         threads.ForEach(t => Assert.True(t.Join(TimeSpan.FromSeconds(10))));
 
-        Assert.Equal(1, Slow.made);
+        Assert.Equal(1, Slow.Made);
         Assert.All(seen, s => Assert.Same(seen[0], s));
         seen[0].Dispose();
     }
@@ -111,15 +111,15 @@ public sealed class SingletonTests : BootTest
     public void TSingleton_init_sees_the_object_under_construction_and_runs_once_per_object()
     {
         var first = Hooked.Instance;
-        Assert.Same(first, first.seenInInit);
+        Assert.Same(first, first.SeenInInit);
         Assert.Same(first, Hooked.GetInstance());
-        Assert.Equal(1, first.inits);
+        Assert.Equal(1, first.Inits);
 
         first.Dispose();
         var second = Hooked.Instance;
 
         Assert.NotSame(first, second);
-        Assert.Equal(1, second.inits);
+        Assert.Equal(1, second.Inits);
         second.Dispose();
     }
 }

@@ -7,7 +7,7 @@ public static class QuickSDKChannels
     /// text; the empty text when the SDK names no parent channel. Main thread.</summary>
     public static string GetQuickChannelString()
     {
-        var text = ChannelSdkProvider.current.GetParentChannelType();
+        var text = ChannelSdkProvider.Current.GetParentChannelType();
         if (string.IsNullOrEmpty(text))
             return "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)

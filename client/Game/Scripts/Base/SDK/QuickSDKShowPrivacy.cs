@@ -58,14 +58,14 @@ public sealed class QuickSDKShowPrivacy : ChannelListener
         if (hasShowPrivace)
             OnPrivaceAgreeCallback?.Invoke();
         else
-            ChannelSdkProvider.current.ShowPrivacy();
+            ChannelSdkProvider.Current.ShowPrivacy();
     }
 
-    public void Init() => ChannelSdkProvider.current.Init();
+    public void Init() => ChannelSdkProvider.Current.Init();
 
     public void showLog(string title, string message) => Log.Info("title: " + title + ", message: " + message);
 
-    protected override void Awake() => ChannelSdkProvider.current.SetListener(this);
+    protected override void Awake() => ChannelSdkProvider.Current.SetListener(this);
 
     protected override void OnDestroy()
     {
@@ -92,7 +92,7 @@ public sealed class QuickSDKShowPrivacy : ChannelListener
     public override void onLoginSuccess(ChannelUser user)
     {
         showLog(nameof(onLoginSuccess), UserText(user));
-        var result = ChannelSdkProvider.current.CallFunctionWithResult(0);
+        var result = ChannelSdkProvider.Current.CallFunctionWithResult(0);
         Log.Info("callFunctionWithResult is " + result);
     }
 
@@ -115,7 +115,7 @@ public sealed class QuickSDKShowPrivacy : ChannelListener
     public override void onExitSuccess()
     {
         showLog(nameof(onExitSuccess), "");
-        ChannelSdkProvider.current.ExitGame();
+        ChannelSdkProvider.Current.ExitGame();
     }
 
     /// <summary>Stores the consent and saves the preferences at once, then continues the start.</summary>
