@@ -114,6 +114,19 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
     }
 
     [Fact]
+    public void A_stalled_catalog_check_sends_nothing_until_the_client_gives_up()
+    {
+        Host.Faults.Enable(ServiceFault.CatalogCheckStalls);
+        var before = Host.Log.Entries.Count(e => e.Path == Hash);
+
+        using var request = EngineClient.Get(Services.Url(ServiceDomain.First, Hash), timeoutSeconds: 2);
+
+        Assert.Equal((HttpResult.ConnectionError, "Request timeout", 0L), (request.result, request.error, request.responseCode));
+        FrameLoop.DrainUntil(() => Host.HeldReplies == 0 && Host.Log.Entries.Count(e => e.Path == Hash) > before);
+        Assert.Equal("catalog-check-stalls", Host.Log.Entries.Last(e => e.Path == Hash).Fault);
+    }
+
+    [Fact]
     public void Package_too_old_keeps_rows_that_already_ask_for_more()
     {
         Host.SetVersionRows([new VersionRow("SELF", ServicesFixture.PackageVersion + 50, 0, 3, "l"), new VersionRow("GOOGLE", 1, 2, 0, "g")]);

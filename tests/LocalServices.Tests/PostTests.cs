@@ -28,6 +28,17 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
         Assert.Contains("\"reply\":\"{\\\"code\\\":200}\"", RequestLog.ToJsonLine(logged), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("/statistics/reportBasicInfoData/")]
+    [InlineData("/Statistics/reportBasicInfoData")]
+    public void A_post_to_a_path_that_is_not_spelled_exactly_is_not_found_and_not_recorded(string path)
+    {
+        using var request = EngineClient.PostJson(Services.Url(ServiceDomain.First, path), "{\"event_name\":\"show_launch\"}");
+
+        Assert.Equal(404, request.responseCode);
+        Assert.Empty(Host.Posts);
+    }
+
     [Fact]
     public void A_repeated_collector_event_is_acknowledged_each_time_and_recorded_once()
     {
@@ -72,7 +83,7 @@ public sealed class PostTests(ServicesFixture fixture) : TrustedClientTests(fixt
     [Fact]
     public void An_oversized_post_is_refused()
     {
-        var body = "{\"event_name\":\"" + new string('x', ServiceRequests.MaxPostBytes) + "\"}";
+        var body = "{\"event_name\":\"" + new string('x', JsonPostBody.MaxBytes) + "\"}";
 
         using var request = EngineClient.PostJson(Services.Url(ServiceDomain.First, Collector), body);
 

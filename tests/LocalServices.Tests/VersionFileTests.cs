@@ -45,6 +45,7 @@ public sealed class VersionFileTests(ServicesFixture fixture) : TrustedClientTes
     [InlineData("/any/Version/version.json", 200)]
     [InlineData("/two/deep/Version/version.json", 404)]
     [InlineData("/Version/Version.json", 404)]
+    [InlineData("/Version/version.json/", 404)]
     public void Only_the_version_path_and_one_suffix_segment_reach_the_version_file(string path, int status)
     {
         using var request = EngineClient.Get(Services.Url(ServiceDomain.First, path));

@@ -57,8 +57,16 @@ public sealed class LoggedErrors
             allowed.Add(expected);
     }
 
+    /// <summary>Stops watching and fails the test if <see cref="Failure"/> has anything to say.</summary>
+    public void Verify()
+    {
+        Stop();
+        if (Failure() is { } failure)
+            Assert.Fail(failure);
+    }
+
     /// <summary>Stops watching; later messages belong to no test.</summary>
-    public void Stop()
+    private void Stop()
     {
         lock (Gate)
         {
@@ -69,7 +77,7 @@ public sealed class LoggedErrors
     }
 
     /// <summary>Why the test fails: the unexpected errors and the allowances nothing matched; null when there is nothing.</summary>
-    public string? Failure()
+    private string? Failure()
     {
         lock (Gate)
         {
@@ -82,14 +90,6 @@ public sealed class LoggedErrors
                 report.Append("An allowed error never came: \"").Append(expected).AppendLine("\"");
             return report.Length == 0 ? null : report.ToString();
         }
-    }
-
-    /// <summary>Stops watching and fails the test if <see cref="Failure"/> has anything to say.</summary>
-    public void Verify()
-    {
-        Stop();
-        if (Failure() is { } failure)
-            Assert.Fail(failure);
     }
 
     private static void Attach()

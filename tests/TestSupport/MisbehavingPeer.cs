@@ -12,6 +12,7 @@ namespace Tests.Shared;
 /// </summary>
 public sealed class MisbehavingPeer : IDisposable
 {
+    private const int MaxRequestHead = 64 * 1024;
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly Func<Socket, Task> play;
@@ -30,6 +31,8 @@ public sealed class MisbehavingPeer : IDisposable
     public long SentBytes => Interlocked.Read(ref sent);
 
     public int ClosedByClient => Volatile.Read(ref closed);
+
+    private static ReadOnlySpan<byte> HeadEnd => "\r\n\r\n"u8;
 
     /// <summary>Announces <paramref name="body"/>'s length, sends its first half, then nothing more.</summary>
     public static MisbehavingPeer Stalling(byte[] body) => new(async (peer, socket) =>
@@ -91,16 +94,23 @@ public sealed class MisbehavingPeer : IDisposable
         }
     }
 
+    // Only the head is read, so a request that never ends it is cut off rather than kept growing.
     private async Task ReadRequestAsync(Socket socket)
     {
-        var request = new List<byte>();
-        var buffer = new byte[4096];
-        while (!Encoding.ASCII.GetString(request.ToArray()).Contains("\r\n\r\n", StringComparison.Ordinal))
+        var request = new byte[MaxRequestHead];
+        var length = 0;
+        while (true)
         {
-            var read = await socket.ReceiveAsync(buffer, stop.Token);
+            if (length == request.Length)
+                throw new InvalidDataException($"The request head is longer than {MaxRequestHead} bytes.");
+            var read = await socket.ReceiveAsync(request.AsMemory(length), stop.Token);
             if (read == 0)
                 throw new SocketException((int)SocketError.ConnectionReset);
-            request.AddRange(buffer.AsSpan(0, read).ToArray());
+            // The blank line may straddle two reads: the search starts just before the new bytes.
+            var from = Math.Max(0, length - (HeadEnd.Length - 1));
+            length += read;
+            if (request.AsSpan(from, length - from).IndexOf(HeadEnd) >= 0)
+                return;
         }
     }
 

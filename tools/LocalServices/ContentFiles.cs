@@ -10,16 +10,14 @@ internal sealed class ContentFiles : IDisposable
 {
     private readonly LocalServicesOptions options;
     private readonly FaultSwitch faults;
-    private readonly DomainMap domains;
     private readonly HeldReplies held;
     private readonly PhysicalFileProvider? content;
     private readonly CancellationToken stopping;
 
-    public ContentFiles(LocalServicesOptions options, FaultSwitch faults, DomainMap domains, HeldReplies held, CancellationToken stopping)
+    public ContentFiles(LocalServicesOptions options, FaultSwitch faults, HeldReplies held, CancellationToken stopping)
     {
         this.options = options;
         this.faults = faults;
-        this.domains = domains;
         this.held = held;
         this.stopping = stopping;
         if (options.ContentPath is not null)
@@ -48,7 +46,7 @@ internal sealed class ContentFiles : IDisposable
 
     private async Task ServeAsync(HttpContext context)
     {
-        if (DomainOutage.Dropped(context, faults, domains.Of(context)))
+        if (DomainOutage.Dropped(context, faults))
             return;
         var exchange = Exchange.Of(context);
         var path = context.Request.Path.Value ?? "/";
@@ -61,10 +59,11 @@ internal sealed class ContentFiles : IDisposable
         }
         var isHash = path.EndsWith(".hash", StringComparison.OrdinalIgnoreCase);
         var isCatalog = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+        var isBundle = !isHash && !isCatalog;
         if (isHash && faults.IsOn(ServiceFault.CatalogCheckFails))
         {
             exchange.Fault = ServiceFault.CatalogCheckFails;
-            await Replies.Text(context, 500, "Internal server error.\n", Replies.PlainText);
+            await Replies.ServerError(context);
             return;
         }
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
@@ -77,7 +76,7 @@ internal sealed class ContentFiles : IDisposable
         if (isCatalog && faults.IsOn(ServiceFault.CatalogDownloadFails))
         {
             exchange.Fault = ServiceFault.CatalogDownloadFails;
-            await Replies.Text(context, 500, "Internal server error.\n", Replies.PlainText);
+            await Replies.ServerError(context);
             return;
         }
         context.Response.StatusCode = 200;
@@ -85,13 +84,13 @@ internal sealed class ContentFiles : IDisposable
         context.Response.ContentLength = file.Length;
         if (HttpMethods.IsHead(context.Request.Method))
             return;
-        if (!isHash && !isCatalog && faults.IsOn(ServiceFault.BundlesStall))
+        if (isBundle && faults.IsOn(ServiceFault.BundlesStall))
         {
             exchange.Fault = ServiceFault.BundlesStall;
-            await SendHalfAndHoldAsync(context, file.PhysicalPath, cancel.Token);
+            await SendHalfAndHoldAsync(context, file.PhysicalPath, file.Length / 2, cancel.Token);
             return;
         }
-        if (!isHash && !isCatalog && faults.IsOn(ServiceFault.BundlesSlow))
+        if (isBundle && faults.IsOn(ServiceFault.BundlesSlow))
         {
             exchange.Fault = ServiceFault.BundlesSlow;
             await StreamSlowlyAsync(context, file.PhysicalPath, cancel.Token);
@@ -102,13 +101,29 @@ internal sealed class ContentFiles : IDisposable
 
     // The headers and the first half of the body go out, flushed, so the client has seen the
     // transfer start; then the connection stays open with nothing more on it.
-    private async Task SendHalfAndHoldAsync(HttpContext context, string path, CancellationToken cancel)
+    private async Task SendHalfAndHoldAsync(HttpContext context, string path, long half, CancellationToken cancel)
     {
-        var bytes = await File.ReadAllBytesAsync(path, cancel);
-        await context.Response.StartAsync(cancel);
-        await context.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), cancel);
-        await context.Response.Body.FlushAsync(cancel);
+        await using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, true))
+        {
+            await context.Response.StartAsync(cancel);
+            await CopyAsync(stream, context.Response.Body, half, cancel);
+            await context.Response.Body.FlushAsync(cancel);
+        }
         await held.HoldAsync(Timeout.InfiniteTimeSpan, cancel);
+    }
+
+    // Up to count bytes: a file cut short meanwhile sends what it has.
+    private static async Task CopyAsync(Stream from, Stream to, long count, CancellationToken cancel)
+    {
+        var buffer = new byte[(int)Math.Min(count, 64 * 1024)];
+        while (count > 0)
+        {
+            var read = await from.ReadAsync(buffer.AsMemory(0, (int)Math.Min(count, buffer.Length)), cancel);
+            if (read == 0)
+                return;
+            await to.WriteAsync(buffer.AsMemory(0, read), cancel);
+            count -= read;
+        }
     }
 
     // Ten chunks a second at the configured rate, each flushed, so the client's progress moves in steps.

@@ -9,12 +9,12 @@ namespace LocalServices;
 internal static class DomainOutage
 {
     /// <summary>True when the request's domain is down and its connection has been dropped.</summary>
-    public static bool Dropped(HttpContext context, FaultSwitch faults, ServiceDomain domain)
+    public static bool Dropped(HttpContext context, FaultSwitch faults)
     {
         var exchange = Exchange.Of(context);
         if (faults.IsOn(ServiceFault.BothDomainsDown))
             exchange.Fault = ServiceFault.BothDomainsDown;
-        else if (domain == ServiceDomain.First && faults.IsOn(ServiceFault.FirstDomainDown))
+        else if (exchange.Domain == ServiceDomain.First && faults.IsOn(ServiceFault.FirstDomainDown))
             exchange.Fault = ServiceFault.FirstDomainDown;
         else
             return false;

@@ -8,6 +8,9 @@ namespace LocalServices;
 /// </summary>
 internal sealed class Exchange
 {
+    /// <summary>The domain the request reached, told once as it comes in.</summary>
+    public required ServiceDomain Domain { get; init; }
+
     public string? Keyword { get; set; }
     public ServiceFault? Fault { get; set; }
     public string? Body { get; set; }

@@ -15,7 +15,7 @@ internal sealed class FaultsControl(FaultSwitch faults)
     // An unknown name changes nothing.
     public async Task PostAsync(HttpContext context)
     {
-        var (body, problem) = await JsonPostBody.ReadObjectAsync(context, Exchange.Of(context));
+        var (body, problem) = await JsonPostBody.ReadObjectAsync(context);
         if (body is null)
         {
             await Error(context, problem!);

@@ -17,8 +17,9 @@ internal static class JsonPostBody
     private static readonly JsonDocumentOptions BodyOptions = new() { AllowDuplicateProperties = false };
 
     /// <summary>The body as a JSON object; otherwise null and a message for the reply. The exchange keeps the text for the log.</summary>
-    public static async Task<(JsonObject? Body, string? Problem)> ReadObjectAsync(HttpContext context, Exchange exchange)
+    public static async Task<(JsonObject? Body, string? Problem)> ReadObjectAsync(HttpContext context)
     {
+        var exchange = Exchange.Of(context);
         if (context.Request.ContentLength > MaxBytes)
             return (null, TooLarge);
         using var buffer = new MemoryStream();

@@ -8,7 +8,7 @@ namespace LocalServices;
 /// The statistics and collector posts as they come in: each is recorded, a refused one with the
 /// status it was refused with, and answered with the service's own {"code": status}.
 /// </summary>
-internal sealed class ReceivedPosts(PostRecorder posts, DomainMap domains)
+internal sealed class ReceivedPosts(PostRecorder posts)
 {
     private static readonly byte[] Accepted = "{\"code\":200}"u8.ToArray();
     private static readonly byte[] Failed = "{\"code\":500}"u8.ToArray();
@@ -16,8 +16,7 @@ internal sealed class ReceivedPosts(PostRecorder posts, DomainMap domains)
     /// <summary>The body as a JSON object; otherwise the post is recorded and refused, and null returned.</summary>
     public async Task<JsonObject?> ReadAsync(HttpContext context, PostService service, string endpoint)
     {
-        var exchange = Exchange.Of(context);
-        var (body, problem) = await JsonPostBody.ReadObjectAsync(context, exchange);
+        var (body, problem) = await JsonPostBody.ReadObjectAsync(context);
         if (body is not null)
             return body;
         posts.Add(Received(context, service, endpoint, null, JsonPostBody.RefusalStatus(problem!)));
@@ -43,8 +42,9 @@ internal sealed class ReceivedPosts(PostRecorder posts, DomainMap domains)
     private RecordedPost Received(HttpContext context, PostService service, string endpoint, JsonObject? body, int status)
     {
         static string? Text(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
-        return new RecordedPost(DateTimeOffset.UtcNow, domains.Of(context), service, context.Request.Path.Value ?? "/", endpoint, status,
-            Exchange.Of(context).Body ?? string.Empty, Text(body?["event_name"]),
+        var exchange = Exchange.Of(context);
+        return new RecordedPost(DateTimeOffset.UtcNow, exchange.Domain, service, context.Request.Path.Value ?? "/", endpoint, status,
+            exchange.Body ?? string.Empty, Text(body?["event_name"]),
             service == PostService.Collector ? Text((body?["data"] as JsonObject)?["eventId"]) : null);
     }
 }

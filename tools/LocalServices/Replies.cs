@@ -10,6 +10,8 @@ internal static class Replies
 
     public static Task NotFound(HttpContext context) => Text(context, 404, "Not found.\n", PlainText);
 
+    public static Task ServerError(HttpContext context) => Text(context, 500, "Internal server error.\n", PlainText);
+
     /// <summary>A 405 for a method the endpoint does not answer, naming those it does.</summary>
     public static RequestDelegate NotAllowed(string allow) => context =>
     {

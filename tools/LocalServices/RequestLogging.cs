@@ -12,9 +12,8 @@ internal sealed class RequestLogging(RequestLog log, DomainMap domains, Cancella
     {
         var started = Stopwatch.GetTimestamp();
         var time = DateTimeOffset.UtcNow;
-        var exchange = new Exchange();
+        var exchange = new Exchange { Domain = domains.Of(context) };
         context.Features.Set(exchange);
-        var domain = domains.Of(context);
         try
         {
             await next(context);
@@ -34,7 +33,7 @@ internal sealed class RequestLogging(RequestLog log, DomainMap domains, Cancella
         {
             var (body, truncated) = exchange.Body is null ? (null, false) : RequestLog.Bound(exchange.Body);
             log.Write(new RequestLogEntry(
-                time, domain, context.Request.Scheme, context.Request.Method, context.Request.Path.Value ?? "/", exchange.Keyword,
+                time, exchange.Domain, context.Request.Scheme, context.Request.Method, context.Request.Path.Value ?? "/", exchange.Keyword,
                 exchange.Closed ? 0 : context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds,
                 exchange.Fault is { } f ? ServiceFaults.Name(f) : null, body, truncated, exchange.Note)
             { Reply = exchange.Reply });

@@ -15,9 +15,6 @@ internal sealed class ServiceRequests : IDisposable
     public const string ControlPrefix = "/_control/";
     public const string DownloadPath = "/download";
 
-    /// <summary>Largest post body taken.</summary>
-    public const int MaxPostBytes = JsonPostBody.MaxBytes;
-
     private static readonly string[] Keywords = ["Release", "Review", "Uat"];
     private static readonly string[] StatisticsEndpoints = ["reportInitProcessData", "reportBasicInfoData", "reportFreshmanGuideData", "reportMainStageData", "dataReport"];
     private static readonly string[] Reads = [HttpMethods.Get, HttpMethods.Head];
@@ -41,9 +38,9 @@ internal sealed class ServiceRequests : IDisposable
         var names = options.CertificateNames.Concat([IPAddress.Loopback.ToString(), options.SecondDomainAddress.ToString(), "localhost"]);
         logging = new RequestLogging(log, domains, stopping);
         ownAddress = new OwnAddressCheck(new OwnAddresses(names, domains.Ports));
-        version = new VersionFile(options, faults, domains, held, stopping);
-        content = new ContentFiles(options, faults, domains, held, stopping);
-        var received = new ReceivedPosts(posts, domains);
+        version = new VersionFile(options, faults, held, stopping);
+        content = new ContentFiles(options, faults, held, stopping);
+        var received = new ReceivedPosts(posts);
         statistics = new StatisticsPosts(faults, received);
         collector = new CollectorPosts(received);
         faultsControl = new FaultsControl(faults);

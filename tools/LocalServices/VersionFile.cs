@@ -6,7 +6,7 @@ namespace LocalServices;
 /// "version.json" on each domain: the domain's version rows, unless a version fault answers in
 /// their place. Reads only; the route answers other methods.
 /// </summary>
-internal sealed class VersionFile(LocalServicesOptions options, FaultSwitch faults, DomainMap domains, HeldReplies held, CancellationToken stopping)
+internal sealed class VersionFile(LocalServicesOptions options, FaultSwitch faults, HeldReplies held, CancellationToken stopping)
 {
     private RowSet rows = new([], []);
 
@@ -23,8 +23,7 @@ internal sealed class VersionFile(LocalServicesOptions options, FaultSwitch faul
 
     public async Task HandleAsync(HttpContext context)
     {
-        var domain = domains.Of(context);
-        if (DomainOutage.Dropped(context, faults, domain))
+        if (DomainOutage.Dropped(context, faults))
             return;
         var exchange = Exchange.Of(context);
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
@@ -42,7 +41,7 @@ internal sealed class VersionFile(LocalServicesOptions options, FaultSwitch faul
         if (faults.IsOn(ServiceFault.Version500))
         {
             exchange.Fault = ServiceFault.Version500;
-            await Replies.Text(context, 500, "Internal server error.\n", Replies.PlainText);
+            await Replies.ServerError(context);
             return;
         }
         if (faults.IsOn(ServiceFault.VersionNotJson))
@@ -51,7 +50,7 @@ internal sealed class VersionFile(LocalServicesOptions options, FaultSwitch faul
             await Replies.Text(context, 200, "<html><body>Service temporarily unavailable</body></html>\n", "text/html; charset=utf-8");
             return;
         }
-        var served = domain == ServiceDomain.First ? Rows.First : Rows.Second;
+        var served = exchange.Domain == ServiceDomain.First ? Rows.First : Rows.Second;
         if (faults.IsOn(ServiceFault.PackageTooOld))
         {
             exchange.Fault = ServiceFault.PackageTooOld;

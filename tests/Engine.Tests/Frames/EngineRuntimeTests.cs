@@ -3,7 +3,7 @@ using Engine.Logging;
 
 namespace Engine.Tests.Frames;
 
-public class EngineRuntimeTests
+public class EngineRuntimeTests : LogCheckedTest
 {
     private static readonly RuntimeSlot<Ending> Earlier = new();
     private static readonly RuntimeSlot<Ending> Later = new();

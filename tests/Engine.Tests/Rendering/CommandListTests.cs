@@ -1,19 +1,12 @@
-using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class CommandListTests : LogCheckedTest
+public sealed class CommandListTests : EngineTest
 {
-    private readonly HeadlessHost host = HeadlessHost.Start();
-    private readonly HeadlessGraphicsDevice device = GraphicsDevice.Headless!;
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
+    // Read when used: the host that installs the device starts after field initialisers run.
+    private static HeadlessGraphicsDevice Device => GraphicsDevice.Headless!;
 
     [Fact]
     public void Commands_run_in_recorded_order_and_move_pixels()
@@ -32,15 +25,15 @@ public sealed class CommandListTests : LogCheckedTest
         list.Blit(tempId, scaled, blit, 0);
         list.CopyTexture(tempId, copy);
         list.ReleaseTemporaryRT(tempId);
-        device.ClearRecords();
-        device.ExecuteCommandList(list);
+        Device.ClearRecords();
+        Device.ExecuteCommandList(list);
         CommandList.Release(list);
 
         Assert.Equal(
             [RenderCommandKind.SetRenderTarget, RenderCommandKind.Clear, RenderCommandKind.CopyTexture, RenderCommandKind.Blit, RenderCommandKind.CopyTexture],
-            device.Records.Select(r => r.Kind));
-        Assert.Equal(["source", "source", "_Temp", "scaled", "copy"], device.Records.Select(r => r.TargetName));
-        Assert.Same(blit, device.Records[3].Material);
+            Device.Records.Select(r => r.Kind));
+        Assert.Equal(["source", "source", "_Temp", "scaled", "copy"], Device.Records.Select(r => r.TargetName));
+        Assert.Same(blit, Device.Records[3].Material);
         Assert.All(ReadBack(copy), p => Assert.Equal(new Color32(255, 0, 0, 255), p));
         Assert.All(ReadBack(scaled), p => Assert.Equal(new Color32(255, 0, 0, 255), p));
         Assert.Equal(0, RenderTexturePool.lentCount);
@@ -53,15 +46,15 @@ public sealed class CommandListTests : LogCheckedTest
         var id = Shader.PropertyToID("_Kept");
         var get = CommandList.Get();
         get.GetTemporaryRT(id, 8, 8);
-        device.ExecuteCommandList(get);
+        Device.ExecuteCommandList(get);
         var use = CommandList.Get();
         use.SetRenderTarget(id);
         use.ClearRenderTarget(false, true, new Color(0f, 1f, 0f, 1f));
-        device.ExecuteCommandList(use);
+        Device.ExecuteCommandList(use);
 
         Assert.Equal(1, RenderTexturePool.lentCount);
         Assert.IsType<RenderTexture>(Shader.GetGlobalTexture(id));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(0, RenderTexturePool.lentCount);
     }
 
@@ -70,7 +63,7 @@ public sealed class CommandListTests : LogCheckedTest
     {
         var list = CommandList.Get();
         list.SetRenderTarget(Shader.PropertyToID("_NeverMade"));
-        var error = Assert.Throws<InvalidOperationException>(() => device.ExecuteCommandList(list));
+        var error = Assert.Throws<InvalidOperationException>(() => Device.ExecuteCommandList(list));
         Assert.Contains("_NeverMade", error.Message);
     }
 
@@ -88,5 +81,5 @@ public sealed class CommandListTests : LogCheckedTest
         Assert.NotSame(again, CommandList.Get());
     }
 
-    private Color32[] ReadBack(RenderTexture target) => device.ReadPixels(target, 0, 0, target.width, target.height);
+    private Color32[] ReadBack(RenderTexture target) => Device.ReadPixels(target, 0, 0, target.width, target.height);
 }

@@ -1,19 +1,11 @@
-using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 using StbImageSharp;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class ImageConversionTests : LogCheckedTest
+public sealed class ImageConversionTests : EngineTest
 {
-    private readonly HeadlessHost host = HeadlessHost.Start();
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
 
     /// <summary>A gradient with a marked bottom-left corner, so a flipped image shows.</summary>
     private static Texture2D Sample()

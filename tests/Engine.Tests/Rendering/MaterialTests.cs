@@ -1,18 +1,10 @@
-using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class MaterialTests : LogCheckedTest
+public sealed class MaterialTests : EngineTest
 {
-    private readonly HeadlessHost host = HeadlessHost.Start();
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
 
     private static Shader Keyworded() => Shader.Create("Test/Keywords",
         [new ShaderPass("Main", ShaderPass.standardVertexSource, "#version 330\nout vec4 c;\nvoid main() { c = vec4(1.0); }\n")],

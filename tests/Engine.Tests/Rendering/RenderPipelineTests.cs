@@ -1,19 +1,11 @@
-using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class RenderPipelineTests : LogCheckedTest
+public sealed class RenderPipelineTests : EngineTest
 {
-    private readonly HeadlessHost host = HeadlessHost.Start();
     private readonly List<string> calls = [];
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
 
     private static Camera MakeCamera(string name, float depth, CameraRenderType type = CameraRenderType.Base)
     {
@@ -34,12 +26,12 @@ public sealed class RenderPipelineTests : LogCheckedTest
         early.cameraStack.Add(ui);
         early.cameraStack.Add(second);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["early", "ui", "second", "late"], RenderPipeline.lastRenderedCameras.Select(c => c.name));
         Assert.DoesNotContain(unstacked, RenderPipeline.lastRenderedCameras);
 
         late.enabled = false;
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["early", "ui", "second"], RenderPipeline.lastRenderedCameras.Select(c => c.name));
     }
 
@@ -56,7 +48,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
         main.cameraStack.Add(overlay);
         GraphicsDevice.Headless!.ClearRecords();
 
-        host.Frame();
+        Host.Frame();
         var clears = GraphicsDevice.Headless.Records.Where(r => r.Kind == RenderCommandKind.Clear).ToList();
         Assert.All(clears, c => Assert.Same(target, c.Target));
         Assert.All(GraphicsDevice.Headless.ReadPixels(target, 0, 0, 8, 8), p => Assert.Equal(new Color32(0, 0, 255, 255), p));
@@ -71,7 +63,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
         MakeCamera("a", 0f);
         MakeCamera("b", 1f);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(1, feature.Created);
         string[] perCamera(string c) =>
         [
@@ -85,7 +77,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
 
         calls.Clear();
         feature.SetActive(false);
-        host.Frame();
+        Host.Frame();
         Assert.Empty(calls);
     }
 
@@ -101,7 +93,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
         var logged = new List<string>();
         Engine.Logging.Log.messageReceived += (message, _, _) => logged.Add(message);
 
-        host.Frame();
+        Host.Frame();
         Assert.Contains("execute late a", calls);
         Assert.Contains(logged, m => m.Contains("middle", StringComparison.Ordinal));
     }
@@ -114,7 +106,7 @@ public sealed class RenderPipelineTests : LogCheckedTest
         RenderPipeline.canvasRenderers.Add(new TestCanvas("screen 2", null, 2, order));
         RenderPipeline.canvasRenderers.Add(new TestCanvas("screen 1", null, 1, order));
         RenderPipeline.canvasRenderers.Add(new TestCanvas("camera", camera, 5, order));
-        host.Frame();
+        Host.Frame();
         Assert.Equal(["camera cam", "screen 1 -", "screen 2 -"], order);
     }
 

@@ -1,17 +1,9 @@
-using Engine.Frames;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class RenderTexturePoolTests : LogCheckedTest
+public sealed class RenderTexturePoolTests : EngineTest
 {
-    private readonly HeadlessHost host = HeadlessHost.Start();
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
 
     [Fact]
     public void A_released_target_is_lent_again_only_for_the_same_description()
@@ -35,9 +27,9 @@ public sealed class RenderTexturePoolTests : LogCheckedTest
         var kept = RenderTexture.GetTemporary(16, 16);
         var stale = RenderTexture.GetTemporary(8, 8);
         RenderTexture.ReleaseTemporary(stale);
-        host.Frames(RenderTexturePool.FramesToKeep - 1);
+        Host.Frames(RenderTexturePool.FramesToKeep - 1);
         Assert.True(stale);
-        host.Frame();
+        Host.Frame();
         Assert.False(stale);
         Assert.True(kept);
         Assert.Equal(0, RenderTexturePool.freeCount);

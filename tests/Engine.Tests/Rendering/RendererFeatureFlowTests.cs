@@ -1,20 +1,12 @@
-using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>A capture-and-blur style feature end to end on the recording device.</summary>
-public sealed class RendererFeatureFlowTests : LogCheckedTest
+public sealed class RendererFeatureFlowTests : EngineTest
 {
     private static readonly int CopyId = Shader.PropertyToID("_FlowCopy");
-    private readonly HeadlessHost host = HeadlessHost.Start();
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
 
     [Fact]
     public void A_pass_captures_the_camera_target_into_its_own_buffers_and_draws_back_through_material_passes()
@@ -29,7 +21,7 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
         GraphicsSettings.defaultRenderPipeline = new RenderPipelineAsset("pipeline", new RendererData());
         GraphicsSettings.defaultRenderPipeline.defaultRenderer.rendererFeatures.Add(feature);
 
-        host.Frame();
+        Host.Frame();
 
         var pass = feature.Pass;
         Assert.Equal(RenderPassEvent.AfterRenderingPostProcessing, pass.renderPassEvent);
@@ -41,7 +33,7 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
         Assert.Equal(0.5f, Shader.GetGlobalFloat("_FlowLight"));
         Assert.Equal(0, RenderTexturePool.lentCount);
 
-        host.Frame();
+        Host.Frame();
         Assert.Equal(2, pass.Executed);
         Assert.Equal(RenderPassEvent.BeforeRenderingTransparents, pass.renderPassEvent);
     }
@@ -54,10 +46,10 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
         GraphicsDevice.Current.Clear(false, true, new Color(1f, 0f, 0f, 1f));
         RenderTexture.active = null;
         GpuReadbackRequest? answered = null;
-        host.Frame();
+        Host.Frame();
         var request = GpuReadbackRequest.Request(target, r => answered = r);
         Assert.False(request.done);
-        host.Frame();
+        Host.Frame();
         Assert.Same(request, answered);
         Assert.False(request.hasError);
         Assert.All(request.GetData(), p => Assert.Equal(new Color32(255, 0, 0, 255), p));
@@ -65,7 +57,7 @@ public sealed class RendererFeatureFlowTests : LogCheckedTest
         var gone = new RenderTexture(4, 4);
         var failed = GpuReadbackRequest.Request(gone, _ => { });
         EngineObject.DestroyImmediate(gone);
-        host.Frame();
+        Host.Frame();
         Assert.True(failed.done && failed.hasError);
         Assert.Empty(failed.GetData());
     }

@@ -1,17 +1,9 @@
-using Engine.Frames;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class FontTests : LogCheckedTest
+public sealed class FontTests : EngineTest
 {
-    private readonly HeadlessHost host = HeadlessHost.Start();
-
-    public override void Dispose()
-    {
-        host.Dispose();
-        base.Dispose();
-    }
 
     private static Font Installed() => Font.defaultFont ?? throw new InvalidOperationException("no font installed: install fonts-noto-cjk");
 

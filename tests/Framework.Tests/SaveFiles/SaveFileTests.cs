@@ -119,7 +119,6 @@ public sealed class SaveFileTests : FrameworkTest
         Assert.False(SaveFile.Save("PackVersion", "2.0.0", name));
 
         Assert.Contains(Warnings, w => w.Contains("could not be written", StringComparison.Ordinal));
-        Assert.Empty(Errors);
         Assert.Equal(before is null ? "none" : "1.0.0", SaveFile.Load("PackVersion", "none", name));
         if (before is not null)
             Assert.Equal(before, File.ReadAllBytes(path));
