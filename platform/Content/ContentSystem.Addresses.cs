@@ -15,7 +15,7 @@ public static partial class ContentSystem
     public const long BundleSizeMargin = 64 * 1024;
 
     /// <summary>The most bytes read for a bundle: its catalog size and the margin.</summary>
-    internal static long MaxBundleBytes(BundleOptions options) => Math.Max(0, options.Size) + BundleSizeMargin;
+    internal static long MaxBundleBytes(BundleOptions options) => options.Size + BundleSizeMargin;
 
     /// <summary>True for addresses fetched over the network (http and https).</summary>
     public static bool IsRemote(string address) =>
@@ -59,17 +59,13 @@ public static partial class ContentSystem
     /// One request through the remote transport, bounded in size and in silence: it fails once
     /// <see cref="TimeoutSeconds"/> pass without a byte, counted from the start and again from
     /// every chunk, so a stalled peer ends as an error and a slow but live download goes on.
-    /// A transport that does not stop on the cancellation is left behind.
+    /// Every transport stops and cancels its task on the cancellation, so the request ends here.
     /// </summary>
     private static async Task<byte[]> GetRemote(string address, long maxBytes, Action<long>? progress)
     {
-        var seconds = timeoutSeconds;
+        var seconds = TimeoutSeconds;
         var silence = TimeSpan.FromSeconds(seconds);
         using var watch = new CancellationTokenSource(silence);
-        var stalled = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var timedOut = new ContentException($"Nothing arrived for {seconds} s: the transfer timed out.");
-        using var registration = watch.Token.Register(() => stalled.TrySetException(timedOut));
-        Observe(stalled.Task);
 
         void Received(long count)
         {
@@ -84,22 +80,15 @@ public static partial class ContentSystem
             progress?.Invoke(count);
         }
 
-        var transfer = RemoteTransport.GetAsync(address, maxBytes, Received, watch.Token);
-        Observe(transfer);
-        var first = await Task.WhenAny(transfer, stalled.Task).OnMain();
         try
         {
-            return await first.OnMain();
+            return await RemoteTransport.GetAsync(address, maxBytes, Received, watch.Token).OnMain();
         }
         catch (OperationCanceledException) when (watch.IsCancellationRequested)
         {
-            throw timedOut;
+            throw new ContentException($"Nothing arrived for {seconds} s: the transfer timed out.");
         }
     }
-
-    // Whichever of the transfer and the silence loses the race may still fail later; nobody waits for it then.
-    private static void Observe(Task task) =>
-        _ = task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 
     /// <summary>The address of a catalog's hash file: the catalog's, with ".hash" in place of ".json".</summary>
     internal static string HashAddressOf(string catalogAddress)

@@ -1,5 +1,6 @@
 using System.Text;
 using Content.Catalogs;
+using Engine.Logging;
 using Engine.Threading;
 
 namespace Content;
@@ -17,13 +18,14 @@ public static partial class ContentSystem
         var handle = new ContentHandle<IList<string>>("CheckForCatalogUpdates", autoReleaseHandle);
         Run(handle, async () =>
         {
+            var state = RunState.Value;
             IList<string> updates = new List<string>();
-            foreach (var locator in Locators.ToArray())
+            foreach (var locator in state.Locators.ToArray())
             {
                 var id = locator.Catalog.Id;
-                if (!RemoteCatalogAddresses.TryGetValue(id, out var address))
+                if (!state.RemoteCatalogAddresses.TryGetValue(id, out var address))
                     continue;
-                var remoteHash = await FetchRemoteHash(id, address).OnMain();
+                var remoteHash = await FetchRemoteHash(state, id, address).OnMain();
                 if (remoteHash != locator.Hash)
                     updates.Add(id);
             }
@@ -45,15 +47,18 @@ public static partial class ContentSystem
         var handle = new ContentHandle<IList<ContentCatalog>>("UpdateCatalogs", autoReleaseHandle);
         Run(handle, async () =>
         {
+            // Everything below reads and writes the run it began in; a shutdown meanwhile ends it
+            // before it stores or puts in force a catalog that the next run would take for its own.
+            var state = RunState.Value;
             var ids = requested;
             if (ids is null)
             {
                 ids = [];
-                foreach (var locator in Locators.ToArray())
+                foreach (var locator in state.Locators.ToArray())
                 {
                     var id = locator.Catalog.Id;
-                    if (RemoteCatalogAddresses.TryGetValue(id, out var address)
-                        && await FetchRemoteHash(id, address).OnMain() != locator.Hash)
+                    if (state.RemoteCatalogAddresses.TryGetValue(id, out var address)
+                        && await FetchRemoteHash(state, id, address).OnMain() != locator.Hash)
                     {
                         ids = [.. ids, id];
                     }
@@ -62,16 +67,16 @@ public static partial class ContentSystem
             var fetched = new List<(int Index, CatalogLocator Locator, byte[] Bytes)>();
             foreach (var id in ids)
             {
-                var index = Locators.FindIndex(l => l.Catalog.Id == id);
-                if (index < 0 || !RemoteCatalogAddresses.TryGetValue(id, out var address))
+                var index = state.Locators.FindIndex(l => l.Catalog.Id == id);
+                if (index < 0 || !state.RemoteCatalogAddresses.TryGetValue(id, out var address))
                     throw new ContentException($"There is no updatable catalog '{id}'.");
-                if (!RemoteCatalogHashes.TryGetValue(id, out var expected))
-                    expected = await FetchRemoteHash(id, address).OnMain();
+                if (!state.RemoteCatalogHashes.TryGetValue(id, out var expected))
+                    expected = await FetchRemoteHash(state, id, address).OnMain();
                 var bytes = await FetchData(CatalogLocation(id, address), MaxCatalogBytes, null).OnMain();
                 var actual = ContentCatalog.ComputeHash(bytes);
                 if (actual != expected)
                 {
-                    RemoteCatalogHashes.Remove(id);
+                    state.RemoteCatalogHashes.Remove(id);
                     throw new ContentException($"The catalog fetched from '{address}' does not match its hash (expected {expected}, got {actual}).");
                 }
                 var catalog = ParseCatalog(bytes, id);
@@ -79,30 +84,43 @@ public static partial class ContentSystem
             }
             // Stored and put in force only once every catalog has arrived whole, so a failure in
             // the middle changes nothing.
+            ThrowIfEnded(state);
             var cache = Cache;
             foreach (var (_, locator, bytes) in fetched)
             {
-                var packagedHash = PackagedCatalogHashes.GetValueOrDefault(locator.Catalog.Id, "");
-                await Task.Run(() =>
+                var packagedHash = state.PackagedCatalogHashes.GetValueOrDefault(locator.Catalog.Id, "");
+                var stored = await Task.Run(() =>
                 {
-                    cache.StoreCatalog(locator.Catalog.Id, bytes, packagedHash);
-                    return true;
+                    try
+                    {
+                        cache.StoreCatalog(locator.Catalog.Id, bytes, packagedHash);
+                        return null;
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        return e.Message;
+                    }
                 }).OnMain();
+                // As for a bundle: a full or read-only disk costs the next start the update, not
+                // this run the catalog it has verified.
+                if (stored is not null)
+                    Log.Warning($"The update of catalog '{locator.Catalog.Id}' could not be kept for the next start: {stored}");
             }
+            ThrowIfEnded(state);
             foreach (var (index, locator, _) in fetched)
-                Locators[index] = locator;
+                state.Locators[index] = locator;
             IList<ContentCatalog> updated = fetched.Select(f => f.Locator.Catalog).ToList();
             return updated;
         });
         return handle;
     }
 
-    private static async Task<string> FetchRemoteHash(string catalogId, string catalogAddress)
+    private static async Task<string> FetchRemoteHash(State state, string catalogId, string catalogAddress)
     {
         var location = new ContentLocation(catalogId, catalogId + ".hash", HashAddressOf(catalogAddress), ContentKinds.CatalogHash, null);
         var bytes = await FetchData(location, MaxCatalogHashBytes, null).OnMain();
         var hash = Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF').ToLowerInvariant();
-        RemoteCatalogHashes[catalogId] = hash;
+        state.RemoteCatalogHashes[catalogId] = hash;
         return hash;
     }
 }

@@ -8,9 +8,6 @@ namespace Content;
 
 public static partial class ContentSystem
 {
-    // Counts up across runs and shutdowns, so work begun before one knows it is stale.
-    private static int generation;
-
     private static Dictionary<string, LoadedBundle> LoadedBundles => RunState.Value.LoadedBundles;
 
     private static Dictionary<string, Task<LoadedBundle>> PendingBundles => RunState.Value.PendingBundles;
@@ -122,11 +119,17 @@ public static partial class ContentSystem
     {
         var options = (BundleOptions)bundle.Data!;
         var key = options.BundleName + "/" + options.Hash;
-        if (PendingDownloads.TryGetValue(key, out var pending))
+        var pendingDownloads = PendingDownloads;
+        if (pendingDownloads.TryGetValue(key, out var pending))
             return pending;
         var task = DownloadBundleCore(bundle, options, Rewrite(TransformInternalId(bundle)), progress);
-        PendingDownloads[key] = task;
-        _ = task.ContinueWith(_ => MainThread.Post(() => PendingDownloads.Remove(key)), TaskScheduler.Default);
+        pendingDownloads[key] = task;
+        // Only this download's own entry: after a shutdown the key may name the next run's.
+        _ = task.ContinueWith(_ => MainThread.Post(() =>
+        {
+            if (pendingDownloads.TryGetValue(key, out var current) && current == task)
+                pendingDownloads.Remove(key);
+        }), TaskScheduler.Default);
         return task;
     }
 
@@ -208,6 +211,7 @@ public static partial class ContentSystem
 
     private static async Task<LoadedBundle> OpenBundle(ContentLocation location)
     {
+        var state = RunState.Value;
         var options = (BundleOptions)location.Data!;
         var address = TransformInternalId(location);
         byte[] bytes;
@@ -225,8 +229,14 @@ public static partial class ContentSystem
             CheckHash(location, options, address, bytes);
         }
         var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
+        // Opened for a run that has ended: nobody is left to close it.
+        if (!ReferenceEquals(RunState.Value, state))
+        {
+            bundle.Unload();
+            throw new ContentException(ShutDownMessage);
+        }
         var loaded = new LoadedBundle(location, bundle);
-        LoadedBundles[location.PrimaryKey] = loaded;
+        state.LoadedBundles[location.PrimaryKey] = loaded;
         return loaded;
     }
 }

@@ -31,7 +31,6 @@ public static partial class ContentSystem
 
         public void Dispose()
         {
-            Interlocked.Increment(ref generation);
             foreach (var bundle in LoadedBundles.Values)
                 bundle.Bundle.Unload();
         }

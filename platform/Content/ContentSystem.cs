@@ -22,42 +22,6 @@ public static partial class ContentSystem
 
     private static List<CatalogLocator> Locators => RunState.Value.Locators;
 
-    private static Dictionary<string, string> RemoteCatalogAddresses => RunState.Value.RemoteCatalogAddresses;
-
-    private static Dictionary<string, string> RemoteCatalogHashes => RunState.Value.RemoteCatalogHashes;
-
-    private static Dictionary<string, string> PackagedCatalogHashes => RunState.Value.PackagedCatalogHashes;
-
-    private static Task<bool>? initialization
-    {
-        get => RunState.Value.Initialization;
-        set => RunState.Value.Initialization = value;
-    }
-
-    private static string? runtimePath
-    {
-        get => RunState.Value.RuntimePath;
-        set => RunState.Value.RuntimePath = value;
-    }
-
-    private static BundleCache? cache
-    {
-        get => RunState.Value.Cache;
-        set => RunState.Value.Cache = value;
-    }
-
-    private static IContentTransport? remoteTransport
-    {
-        get => RunState.Value.RemoteTransport;
-        set => RunState.Value.RemoteTransport = value;
-    }
-
-    private static int timeoutSeconds
-    {
-        get => RunState.Value.TimeoutSeconds;
-        set => RunState.Value.TimeoutSeconds = value;
-    }
-
     /// <summary>
     /// The address transform: given a location about to be fetched (a bundle, a catalog or a
     /// catalog's hash), returns the address to use. Applied first, every time a location is
@@ -92,32 +56,32 @@ public static partial class ContentSystem
     /// <summary>The runtime content folder ("settings.json", packaged catalogs and bundles). Defaults to <see cref="Application.streamingAssetsPath"/>.</summary>
     public static string RuntimePath
     {
-        get => runtimePath ?? Application.streamingAssetsPath;
-        set => runtimePath = value is null ? null : Path.GetFullPath(value);
+        get => RunState.Value.RuntimePath ?? Application.streamingAssetsPath;
+        set => RunState.Value.RuntimePath = value is null ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The bundle and catalog cache. Defaults to "ContentCache" under <see cref="Application.persistentDataPath"/>.</summary>
     public static BundleCache Cache
     {
-        get => cache ??= new BundleCache(Path.Combine(Application.persistentDataPath, "ContentCache"));
-        set => cache = value;
+        get => RunState.Value.Cache ??= new BundleCache(Path.Combine(Application.persistentDataPath, "ContentCache"));
+        set => RunState.Value.Cache = value;
     }
 
     /// <summary>The transport of remote (http and https) addresses; the engine's HTTP client unless set.</summary>
     public static IContentTransport RemoteTransport
     {
-        get => remoteTransport ??= new HttpContentTransport();
-        set => remoteTransport = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunState.Value.RemoteTransport ??= new HttpContentTransport();
+        set => RunState.Value.RemoteTransport = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>
     /// Seconds a remote transfer may go without receiving a byte before it fails: the content
     /// settings' time-out once they are read, <see cref="CatalogSettings.DefaultTimeoutSeconds"/> before.
     /// </summary>
-    public static int TimeoutSeconds => timeoutSeconds;
+    public static int TimeoutSeconds => RunState.Value.TimeoutSeconds;
 
     /// <summary>True once initialisation has succeeded.</summary>
-    public static bool IsInitialized => initialization is { IsCompletedSuccessfully: true };
+    public static bool IsInitialized => RunState.Value.Initialization is { IsCompletedSuccessfully: true };
 
     /// <summary>The catalogs in force, in the order of the content settings.</summary>
     public static IReadOnlyList<ContentCatalog> Catalogs => Locators.Select(l => l.Catalog).ToArray();
@@ -153,14 +117,15 @@ public static partial class ContentSystem
 
     internal static Task<bool> EnsureInitialized()
     {
-        if (initialization is null || initialization.IsFaulted || initialization.IsCanceled)
-            initialization = InitializeCore();
-        return initialization;
+        var state = RunState.Value;
+        if (state.Initialization is null || state.Initialization.IsFaulted || state.Initialization.IsCanceled)
+            state.Initialization = InitializeCore();
+        return state.Initialization;
     }
 
     private static async Task<bool> InitializeCore()
     {
-        var started = generation;
+        var state = RunState.Value;
         await MainThreadHop.Next;
         var settingsPath = Path.Combine(RuntimePath, CatalogSettings.FileName);
         byte[] settingsBytes;
@@ -174,7 +139,7 @@ public static partial class ContentSystem
         }
         var settings = CatalogSettings.Parse(settingsBytes);
         // The catalogs below may already come over the network.
-        timeoutSeconds = settings.EffectiveTimeoutSeconds;
+        state.TimeoutSeconds = settings.EffectiveTimeoutSeconds;
         var locators = new List<CatalogLocator>();
         var remotes = new Dictionary<string, string>(StringComparer.Ordinal);
         var packagedHashes = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -187,8 +152,7 @@ public static partial class ContentSystem
                 packaged = await FetchData(CatalogLocation(id, Path.Combine(RuntimePath, entry.LocalCopy)), MaxCatalogBytes, null).OnMain();
             var packagedHash = packaged is null ? "" : ContentCatalog.ComputeHash(packaged);
             packagedHashes[id] = packagedHash;
-            var cache = Cache;
-            var cached = await Task.Run(() => cache.ReadCatalog(id, packagedHash)).OnMain();
+            var cached = await ReadStoredCatalog(id, packagedHash).OnMain();
             var locator = cached is null ? null : await TryCachedCatalog(cached, id).OnMain();
             if (locator is null)
             {
@@ -202,25 +166,44 @@ public static partial class ContentSystem
             if (!string.IsNullOrEmpty(entry.InternalId))
                 remotes[id] = address;
         }
-        if (started != generation)
+        if (!ReferenceEquals(RunState.Value, state))
             throw new ContentException("The content system was shut down while it started.");
-        Locators.Clear();
-        Locators.AddRange(locators);
-        RemoteCatalogAddresses.Clear();
+        state.Locators.Clear();
+        state.Locators.AddRange(locators);
+        state.RemoteCatalogAddresses.Clear();
         foreach (var (id, remote) in remotes)
-            RemoteCatalogAddresses[id] = remote;
-        PackagedCatalogHashes.Clear();
+            state.RemoteCatalogAddresses[id] = remote;
+        state.PackagedCatalogHashes.Clear();
         foreach (var (id, hash) in packagedHashes)
-            PackagedCatalogHashes[id] = hash;
+            state.PackagedCatalogHashes[id] = hash;
         return true;
+    }
+
+    /// <summary>
+    /// The catalog's update stored in the cache, or null when there is none or it cannot be
+    /// read: a disk error, something else in its place or a file longer than a catalog may be
+    /// costs the start its update, not its catalog; the package's copy takes its place.
+    /// </summary>
+    private static async Task<byte[]?> ReadStoredCatalog(string id, string packagedHash)
+    {
+        var cache = Cache;
+        try
+        {
+            return await Task.Run(() => cache.ReadCatalog(id, packagedHash)).OnMain();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        {
+            Log.Warning($"The stored update of catalog '{id}' cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>
     /// The stored update of a catalog, or null when it is not to be put in force: this build
     /// cannot read it, it names local files outside the package, or a bundle it names is stored
-    /// in the cache with other bytes than the catalog says. The hash stored beside it only shows
-    /// that the two were written together; the bundle files are a second witness that the
-    /// catalog is the one they were downloaded for.
+    /// in the cache with other bytes than the catalog says. A bundle is filed under its name and
+    /// hash, so a stored file that does not hold those bytes was damaged or tampered with after
+    /// it was written; the catalog kept in the same cache is then not trusted either.
     /// </summary>
     private static async Task<CatalogLocator?> TryCachedCatalog(byte[] bytes, string id)
     {
@@ -263,7 +246,7 @@ public static partial class ContentSystem
 
     private static async Task RunCore<T>(ContentHandle<T> handle, Func<Task<T>> body)
     {
-        var started = generation;
+        var state = RunState.Value;
         T result;
         try
         {
@@ -276,13 +259,25 @@ public static partial class ContentSystem
             handle.Fail(e is ContentException ? e : new ContentException($"'{handle.DebugName}' failed: {e.Message}", e));
             return;
         }
-        if (started != generation)
+        if (!ReferenceEquals(RunState.Value, state))
         {
             handle.OnRelease = null;
-            handle.Fail(new ContentException("The content system was shut down while the operation ran."));
+            handle.Fail(new ContentException(ShutDownMessage));
             return;
         }
         handle.Succeed(result);
+    }
+
+    private const string ShutDownMessage = "The content system was shut down while the operation ran.";
+
+    /// <summary>
+    /// Fails work that began in a run that has since ended (a <see cref="Shutdown"/> or a host's
+    /// reset) before it writes anything that the run in force or the next start would see.
+    /// </summary>
+    private static void ThrowIfEnded(State state)
+    {
+        if (!ReferenceEquals(RunState.Value, state))
+            throw new ContentException(ShutDownMessage);
     }
 
     private static void RaiseLoadStarted(ContentHandle handle) => RunState.Value.LoadStarted?.Invoke(handle);

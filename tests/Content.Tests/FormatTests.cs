@@ -135,18 +135,22 @@ public sealed class FormatTests : LogCheckedTest
     [InlineData("Data/blob.bytes", 0x12C00000L)]
     [InlineData("Data/blob.bytes", 7L)]
     [InlineData("Data/blob.bytes", 5L)]
+    [InlineData("Data/blob.bytes", ContentBundle.MaxEntryBytes - 1)]
     public void A_bundle_entry_that_lies_about_its_size_is_refused_without_allocating_it(string entry, long declared)
     {
         var writer = new BundleWriter("crafted");
         writer.Add("Data/blob.bytes", ContentKinds.Bytes, SampleContent.Blob);
         var bytes = DeclareSize(writer.ToBytes(), entry, (uint)declared);
 
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var error = Assert.Throws<ContentException>(() =>
         {
             using var bundle = ContentBundle.LoadFromMemory(bytes, "crafted");
             bundle.ReadBytes("Data/blob.bytes");
         });
         Assert.Contains("crafted", error.Message);
+        // What the entry really holds and the reader's own buffers, not what it declares.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16L << 20);
     }
 
     [Fact]

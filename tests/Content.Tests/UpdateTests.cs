@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Content.Bundles;
 using Content.Catalogs;
+using Content.Transport;
+using Engine.Logging;
 
 namespace Content.Tests;
 
@@ -58,6 +61,95 @@ public sealed class UpdateTests : ServedContentTests
         ContentSystem.Cache.StoreCatalog("ContentCatalog", unreadable, Fixture.Build.CatalogHash);
         Fixture.Initialize();
         Assert.Equal("hello", Fixture.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
+    }
+
+    public enum StoredCatalogFault
+    {
+        FolderInItsPlace,
+        LongerThanACatalog,
+    }
+
+    [Theory]
+    [InlineData(StoredCatalogFault.FolderInItsPlace)]
+    [InlineData(StoredCatalogFault.LongerThanACatalog)]
+    public void A_stored_catalog_that_cannot_be_read_gives_way_to_the_package_copy_with_a_warning(StoredCatalogFault fault)
+    {
+        Fixture.StartClient();
+        var warnings = CollectWarnings();
+        var stored = Path.Combine(ContentSystem.Cache.Root, "catalogs", "ContentCatalog.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(stored)!);
+        if (fault == StoredCatalogFault.FolderInItsPlace)
+        {
+            Directory.CreateDirectory(stored);
+        }
+        else
+        {
+            using var file = File.Create(stored);
+            file.SetLength(ContentSystem.MaxCatalogBytes + 1);
+        }
+
+        Fixture.Initialize();
+        Assert.Equal("hello", Fixture.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
+        Assert.Contains(warnings, w => w.Contains("stored update of catalog 'ContentCatalog' cannot be read", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(DiskFault.FolderUnderAFile)]
+    [InlineData(DiskFault.WriteRefused)]
+    [InlineData(DiskFault.DiskFull)]
+    public void A_catalog_update_that_cannot_be_kept_is_still_put_in_force(DiskFault fault)
+    {
+        Fixture.StartClient();
+        var warnings = CollectWarnings();
+        var root = DiskFaults.Prepare(fault, Directory.CreateDirectory(Path.Combine(Fixture.Root, "faulty")).FullName, "catalogs/ContentCatalog.base",
+            folder => Directory.CreateDirectory(Path.Combine(folder, "catalogs")));
+        ContentSystem.Cache = new BundleCache(root);
+        Fixture.Initialize();
+        SampleContent.WriteFile(Fixture.Source, "News/today.txt", "new content");
+        Fixture.Publish("v2");
+
+        var update = ContentSystem.UpdateCatalogs(autoReleaseHandle: false);
+        Fixture.Pump(() => update.IsDone);
+        Assert.True(update.Status == ContentStatus.Succeeded, update.Error?.Message);
+        Assert.Equal("new content", Fixture.Await(ContentSystem.LoadAsset<string>("News/today.txt")));
+        Assert.Contains(warnings, w => w.Contains("could not be kept for the next start", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_catalog_update_that_outlives_a_shutdown_touches_neither_the_next_run_nor_the_next_start()
+    {
+        Fixture.StartClient();
+        var held = new HeldTransport(new FolderTransport(Fixture.RemoteLoadPath, Fixture.Served), a => a.EndsWith("/catalog.json", StringComparison.Ordinal));
+        ContentSystem.RemoteTransport = held;
+        Fixture.Initialize();
+        SampleContent.WriteFile(Fixture.Source, "News/today.txt", "new content");
+        Fixture.Publish("v2");
+
+        var update = ContentSystem.UpdateCatalogs(autoReleaseHandle: false);
+        Fixture.Pump(() => held.HeldCount == 1);
+        ContentSystem.Shutdown();
+        ContentSystem.RuntimePath = Fixture.Build.LocalFolder;
+        Fixture.Initialize();
+        held.Release();
+        Fixture.Pump(() => update.IsDone);
+
+        Assert.Equal(ContentStatus.Failed, update.Status);
+        Assert.Contains("shut down", update.Error!.Message);
+        Assert.DoesNotContain("News/today.txt", Assert.Single(ContentSystem.Catalogs).Keys);
+        Fixture.StartClient();
+        Fixture.Initialize();
+        Assert.DoesNotContain("News/today.txt", Assert.Single(ContentSystem.Catalogs).Keys);
+    }
+
+    private static List<string> CollectWarnings()
+    {
+        var warnings = new List<string>();
+        Log.messageReceived += (text, _, type) =>
+        {
+            if (type == LogType.Warning)
+                warnings.Add(text);
+        };
+        return warnings;
     }
 
     [Fact]
@@ -235,5 +327,44 @@ public sealed class UpdateTests : ServedContentTests
         Fixture.Initialize();
         Assert.Equal("from the package", Fixture.Await(ContentSystem.LoadAsset<string>("Shipped/local.txt")));
         Assert.Equal("hello", Fixture.Await(ContentSystem.LoadAsset<string>("Config/greeting.txt")));
+    }
+
+    /// <summary>Holds back the requests it is told to until released; the others pass at once.</summary>
+    private sealed class HeldTransport(IContentTransport inner, Func<string, bool> hold) : IContentTransport
+    {
+        private readonly List<Func<Task>> held = [];
+
+        public int HeldCount => held.Count;
+
+        public Task<byte[]> GetAsync(string address, long maxBytes, Action<long>? progress, CancellationToken cancellationToken)
+        {
+            if (!hold(address))
+                return inner.GetAsync(address, maxBytes, progress, cancellationToken);
+            var result = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            cancellationToken.Register(() => result.TrySetCanceled(cancellationToken));
+            held.Add(async () =>
+            {
+                try
+                {
+                    result.TrySetResult(await inner.GetAsync(address, maxBytes, progress, cancellationToken));
+                }
+                catch (OperationCanceledException)
+                {
+                    result.TrySetCanceled(cancellationToken);
+                }
+                catch (Exception e)
+                {
+                    result.TrySetException(e);
+                }
+            });
+            return result.Task;
+        }
+
+        public void Release()
+        {
+            foreach (var request in held)
+                _ = request();
+            held.Clear();
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Tests.Shared;
 
 /// <summary>
 /// A raw HTTP/1.1 peer on 127.0.0.1 for the replies no decent server gives: one that stops
-/// sending, and one that sends far more than was asked for. It reads each request, answers 200
+/// sending, one that sends far more than was asked for, and one that sends all of it, slowly. It reads each request, answers 200
 /// and then plays its part; it counts the body bytes its sockets took (so at most what the client
 /// read plus what the loopback buffers hold) and the connections the client closed.
 /// </summary>
@@ -39,6 +39,22 @@ public sealed class MisbehavingPeer : IDisposable
     {
         await peer.SendAsync(socket, Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"), counted: false);
         await peer.SendAsync(socket, body.AsMemory(0, body.Length / 2), counted: true);
+        await peer.WaitForCloseAsync(socket);
+    });
+
+    /// <summary>
+    /// Announces <paramref name="body"/>'s length and sends it whole, but slowly: in
+    /// <paramref name="chunks"/> pieces, one every <paramref name="interval"/>. Slow, not stalled.
+    /// </summary>
+    public static MisbehavingPeer Dripping(byte[] body, int chunks, TimeSpan interval) => new(async (peer, socket) =>
+    {
+        await peer.SendAsync(socket, Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"), counted: false);
+        var size = Math.Max(1, (body.Length + chunks - 1) / chunks);
+        for (var at = 0; at < body.Length; at += size)
+        {
+            await Task.Delay(interval, peer.stop.Token);
+            await peer.SendAsync(socket, body.AsMemory(at, Math.Min(size, body.Length - at)), counted: true);
+        }
         await peer.WaitForCloseAsync(socket);
     });
 

@@ -36,27 +36,18 @@ public sealed class BundleCache
     public byte[]? Read(BundleOptions bundle)
     {
         var path = PathOf(bundle);
-        byte[] bytes;
+        var info = new FileInfo(path);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return null;
-            // A file of another size is not the bundle, and is not read whole to find out.
-            if (info.Length != bundle.Size)
-            {
-                TryDelete(path);
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
+            if (Matches(info, bundle, keep: true, out var bytes))
+                return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        if (Convert.ToHexStringLower(SHA256.HashData(bytes)) == bundle.Hash)
-            return bytes;
-        TryDelete(path);
+        if (info.Exists)
+            TryDelete(path);
         return null;
     }
 
@@ -73,12 +64,7 @@ public sealed class BundleCache
             var info = new FileInfo(PathOf(bundle));
             try
             {
-                if (!info.Exists)
-                    continue;
-                if (info.Length != bundle.Size)
-                    return bundle;
-                using var stream = info.OpenRead();
-                if (Convert.ToHexStringLower(SHA256.HashData(stream)) != bundle.Hash)
+                if (info.Exists && !Matches(info, bundle, keep: false, out _))
                     return bundle;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -87,6 +73,35 @@ public sealed class BundleCache
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// True when the file stored for the bundle exists and holds its bytes: first its size (a file
+    /// of another size is not read to find out), then its hash. With <paramref name="keep"/> the
+    /// bytes that were hashed come back in <paramref name="bytes"/>, so what was checked is what
+    /// is used; without, the file is hashed a chunk at a time. Disk errors propagate.
+    /// </summary>
+    private static bool Matches(FileInfo info, BundleOptions bundle, bool keep, out byte[]? bytes)
+    {
+        bytes = null;
+        if (!info.Exists || info.Length != bundle.Size)
+            return false;
+        byte[] hash;
+        if (keep)
+        {
+            var read = File.ReadAllBytes(info.FullName);
+            hash = SHA256.HashData(read);
+            bytes = read;
+        }
+        else
+        {
+            using var stream = info.OpenRead();
+            hash = SHA256.HashData(stream);
+        }
+        if (Convert.ToHexStringLower(hash) == bundle.Hash)
+            return true;
+        bytes = null;
+        return false;
     }
 
     /// <summary>Stores a bundle's bytes and drops its other versions.</summary>
@@ -121,13 +136,25 @@ public sealed class BundleCache
     /// The stored catalog's bytes when they match the hash stored with them and were stored over
     /// the same packaged copy (<paramref name="packagedHash"/>; empty for a catalog without one),
     /// else null: a newer package brings a newer first copy, which an older update must not hide.
+    /// A file that cannot be read throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/>, one longer than a catalog may be (or its hash
+    /// file longer than a hash) <see cref="ContentException"/>, before it is read.
     /// </summary>
     internal byte[]? ReadCatalog(string catalogId, string packagedHash)
     {
-        var json = AtomicFile.ReadAllBytes(CatalogPath(catalogId, ".json"));
-        var hash = AtomicFile.ReadAllText(CatalogPath(catalogId, ".hash"))?.Trim();
-        var basis = AtomicFile.ReadAllText(CatalogPath(catalogId, ".base"))?.Trim() ?? "";
+        var json = AtomicFile.ReadAllBytes(RefuseLonger(CatalogPath(catalogId, ".json"), ContentSystem.MaxCatalogBytes));
+        var hash = AtomicFile.ReadAllText(RefuseLonger(CatalogPath(catalogId, ".hash"), ContentSystem.MaxCatalogHashBytes))?.Trim();
+        var basis = AtomicFile.ReadAllText(RefuseLonger(CatalogPath(catalogId, ".base"), ContentSystem.MaxCatalogHashBytes))?.Trim() ?? "";
         return json is not null && hash is not null && basis == packagedHash && ContentCatalog.ComputeHash(json) == hash ? json : null;
+    }
+
+    // A stored file is the cache's own, but a damaged disk or another program can leave anything there.
+    private static string RefuseLonger(string path, long maxBytes)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > maxBytes)
+            throw new ContentException($"'{path}' is longer than the {maxBytes} bytes it may have.");
+        return path;
     }
 
     internal void StoreCatalog(string catalogId, byte[] json, string packagedHash)

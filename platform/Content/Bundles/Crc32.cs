@@ -1,14 +1,16 @@
 namespace Content.Bundles;
 
 /// <summary>
-/// The CRC-32 a zip archive stores for each entry (the reflected polynomial 0xEDB88320). The zip
+/// The CRC-32 a zip archive stores for each entry and a GZIP stream in its trailer (the reflected
+/// polynomial 0xEDB88320). The zip
 /// reader stops inflating at the size an entry declares, so an entry that declares less than it
 /// holds reads as a shorter one; its checksum is what tells the two apart.
 /// </summary>
-internal static class Crc32
+public static class Crc32
 {
     private static readonly uint[] Table = BuildTable();
 
+    /// <summary>The checksum of <paramref name="bytes"/>.</summary>
     public static uint Compute(ReadOnlySpan<byte> bytes)
     {
         var crc = 0xFFFFFFFFu;

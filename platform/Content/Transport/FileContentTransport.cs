@@ -32,7 +32,9 @@ public sealed class FileContentTransport : IContentTransport
             : address;
 
     // Counted as it is read, not taken from the length the file system states: a device or a
-    // file that grows while it is read states a length that says nothing about what comes.
+    // file that grows while it is read states a length that says nothing about what comes. The
+    // stated length, within the bound, only sizes the first read; one byte more sends the rest
+    // through chunks counted against the bound.
     private static async Task<byte[]> ReadBoundedAsync(string path, long maxBytes, CancellationToken cancellationToken)
     {
         var limit = Math.Min(maxBytes, Array.MaxLength);
@@ -40,15 +42,28 @@ public sealed class FileContentTransport : IContentTransport
         await using (stream.ConfigureAwait(false))
         {
             var stated = stream.CanSeek ? stream.Length : 0;
-            using var body = new MemoryStream((int)Math.Min(stated, limit));
-            var buffer = new byte[ChunkSize];
+            var bytes = new byte[Math.Clamp(stated, 0, Math.Max(0, limit))];
+            var filled = 0;
             int read;
-            while ((read = await stream.ReadAsync(buffer, cancellationToken).ConfigureAwait(false)) > 0)
+            while (filled < bytes.Length && (read = await stream.ReadAsync(bytes.AsMemory(filled), cancellationToken).ConfigureAwait(false)) > 0)
+                filled += read;
+            if (filled < bytes.Length)
+                return bytes.AsSpan(0, filled).ToArray();
+            var probe = new byte[1];
+            if (await stream.ReadAsync(probe, cancellationToken).ConfigureAwait(false) == 0)
+                return bytes;
+            using var body = new MemoryStream();
+            body.Write(bytes);
+            var buffer = new byte[ChunkSize];
+            probe.CopyTo(buffer, 0);
+            read = 1;
+            do
             {
                 if (body.Length + read > limit)
                     throw new ContentException($"'{path}' is longer than the {limit} bytes it may have.");
                 body.Write(buffer, 0, read);
             }
+            while ((read = await stream.ReadAsync(buffer, cancellationToken).ConfigureAwait(false)) > 0);
             return body.ToArray();
         }
     }

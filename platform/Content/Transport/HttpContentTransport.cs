@@ -10,21 +10,16 @@ namespace Content.Transport;
 /// </summary>
 public sealed class HttpContentTransport : IContentTransport
 {
-    // The engine's limit on a request's time-out; as good as none for one download.
+    // The engine's limit on a request's time-out; as good as none for one download. The content
+    // system bounds the silence of every transfer instead, so a large bundle on a slow but live
+    // link is not cut off at the engine's default time-out.
     private const int NoWholeRequestLimit = int.MaxValue;
-
-    /// <summary>
-    /// Seconds a whole request may take; 0 (the default) for no limit on the whole: the content
-    /// system bounds the silence of every transfer instead, so a large bundle on a slow but live
-    /// link is not cut off at the engine's default time-out.
-    /// </summary>
-    public int TimeoutSeconds { get; init; }
 
     /// <summary>Starts the request; call on the main thread.</summary>
     public Task<byte[]> GetAsync(string address, long maxBytes, Action<long>? progress, CancellationToken cancellationToken)
     {
         var handler = new CollectingHandler(progress) { maxBodySize = Math.Max(1, maxBytes) };
-        var request = new HttpRequest(address, "GET", handler) { timeout = TimeoutSeconds > 0 ? TimeoutSeconds : NoWholeRequestLimit };
+        var request = new HttpRequest(address, "GET", handler) { timeout = NoWholeRequestLimit };
         var source = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         var registration = cancellationToken.CanBeCanceled
             ? cancellationToken.Register(() => Engine.Threading.MainThread.Post(request.Abort))

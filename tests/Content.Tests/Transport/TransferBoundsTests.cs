@@ -39,6 +39,25 @@ public sealed class TransferBoundsTests : ServedContentTests
     }
 
     [Theory]
+    [InlineData(Transfer.CatalogCheck)]
+    [InlineData(Transfer.BundleLoad)]
+    public void A_slow_but_live_transfer_outlasts_the_settings_time_out(Transfer transfer)
+    {
+        Fixture.SetTimeout(1);
+        Fixture.StartClient();
+        Fixture.Initialize();
+        // Ten pieces 0.3 s apart: three times the time-out in all, never a third of it silent.
+        using var peer = MisbehavingPeer.Dripping(File.ReadAllBytes(Path.Combine(Fixture.Served, ServedFile(transfer))), 10, TimeSpan.FromMilliseconds(300));
+        ContentSystem.RemoteAddressRewrite = address => address.EndsWith("/" + ServedFile(transfer), StringComparison.Ordinal) ? peer.Url : address;
+
+        var handle = Start(transfer);
+        Fixture.Pump(() => handle.IsDone);
+        Assert.True(handle.Status == ContentStatus.Succeeded, handle.Error?.Message);
+        if (handle is ContentHandle<byte[]> load)
+            Assert.Equal(SampleContent.Blob, load.Result);
+    }
+
+    [Theory]
     [InlineData(Transfer.CatalogCheck, 1L << 20)]
     [InlineData(Transfer.BundleLoad, 256L << 20)]
     public void A_reply_far_longer_than_expected_is_cut_off_near_its_bound(Transfer transfer, long served)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
+using Content.Bundles;
 using Engine.Device;
 using Engine.Frames;
 using Game;
@@ -161,7 +162,7 @@ public static class EncryptionUtility
         using (var deflate = new DeflateStream(data, CompressionMode.Decompress, leaveOpen: true))
             CopyStream(deflate, output, bufferSize);
         var produced = output.GetBuffer().AsSpan((int)start, (int)(output.Length - start));
-        var crc = Crc32(produced);
+        var crc = Crc32.Compute(produced);
         var length = (uint)produced.Length;
         // The decompressor has read past the end of the deflate data by an unknown amount, never
         // beyond what it took from the stream: the trailer starts at or before that point.
@@ -201,7 +202,7 @@ public static class EncryptionUtility
         if ((flags & flagHeaderCrc) != 0)
         {
             Require(bytes, at, 2);
-            if (BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at)) != (ushort)Crc32(bytes.AsSpan(offset, at - offset)))
+            if (BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at)) != (ushort)Crc32.Compute(bytes.AsSpan(offset, at - offset)))
                 throw new InvalidDataException("The deciphered module's GZIP header fails its check.");
             at += 2;
         }
@@ -225,28 +226,6 @@ public static class EncryptionUtility
 
     private static bool IsGzipMagic(byte[] bytes, int at) =>
         at <= bytes.Length - 2 && bytes[at] == 0x1F && bytes[at + 1] == 0x8B;
-
-    private static uint Crc32(ReadOnlySpan<byte> bytes)
-    {
-        var table = CrcTable.Value;
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-            crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
-
-    private static readonly Lazy<uint[]> CrcTable = new(() =>
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    });
 
     private static void CheckBufferSize(int bufferSize) =>
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferSize, 1);
