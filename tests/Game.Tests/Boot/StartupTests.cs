@@ -306,8 +306,8 @@ public sealed class StartupTests : BootTest
         }
     }
 
-    // The launch screen of an earlier test is still published until this start replaces it, so
-    // the refusal's log line is what says this start got there.
+    // The launch screen is up long before the modules open, so the refusal's log line is what
+    // says this start got there.
     private void PumpUntilRefused() => Pump(() => Errors.Any(e => e.Contains(" was refused: ", StringComparison.Ordinal)));
 
     private static void StartClient()
