@@ -2,7 +2,7 @@ using Engine.Logging;
 
 namespace Game.Hotfix;
 
-/// <summary>The entry the client calls once per process after its start-up.</summary>
+/// <summary>The entry the client calls once per run after its start-up.</summary>
 public static class GameHotfixEntry
 {
     public static void Start()

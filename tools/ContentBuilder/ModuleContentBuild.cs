@@ -88,8 +88,8 @@ public static class ModuleContentBuild
                 throw new FileNotFoundException($"The game module '{module}' is not in '{options.ModulesFolder}'.", path);
             var key = ModuleKeyOf(module);
             var (payload, signature) = ModuleSigning.Pack(File.ReadAllBytes(path), key, options.ContentVersion, options.PrivateKeyPem, BufferSize);
-            File.WriteAllBytes(Path.Combine(modules, module + ".bytes"), payload);
-            File.WriteAllBytes(Path.Combine(modules, module + ".bytes" + ModuleSignature.KeySuffix), signature);
+            File.WriteAllBytes(Path.Combine(staging, key), payload);
+            File.WriteAllBytes(Path.Combine(staging, ModuleSignature.SignatureKeyOf(key)), signature);
         }
 
         var metadata = Path.Combine(staging, "AOTAndroid");

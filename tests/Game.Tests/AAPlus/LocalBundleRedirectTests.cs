@@ -37,15 +37,10 @@ public sealed class LocalBundleRedirectTests : LogCheckedTest
         var bundle = build.Bundles.Single();
         bundleName = bundle.Bundle.PrimaryKey;
         ContentSystem.RuntimePath = build.LocalFolder;
-        ContentLoadTracking.Reset();
-        AAPlusMgr.Reset();
-        SecondHostProvider.Reset();
     }
 
     public override void Dispose()
     {
-        ContentLoadTracking.Reset();
-        AAPlusMgr.Reset();
         host.Dispose();
         Application.persistentDataPath = null!;
         Directory.Delete(root, recursive: true);

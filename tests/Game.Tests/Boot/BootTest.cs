@@ -18,9 +18,10 @@ public sealed class EngineCollection
 }
 
 /// <summary>
-/// A fresh headless runtime per test with the boot's process-wide state put back: preferences
-/// and the default save file empty in a private folder, no packaged record loaded, a scripted channel SDK, quits recorded
-/// and every log message kept. An error logged that the test does not expect fails it.
+/// A fresh headless runtime per test, which starts every subsystem's state afresh, and the disk
+/// and the hooks put back: preferences and the default save file empty in a private folder, no
+/// packaged record loaded, a scripted channel SDK, quits recorded and every log message kept. An
+/// error logged that the test does not expect fails it.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public abstract class BootTest : LogCheckedTest
@@ -37,16 +38,8 @@ public abstract class BootTest : LogCheckedTest
         Preferences.DeleteAll();
         Resources = Directory.CreateTempSubdirectory("boot-resources-");
         BuiltinResources.path = Resources.FullName;
-        PackConfigMgr.Instance.Dispose();
-        ConfigUtility.Network = null;
-        ConfigUtility.Res = null;
-        ConfigUtility.server = ServerType.Develop;
-        SecondHostProvider.Reset();
         SaveFile.DeleteFile();
-        AddressableTool.instantiateHandleMap.Clear();
-        EncryptionUtility.PW = null;
         ChannelSdkProvider.Current = Sdk;
-        QuickSDKShowPrivacy.IsInited = false;
         Log.messageReceived += (condition, _, type) => Logged.Add((type, condition));
     }
 

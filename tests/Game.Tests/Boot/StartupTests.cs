@@ -1,3 +1,4 @@
+using Content;
 using Content.HotUpdate;
 using Engine;
 using Engine.Logging;
@@ -63,6 +64,25 @@ public sealed class StartupTests : BootTest
         Assert.NotNull(ConfigUtility.Network);
         Assert.NotNull(GameEntry.UI);
         Assert.True(GameEntry.Procedure!.gameObject.scene == Scenes.keepAlive);
+    }
+
+    // The module load is retried after a failed transfer; a hold kept by each attempt would pin
+    // the payloads and their signatures for the rest of the run.
+    [Fact]
+    public void Once_the_modules_are_open_no_payload_or_signature_stays_held()
+    {
+        BuildContent();
+
+        StartClient();
+        Pump(() => CurrentProcedure() == "Game.Hotfix.ProcedureGame");
+
+        foreach (var key in new[] { HotfixKey, GameKey }.SelectMany(k => new[] { k, ModuleSignature.SignatureKeyOf(k) }))
+        {
+            var load = ContentSystem.LoadAsset<byte[]>(key);
+            Pump(() => load.IsDone);
+            Assert.True(ContentSystem.ReferenceCountOf(load.Result!) == 1, key + " is still held by the start");
+            ContentSystem.Release(load);
+        }
     }
 
     [Fact]
@@ -306,8 +326,8 @@ public sealed class StartupTests : BootTest
         }
     }
 
-    // The launch screen of an earlier test is still published until this start replaces it, so
-    // the refusal's log line is what says this start got there.
+    // The launch screen is up long before the modules open, so the refusal's log line is what
+    // says this start got there.
     private void PumpUntilRefused() => Pump(() => Errors.Any(e => e.Contains(" was refused: ", StringComparison.Ordinal)));
 
     private static void StartClient()

@@ -33,7 +33,6 @@ public sealed class LaunchFormTests : LogCheckedTest
 
     public override void Dispose()
     {
-        PackConfigMgr.Instance.Dispose();
         host.Dispose();
         base.Dispose();
     }

@@ -329,7 +329,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         AllowLoggedError("Configuration error: PackConfig." + list + " has no entry for the server type CopyRight");
 
         StartClient();
-        // The error is logged as the panel shows it; the form of an earlier test may still be published.
+        // The error is logged as the panel shows it.
         Pump(() => Errors.Any() || CurrentProcedure() == "Game.ProcedureCodeInit");
         Host.Frames(5);
 
@@ -370,6 +370,7 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
     [InlineData(DiskFault.WriteRefused, ResourcesUpdater.PackVersionFile)]
     [InlineData(DiskFault.DiskFull, ResourcesUpdater.PackVersionFile)]
     [InlineData(DiskFault.WriteRefused, ResourcesUpdater.KeysFile)]
+    [InlineData(DiskFault.DiskFull, ResourcesUpdater.KeysFile)]
     public void A_data_folder_that_refuses_writes_still_lets_the_start_reach_the_game(DiskFault fault, string file)
     {
         Application.persistentDataPath = DiskFaults.Prepare(fault, Resources.FullName, file, folder =>
@@ -392,7 +393,8 @@ public sealed class UpdateFlowTests : BootTest, IClassFixture<UpdateServicesFixt
         Assert.Contains(Logged, l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("could not be written", StringComparison.Ordinal));
         if (catalogUpdate)
             Assert.Contains("Data/extra.txt", ResourcesUpdater.Instance!.keys);
-        else if (before is not null)
+        // The write that failed leaves what was there, keys of the update before included.
+        if (before is not null)
             Assert.Equal(before, File.ReadAllBytes(kept));
     }
 

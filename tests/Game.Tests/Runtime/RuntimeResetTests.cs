@@ -36,6 +36,26 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
         ["Engine.Frames.EngineReset.Hooks"] = "what must act at every reset (the tests' log watch): the reset's own machinery, kept for the process; checked below to capture nothing",
     };
 
+    /// <summary>
+    /// The plain static values that a run may leave changed: settings of the process, and
+    /// counters that only ever grow, so that no later run can meet a value of an earlier one.
+    /// </summary>
+    private static readonly Dictionary<string, string> AllowedValues = new(StringComparer.Ordinal)
+    {
+        ["Engine.Device.Application.playing"] = "the host's own flag: true while a host runs, false once it has ended",
+        ["Engine.Device.ReachabilityDetector.cache"] = "the machine's network reachability, asked again when its time is up: a fact of the machine",
+        ["Engine.Device.ReachabilityDetector.checkedAt"] = "when that reachability was asked",
+        ["Engine.Device.SystemInfo.deviceId"] = "the device's identifier, kept in the persistent folder: a fact of the device",
+        ["Engine.Device.SystemInfo.deviceIdFrom"] = "the file that identifier was read from, read again when the folder changes",
+        ["Engine.Frames.EngineRuntime.slotCount"] = "the runtime slots claimed as types start: a fact of the loaded types, and it only grows",
+        ["Content.ContentSystem.generation"] = "counts content restarts so that a load of an earlier one is told apart: only grows",
+        ["Engine.ObjectRegistry.nextId"] = "the last instance id given: only grows, so no id is given twice",
+        ["Engine.Scenes.nextHandle"] = "the last scene handle given: only grows",
+        ["Engine.Rendering.Shader.version"] = "the version of the global shader values, which devices compare with theirs: only grows",
+        ["Engine.UI.CanvasRenderer.<meshBuildCount>k__BackingField"] = "meshes built since start-up, for tests and benchmarks: only grows",
+        ["Engine.UI.RectTransform.layoutCount"] = "layout recomputations since start-up, for tests and benchmarks: only grows",
+    };
+
     private readonly TestPeer peer;
     private readonly (string PrivateKeyPem, string PublicKeyPem) keys = Tools.ContentBuilder.ModuleSigning.CreateKeyPair();
 
@@ -65,6 +85,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
     public void After_a_run_into_the_sample_game_a_reset_leaves_no_static_holding_anything_of_that_run()
     {
         var assemblies = StaticFieldWalk.PlatformAndClientAssemblies(RepositoryFolder.Root());
+        var started = StaticFieldWalk.PlainValues(assemblies);
         BuildSampleContent(Path.Combine(Resources.FullName, "Content"), keys.PrivateKeyPem,
             staging => WriteFile(staging, "Prefabs/Probe.prefab.json", """{ "name": "Probe" }"""));
         ClientScenes.Register(windowDialogs: false);
@@ -76,6 +97,8 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
 
         var findings = StaticFieldWalk.Findings(assemblies, Allowed, EngineRuntime.Current);
         Assert.True(findings.Count == 0, "Left over from the earlier run:\n" + string.Join("\n", findings));
+        var changed = StaticFieldWalk.Changed(started, StaticFieldWalk.PlainValues(assemblies), AllowedValues);
+        Assert.True(changed.Count == 0, "Plain values the earlier run changed and the reset kept:\n" + string.Join("\n", changed));
         var hooks = (IEnumerable<Action>)typeof(EngineReset).GetField("Hooks", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
         Assert.All(hooks, hook => Assert.Null(hook.Target));
     }

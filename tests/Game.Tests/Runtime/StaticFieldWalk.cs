@@ -57,28 +57,73 @@ internal static class StaticFieldWalk
                 if (field.IsLiteral || field.FieldType.IsPointer || field.FieldType.IsFunctionPointer)
                     continue;
                 var name = Describe(type) + "." + field.Name;
-                if (allowed.ContainsKey(name))
+                if (allowed.ContainsKey(name) || !TryRead(field, out var value))
                     continue;
-                object? value;
-                try
-                {
-                    value = field.GetValue(null);
-                }
-                catch (TargetInvocationException e) when (e.InnerException is TypeInitializationException)
-                {
-                    // A type that could not start holds nothing.
-                    continue;
-                }
-                catch (TypeInitializationException)
-                {
-                    continue;
-                }
                 var found = new Walker(ours, currentRuntime).Check(value, field.IsInitOnly, name);
                 if (found is not null)
                     findings.Add(found);
             }
         }
         return findings;
+    }
+
+    /// <summary>
+    /// The value of every static field of the assemblies that holds a plain value (a number, a
+    /// flag, an enum, a string, a time or an id) and can be set again, by "Type.field". The walk
+    /// of <see cref="Findings"/> passes such values by, as it cannot tell an earlier run's from
+    /// the type's own; two of these taken around a run can.
+    /// </summary>
+    public static Dictionary<string, object?> PlainValues(IReadOnlyList<Assembly> assemblies)
+    {
+        var ours = assemblies.ToHashSet();
+        var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var type in TypesWithStatics(assemblies, ours))
+        {
+            if (IsCompilerGenerated(type))
+                continue;
+            foreach (var field in type.GetFields(Statics))
+            {
+                if (!field.IsLiteral && !field.IsInitOnly && IsPlainValue(field.FieldType) && TryRead(field, out var value))
+                    values[Describe(type) + "." + field.Name] = value;
+            }
+        }
+        return values;
+    }
+
+    /// <summary>"Type.field: before, then after" for each plain value that differs between the two and is not allowed.</summary>
+    public static List<string> Changed(IReadOnlyDictionary<string, object?> before, IReadOnlyDictionary<string, object?> after, IReadOnlyDictionary<string, string> allowed) =>
+    [
+        .. after
+            .Where(p => !allowed.ContainsKey(p.Key) && before.TryGetValue(p.Key, out var was) && !Equals(was, p.Value))
+            .Select(p => p.Key + ": " + Shown(before[p.Key]) + ", then " + Shown(p.Value))
+            .Order(StringComparer.Ordinal),
+    ];
+
+    private static string Shown(object? value) => value is null ? "null" : value is string text ? "\"" + text + "\"" : value.ToString() ?? "";
+
+    private static bool IsPlainValue(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(DateTime)
+            || type == typeof(DateTimeOffset) || type == typeof(TimeSpan) || type == typeof(Guid);
+    }
+
+    private static bool TryRead(FieldInfo field, out object? value)
+    {
+        try
+        {
+            value = field.GetValue(null);
+            return true;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is TypeInitializationException)
+        {
+            // A type that could not start holds nothing.
+        }
+        catch (TypeInitializationException)
+        {
+        }
+        value = null;
+        return false;
     }
 
     private static string AssemblyNameOf(string project)

@@ -26,7 +26,7 @@ namespace Game;
 /// <summary>
 /// The static registry of the framework's components, which the start-up and the game modules
 /// reach through its properties. The component lives in the launcher scene and, once started,
-/// for the whole run. Main thread.
+/// for the whole run. The components the start-up never binds read null. Main thread.
 /// </summary>
 public sealed class GameEntry : ScriptBehaviour
 {
@@ -39,173 +39,79 @@ public sealed class GameEntry : ScriptBehaviour
         set => Run.Value.isFirstLoad = value;
     }
 
-    public static BaseComponent? Base
-    {
-        get => Run.Value.Base;
-        private set => Run.Value.Base = value;
-    }
+    public static BaseComponent? Base => Run.Value.Base;
 
-    public static ConfigComponent? Config
-    {
-        get => Run.Value.Config;
-        private set => Run.Value.Config = value;
-    }
+    public static ConfigComponent? Config => null;
 
-    public static DataNodeComponent? DataNode
-    {
-        get => Run.Value.DataNode;
-        private set => Run.Value.DataNode = value;
-    }
+    public static DataNodeComponent? DataNode => null;
 
-    public static DataTableComponent? DataTable
-    {
-        get => Run.Value.DataTable;
-        private set => Run.Value.DataTable = value;
-    }
+    public static DataTableComponent? DataTable => null;
 
-    public static DownloadComponent? Download
-    {
-        get => Run.Value.Download;
-        private set => Run.Value.Download = value;
-    }
+    public static DownloadComponent? Download => null;
 
-    public static EntityComponent? Entity
-    {
-        get => Run.Value.Entity;
-        private set => Run.Value.Entity = value;
-    }
+    public static EntityComponent? Entity => Run.Value.Entity;
 
-    public static EventComponent? Event
-    {
-        get => Run.Value.Event;
-        private set => Run.Value.Event = value;
-    }
+    public static EventComponent? Event => Run.Value.Event;
 
-    public static FileSystemComponent? FileSystem
-    {
-        get => Run.Value.FileSystem;
-        private set => Run.Value.FileSystem = value;
-    }
+    public static FileSystemComponent? FileSystem => null;
 
-    public static FsmComponent? Fsm
-    {
-        get => Run.Value.Fsm;
-        private set => Run.Value.Fsm = value;
-    }
+    public static FsmComponent? Fsm => Run.Value.Fsm;
 
-    public static LocalizationComponent? Localization
-    {
-        get => Run.Value.Localization;
-        private set => Run.Value.Localization = value;
-    }
+    public static LocalizationComponent? Localization => Run.Value.Localization;
 
-    public static NetworkComponent? Network
-    {
-        get => Run.Value.Network;
-        private set => Run.Value.Network = value;
-    }
+    public static NetworkComponent? Network => null;
 
-    public static ObjectPoolComponent? ObjectPool
-    {
-        get => Run.Value.ObjectPool;
-        private set => Run.Value.ObjectPool = value;
-    }
+    public static ObjectPoolComponent? ObjectPool => Run.Value.ObjectPool;
 
-    public static ProcedureComponent? Procedure
-    {
-        get => Run.Value.Procedure;
-        private set => Run.Value.Procedure = value;
-    }
+    public static ProcedureComponent? Procedure => Run.Value.Procedure;
 
-    public static ResourceComponent? Resource
-    {
-        get => Run.Value.Resource;
-        private set => Run.Value.Resource = value;
-    }
+    public static ResourceComponent? Resource => Run.Value.Resource;
 
-    public static SceneComponent? Scene
-    {
-        get => Run.Value.Scene;
-        private set => Run.Value.Scene = value;
-    }
+    public static SceneComponent? Scene => null;
 
-    public static SettingComponent? Setting
-    {
-        get => Run.Value.Setting;
-        private set => Run.Value.Setting = value;
-    }
+    public static SettingComponent? Setting => Run.Value.Setting;
 
-    public static SoundComponent? Sound
-    {
-        get => Run.Value.Sound;
-        private set => Run.Value.Sound = value;
-    }
+    public static SoundComponent? Sound => null;
 
-    public static UIComponent? UI
-    {
-        get => Run.Value.UI;
-        private set => Run.Value.UI = value;
-    }
+    public static UIComponent? UI => Run.Value.UI;
 
-    public static WebRequestComponent? WebRequest
-    {
-        get => Run.Value.WebRequest;
-        private set => Run.Value.WebRequest = value;
-    }
+    public static WebRequestComponent? WebRequest => null;
 
-    public static BuiltinDataComponent? BuiltinData
-    {
-        get => Run.Value.BuiltinData;
-        private set => Run.Value.BuiltinData = value;
-    }
+    public static BuiltinDataComponent? BuiltinData => null;
 
-    public static TimerComponent? Timer
-    {
-        get => Run.Value.Timer;
-        private set => Run.Value.Timer = value;
-    }
+    public static TimerComponent? Timer => Run.Value.Timer;
 
-    public static ActionsComponent? Actions
-    {
-        get => Run.Value.Actions;
-        private set => Run.Value.Actions = value;
-    }
+    public static ActionsComponent? Actions => Run.Value.Actions;
 
-    public static LogComponent? Log
-    {
-        get => Run.Value.Log;
-        private set => Run.Value.Log = value;
-    }
+    public static LogComponent? Log => Run.Value.Log;
 
-    public static LaunchForm? LaunchForm
-    {
-        get => Run.Value.LaunchForm;
-        private set => Run.Value.LaunchForm = value;
-    }
+    public static LaunchForm? LaunchForm => Run.Value.LaunchForm;
 
     /// <summary>Binds the components that the game modules use beyond the start-up. The game modules call it.</summary>
     public static void InitCustomerComponent()
     {
-        UI = FrameworkEntry.GetComponent<UIComponent>();
-        Timer = FrameworkEntry.GetComponent<TimerComponent>();
-        Actions = FrameworkEntry.GetComponent<ActionsComponent>();
-        Log = FrameworkEntry.GetComponent<LogComponent>();
+        var state = Run.Value;
+        state.UI = FrameworkEntry.GetComponent<UIComponent>();
+        state.Timer = FrameworkEntry.GetComponent<TimerComponent>();
+        state.Actions = FrameworkEntry.GetComponent<ActionsComponent>();
+        state.Log = FrameworkEntry.GetComponent<LogComponent>();
     }
 
     /// <summary>Publishes the launch screen; the launch procedure calls it once the screen is up.</summary>
-    public static void SetLuanchForm(LaunchForm launchForm) => LaunchForm = launchForm;
+    public static void SetLuanchForm(LaunchForm launchForm) => Run.Value.LaunchForm = launchForm;
 
     protected override void Start()
     {
-        Base = FrameworkEntry.GetComponent<BaseComponent>();
-        Entity = FrameworkEntry.GetComponent<EntityComponent>();
-        Event = FrameworkEntry.GetComponent<EventComponent>();
-        Fsm = FrameworkEntry.GetComponent<FsmComponent>();
-        Localization = FrameworkEntry.GetComponent<LocalizationComponent>();
-        ObjectPool = FrameworkEntry.GetComponent<ObjectPoolComponent>();
-        Procedure = FrameworkEntry.GetComponent<ProcedureComponent>();
-        Resource = FrameworkEntry.GetComponent<ResourceComponent>();
-        Setting = FrameworkEntry.GetComponent<SettingComponent>();
+        var state = Run.Value;
+        state.Base = FrameworkEntry.GetComponent<BaseComponent>();
+        state.Entity = FrameworkEntry.GetComponent<EntityComponent>();
+        state.Event = FrameworkEntry.GetComponent<EventComponent>();
+        state.Fsm = FrameworkEntry.GetComponent<FsmComponent>();
+        state.Localization = FrameworkEntry.GetComponent<LocalizationComponent>();
+        state.ObjectPool = FrameworkEntry.GetComponent<ObjectPoolComponent>();
+        state.Procedure = FrameworkEntry.GetComponent<ProcedureComponent>();
+        state.Resource = FrameworkEntry.GetComponent<ResourceComponent>();
+        state.Setting = FrameworkEntry.GetComponent<SettingComponent>();
         KeepAlive(gameObject);
     }
 
@@ -213,25 +119,15 @@ public sealed class GameEntry : ScriptBehaviour
     {
         public bool isFirstLoad = true;
         public BaseComponent? Base;
-        public ConfigComponent? Config;
-        public DataNodeComponent? DataNode;
-        public DataTableComponent? DataTable;
-        public DownloadComponent? Download;
         public EntityComponent? Entity;
         public EventComponent? Event;
-        public FileSystemComponent? FileSystem;
         public FsmComponent? Fsm;
         public LocalizationComponent? Localization;
-        public NetworkComponent? Network;
         public ObjectPoolComponent? ObjectPool;
         public ProcedureComponent? Procedure;
         public ResourceComponent? Resource;
-        public SceneComponent? Scene;
         public SettingComponent? Setting;
-        public SoundComponent? Sound;
         public UIComponent? UI;
-        public WebRequestComponent? WebRequest;
-        public BuiltinDataComponent? BuiltinData;
         public TimerComponent? Timer;
         public ActionsComponent? Actions;
         public LogComponent? Log;

@@ -72,8 +72,6 @@ public static class AAPlusMgr
     // which then match nothing.
     internal static HashSet<string> ParseList(string text) => new(text.Split('\n'), StringComparer.Ordinal);
 
-    internal static void Reset() => _bundleCacheList = new HashSet<string>(StringComparer.Ordinal);
-
     private sealed class State
     {
         public HashSet<string> bundleCacheList = new(StringComparer.Ordinal);

@@ -99,17 +99,6 @@ public static class ContentLoadTracking
         ContentSystem.LoadStarted += Track;
     }
 
-    internal static void Reset()
-    {
-        LoadingCount = 0;
-        DelayExecuteAction = null;
-        OnLoadStartAction = null;
-        OnLoadTimeout1sAndDownloadNotComplete = null;
-        OnLoadTimeout3sAndDownloadNotComplete = null;
-        OnAllLoadsComplete = null;
-        IsBackgroundDownloadCompleted = null;
-    }
-
     private static void Track(ContentHandle handle)
     {
         StartLoadTimeoutCheck(handle);

@@ -20,19 +20,14 @@ public static class SecondHostProvider
     }
 
     /// <summary>The host that replaces <see cref="OldHost"/>.</summary>
-    public static string? SecondHost
-    {
-        get => Run.Value.SecondHost;
-        private set => Run.Value.SecondHost = value;
-    }
+    public static string? SecondHost => Run.Value.SecondHost;
 
     /// <summary>The host of the catalog address given to <see cref="InitSecondHost"/>; with its
     /// port (written or the scheme's default) when the second host carries a port of its own.</summary>
-    public static string? OldHost
-    {
-        get => Run.Value.OldHost;
-        private set => Run.Value.OldHost = value;
-    }
+    public static string? OldHost =>
+        Run.Value.Catalog is not { } catalog ? null
+        : Run.Value.SwapPort ? catalog.Host + ":" + catalog.Port.ToString(CultureInfo.InvariantCulture)
+        : catalog.Host;
 
     /// <summary>The keyword swap is on.</summary>
     public static bool NeedReplace
@@ -51,30 +46,6 @@ public static class SecondHostProvider
     {
         get => Run.Value.ReplaceResultStr;
         private set => Run.Value.ReplaceResultStr = value;
-    }
-
-    private static string? oldName
-    {
-        get => Run.Value.oldName;
-        set => Run.Value.oldName = value;
-    }
-
-    private static int oldPort
-    {
-        get => Run.Value.oldPort;
-        set => Run.Value.oldPort = value;
-    }
-
-    private static int catalogDefaultPort
-    {
-        get => Run.Value.catalogDefaultPort;
-        set => Run.Value.catalogDefaultPort = value;
-    }
-
-    private static bool swapPort
-    {
-        get => Run.Value.swapPort;
-        set => Run.Value.swapPort = value;
     }
 
     /// <summary>Turns the keyword swap on; only one swap is in force, so a later call replaces the earlier pair.</summary>
@@ -101,17 +72,13 @@ public static class SecondHostProvider
         ArgumentNullException.ThrowIfNull(url);
         ArgumentException.ThrowIfNullOrEmpty(secondHost);
         var uri = new Uri(url, UriKind.Absolute);
-        var host = uri.Host;
-        // The port the catalog is reached on, written or the scheme's default.
-        var port = uri.Port;
         var (secondName, secondPort) = SplitPort(secondHost);
-        SecondHost = secondHost;
-        OldHost = secondPort is null ? host : host + ":" + port.ToString(CultureInfo.InvariantCulture);
-        oldName = host;
-        oldPort = port;
-        swapPort = secondPort is not null;
-        catalogDefaultPort = DefaultPort(uri.Scheme);
-        IsUseSecondHost = !string.Equals(host, secondName, StringComparison.OrdinalIgnoreCase) || (secondPort is { } p && p != port);
+        var state = Run.Value;
+        state.SecondHost = secondHost;
+        state.Catalog = uri;
+        state.SwapPort = secondPort is not null;
+        // The catalog's port is the one it is reached on, written or the scheme's default.
+        IsUseSecondHost = !string.Equals(uri.Host, secondName, StringComparison.OrdinalIgnoreCase) || (secondPort is { } p && p != uri.Port);
     }
 
     /// <summary>The address to request in place of <paramref name="url"/>: keyword swap first
@@ -121,33 +88,24 @@ public static class SecondHostProvider
         ArgumentNullException.ThrowIfNull(url);
         if (NeedReplace && !string.IsNullOrEmpty(ReplaceOriginStr))
             url = url.Replace(ReplaceOriginStr, ReplaceResultStr, StringComparison.Ordinal);
-        if (IsUseSecondHost && oldName is { Length: > 0 } name)
-            url = SwapHost(url, name);
+        if (IsUseSecondHost && Run.Value.Catalog is { Host.Length: > 0 } catalog)
+            url = SwapHost(url, catalog);
         return url;
     }
 
     /// <summary>Back to both swaps off, as at start-up.</summary>
-    internal static void Reset()
-    {
-        NeedReplace = false;
-        ReplaceOriginStr = null;
-        ReplaceResultStr = null;
-        IsUseSecondHost = false;
-        SecondHost = null;
-        OldHost = null;
-        oldName = null;
-        swapPort = false;
-    }
+    internal static void Reset() => Run.Renew();
 
     // Every occurrence of the catalog's host, case ignored. Without a port of the second host's
     // own only the name is swapped and whatever port follows stays; with one, the name and the
     // port it is reached on (written, or the address's default) are swapped together, and only
     // where that port is the catalog's.
-    private static string SwapHost(string url, string name)
+    private static string SwapHost(string url, Uri catalog)
     {
-        if (!swapPort)
+        var name = catalog.Host;
+        if (!Run.Value.SwapPort)
             return url.Replace(name, SecondHost, StringComparison.OrdinalIgnoreCase);
-        var defaultPort = SchemeOf(url) is { } scheme ? DefaultPort(scheme) : catalogDefaultPort;
+        var defaultPort = DefaultPort(SchemeOf(url) ?? catalog.Scheme);
         var result = new StringBuilder(url.Length + 16);
         var from = 0;
         int at;
@@ -156,7 +114,7 @@ public static class SecondHostProvider
             var end = at + name.Length;
             var (port, portEnd) = PortAt(url, end);
             result.Append(url, from, at - from);
-            if ((port ?? defaultPort) == oldPort)
+            if ((port ?? defaultPort) == catalog.Port)
                 result.Append(SecondHost);
             else
                 result.Append(url, at, portEnd - at);
@@ -201,13 +159,14 @@ public static class SecondHostProvider
     {
         public bool IsUseSecondHost;
         public string? SecondHost;
-        public string? OldHost;
         public bool NeedReplace;
         public string? ReplaceOriginStr;
         public string? ReplaceResultStr;
-        public string? oldName;
-        public int oldPort;
-        public int catalogDefaultPort;
-        public bool swapPort;
+
+        // The remote catalog's address given to InitSecondHost: its host, port and scheme are the ones swapped.
+        public Uri? Catalog;
+
+        // The second host carries a port of its own, so the catalog's port is swapped with the name.
+        public bool SwapPort;
     }
 }

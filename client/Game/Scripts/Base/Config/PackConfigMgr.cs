@@ -3,7 +3,7 @@ using Engine.Logging;
 
 namespace Game;
 
-/// <summary>Holds the loaded <see cref="Game.PackConfig"/> for the whole process.</summary>
+/// <summary>Holds the loaded <see cref="Game.PackConfig"/> for the whole run.</summary>
 public sealed class PackConfigMgr : Singleton<PackConfigMgr>
 {
     public bool isInit;

@@ -18,21 +18,35 @@ internal static class NewPackageCleanup
     {
         if (Directory.Exists(persistentDataFolder))
         {
-            foreach (var file in Directory.EnumerateFiles(persistentDataFolder))
+            try
             {
-                if (file.EndsWith(KeptSuffix, StringComparison.Ordinal))
-                    continue;
-                try
-                {
-                    File.Delete(file);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("ClearCacheData cannot delete " + file + ": " + e.Message);
-                }
+                DeleteLooseFiles(persistentDataFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("ClearCacheData cannot list " + persistentDataFolder + ": " + e.Message);
             }
         }
         if (!ContentSystem.ClearCache())
             Log.Warning("ClearCacheData: the content bundle cache was not cleared.");
+    }
+
+    // The listing itself can fail part way (the folder became unreadable); the caller logs that
+    // and the files not yet reached stay.
+    private static void DeleteLooseFiles(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            if (file.EndsWith(KeptSuffix, StringComparison.Ordinal))
+                continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("ClearCacheData cannot delete " + file + ": " + e.Message);
+            }
+        }
     }
 }

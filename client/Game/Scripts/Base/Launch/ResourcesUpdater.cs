@@ -34,9 +34,9 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     private const int VersionTimeoutSeconds = 2;
     private const int VersionRetries = 3;
 
-    /// <summary>The updater of the launcher scene, set when it is created.</summary>
     private static readonly RuntimeSlot<State> Run = new();
 
+    /// <summary>The updater of the launcher scene, set when it is created.</summary>
     public static ResourcesUpdater? Instance
     {
         get => Run.Value.Instance;
@@ -84,13 +84,13 @@ public sealed class ResourcesUpdater : ScriptBehaviour
     public void ChangeSecondHost(string error)
     {
         Log.Info("网络异常，切换第二域名");
-        if (HostFor(PackConfig.VersionCheckHost2s) is null)
+        if (HostFor(PackConfig.VersionCheckHost2s) is not { } secondHost)
         {
             // The first domain may answer again: the network error keeps its retry.
             ReStart(error + "\n" + ConfigurationError(nameof(PackConfig.VersionCheckHost2s)));
             return;
         }
-        StartStep(SecondDomainFlow(error));
+        StartStep(SecondDomainFlow(secondHost, error));
     }
 
     /// <summary>
@@ -234,7 +234,7 @@ public sealed class ResourcesUpdater : ScriptBehaviour
         yield return NetTool.SendGetRequestCoroutine(url, VersionCheck, onFailure, setting);
     }
 
-    private IEnumerator SecondDomainFlow(string firstDomainError)
+    private IEnumerator SecondDomainFlow(string secondHost, string firstDomainError)
     {
         var path = ContentSystem.RuntimePath + "/" + CatalogSettings.FileName;
         string text;
@@ -250,9 +250,9 @@ public sealed class ResourcesUpdater : ScriptBehaviour
             ReStart(reason);
             yield break;
         }
-        PackConfig.CanUseHost = PackConfig.VersionHost2;
-        Log.Info("使用第二域名" + PackConfig.CanUseHost);
-        SecondHostProvider.InitSecondHost(catalogAddress, PackConfig.VersionHost2);
+        PackConfig.CanUseHost = secondHost;
+        Log.Info("使用第二域名" + secondHost);
+        SecondHostProvider.InitSecondHost(catalogAddress, secondHost);
         yield return RequestVersion(ReStart);
     }
 
@@ -323,7 +323,7 @@ public sealed class ResourcesUpdater : ScriptBehaviour
         launchForm?.SetProcess(text, 1f, false);
         Log.Info("Catalog更新完成，开始下载资源");
         keys = (update.Result ?? []).SelectMany(catalog => catalog.Keys).ToList();
-        SaveFile.DeleteFile(KeysFile);
+        // The save replaces the file whole, so a failed write keeps the keys of the update before.
         Log.Info("删除ResourcesUpdater");
         SaveFile.Save(KeysKey, keys, KeysFile);
         ContentSystem.Release(update);

@@ -18,7 +18,7 @@ public static class ModuleContentVersions
     /// <summary>The highest version of the module at <paramref name="moduleKey"/> that ran under
     /// <paramref name="publicKeyPem"/>; 0 when none did.</summary>
     public static int Highest(string moduleKey, string? publicKeyPem) =>
-        PreferenceName(moduleKey, publicKeyPem) is { } name ? Math.Max(0, Preferences.GetInt(name, 0)) : 0;
+        PreferenceName(moduleKey, publicKeyPem) is { } name ? HighestAt(name) : 0;
 
     /// <summary>Null when <paramref name="contentVersion"/> may run after <paramref name="highest"/>
     /// ran; otherwise why not, for the log and the launch screen. The same version may run again.</summary>
@@ -35,11 +35,13 @@ public static class ModuleContentVersions
     /// </summary>
     public static void Record(string moduleKey, int contentVersion, string? publicKeyPem)
     {
-        if (PreferenceName(moduleKey, publicKeyPem) is not { } name || contentVersion <= Highest(moduleKey, publicKeyPem))
+        if (PreferenceName(moduleKey, publicKeyPem) is not { } name || contentVersion <= HighestAt(name))
             return;
         Preferences.SetInt(name, contentVersion);
         Preferences.Save();
     }
+
+    private static int HighestAt(string preferenceName) => Math.Max(0, Preferences.GetInt(preferenceName, 0));
 
     private static string? PreferenceName(string moduleKey, string? publicKeyPem)
     {

@@ -148,28 +148,33 @@ public sealed class ProcedureCodeInit : ProcedureBase
     /// </summary>
     private void OpenModule(string key, Action<(byte[] Module, int ContentVersion)> opened)
     {
-        void Failed(Exception? error) => LoadFailed(error, () => modulesFailed = true);
+        bool Failed(Exception? error) => LoadFailed(error, () => modulesFailed = true);
 
         AddressableTool.LoadAssetAsync<byte[]>(key, payload =>
         {
-            ContentHandle<byte[]>? signatureLoad = null;
-            signatureLoad = AddressableTool.LoadAssetAsyncOperationHandleBefore<byte[]>(ModuleSignature.SignatureKeyOf(key), signature =>
+            void Open(byte[]? signature)
             {
-                if (signature is null && LoadFailed(signatureLoad?.Error, () => modulesFailed = true))
-                    return;
                 var publicKey = PackConfigMgr.Instance.PackConfig?.modulePublicKey;
                 var module = ModulePackage.TryOpen(key, payload, signature, publicKey, ModuleContentVersions.Highest(key, publicKey), BufferSize,
                     out var contentVersion, out var failure);
-                if (signature is not null)
-                    AddressableTool.Release(signature);
+                // Each retry loads the payload again: this load's hold ends here.
+                AddressableTool.Release(payload);
                 if (module is null)
                 {
                     Refuse(key, failure ?? "The module cannot be opened.");
                     return;
                 }
                 opened((module, contentVersion));
+            }
+
+            AddressableTool.LoadAssetAsyncRelease<byte[]>(ModuleSignature.SignatureKeyOf(key), Open, error =>
+            {
+                if (Failed(error))
+                    AddressableTool.Release(payload);
+                else
+                    Open(null);
             });
-        }, Failed);
+        }, error => Failed(error));
     }
 
     // Signed by the build yet no module the runtime can load: refused like any other, not thrown
