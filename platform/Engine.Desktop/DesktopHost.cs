@@ -90,7 +90,6 @@ public sealed class DesktopHost : IDisposable
         device.Presenter = host.Show;
         GraphicsDevice.Current = device;
         Screen.currentResolution = new Resolution(options.ReferenceWidth, options.ReferenceHeight, 60);
-        Screen.resolutionHandler = device.ResizeScreen;
         var (vendor, renderer, version) = GlDirect.DriverStrings();
         SystemInfo.SetGraphicsDevice(new GraphicsDeviceDescription
         {
@@ -176,7 +175,6 @@ public sealed class DesktopHost : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Screen.resolutionHandler = null;
         if (Application.quitHandler == quitThroughLoop)
             Application.quitHandler = null;
         Application.isPlaying = false;

@@ -139,6 +139,26 @@ public sealed class RaylibDeviceTests : LogCheckedTest
     }
 
     [DisplayFact]
+    public void SetResolution_resizes_the_screen_the_engine_draws_at_and_the_window_keeps_its_size()
+    {
+        using var host = TestWindow.Open();
+        if (host is null)
+            return;
+        var window = (host.Letterbox.WindowWidth, host.Letterbox.WindowHeight);
+        Screen.SetResolution(360, 640, false);
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0f, 1f, 0f, 1f);
+        host.RunFrame();
+        var pixels = host.Device.ReadPixels(null, 0, 0, 360, 640);
+        EngineObject.DestroyImmediate(camera.gameObject);
+
+        Assert.Equal((360, 640), (Screen.width, Screen.height));
+        Assert.Equal(window, (host.Letterbox.WindowWidth, host.Letterbox.WindowHeight));
+        Assert.Equal(new Color32(0, 255, 0, 255), pixels[(639 * 360) + 359]);
+    }
+
+    [DisplayFact]
     public void Opening_the_window_reports_the_GL_driver_and_lets_the_application_quit_the_loop()
     {
         Engine.Device.Application.quitHandler = null;
