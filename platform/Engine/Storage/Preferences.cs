@@ -193,44 +193,6 @@ public static class Preferences
         }
     }
 
-    /// <summary>Forgets the in-memory state without writing it, as a new process would start:
-    /// the next use reads the file again, from the persistent data folder in force then.</summary>
-    private static void Forget()
-    {
-        lock (SaveGate)
-        {
-            lock (Gate)
-            {
-                values = null;
-                loadedFrom = null;
-                changes = 0;
-                saved = 0;
-                keepOffFile = false;
-                Pending.Clear();
-                pendingCount = 0;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Forgets the in-memory state when it was read from a file other than the one the persistent
-    /// data folder in force names: a host started over another folder is another process, and
-    /// must neither see the earlier folder's values nor write them back into it.
-    /// </summary>
-    internal static void FollowPersistentFolder()
-    {
-        var path = DefaultFilePath();
-        lock (SaveGate)
-        {
-            lock (Gate)
-            {
-                if (loadedFrom is null || loadedFrom == path)
-                    return;
-            }
-            Forget();
-        }
-    }
-
     private static Value? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
