@@ -64,13 +64,6 @@ public static class Preferences
         set => Run.Value.KeepOffFile = value;
     }
 
-    private static List<string> Pending => Run.Value.Pending;
-
-    private static int pendingCount
-    {
-        set => Run.Value.PendingCount = value;
-    }
-
     private enum Kind
     {
         Int,
@@ -221,20 +214,22 @@ public static class Preferences
     // Called under Gate.
     private static void Warn(string text)
     {
-        Pending.Add(text);
-        pendingCount = Pending.Count;
+        var run = Run.Value;
+        run.Pending.Add(text);
+        Volatile.Write(ref run.PendingCount, run.Pending.Count);
     }
 
     private static void ReportPending()
     {
-        if (Volatile.Read(ref Run.Value.PendingCount) == 0)
+        var run = Run.Value;
+        if (Volatile.Read(ref run.PendingCount) == 0)
             return;
         string[] texts;
         lock (Gate)
         {
-            texts = [.. Pending];
-            Pending.Clear();
-            pendingCount = 0;
+            texts = [.. run.Pending];
+            run.Pending.Clear();
+            run.PendingCount = 0;
         }
         foreach (var text in texts)
             ServiceWarnings.Report(text);
