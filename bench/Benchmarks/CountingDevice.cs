@@ -22,6 +22,11 @@ internal sealed class CountingDevice : IGraphicsDevice
 
     public bool SupportsFormat(RenderTextureFormat format) => true;
 
+    /// <summary>The measured screens are all of one size: it stays.</summary>
+    public void Resize(int screenWidth, int screenHeight)
+    {
+    }
+
     public void UploadTexture(Texture2D texture)
     {
     }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Engine.Device;
 using Engine.Frames;
+using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.Threading;
 using RL = Raylib_cs.Raylib;
 
@@ -88,7 +90,6 @@ public sealed class DesktopHost : IDisposable
         device.Presenter = host.Show;
         GraphicsDevice.Current = device;
         Screen.currentResolution = new Resolution(options.ReferenceWidth, options.ReferenceHeight, 60);
-        Screen.resolutionHandler = device.ResizeScreen;
         var (vendor, renderer, version) = GlDirect.DriverStrings();
         SystemInfo.SetGraphicsDevice(new GraphicsDeviceDescription
         {
@@ -111,16 +112,23 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Runs frames (at least one, so a screenshot always shows a drawn frame) until the window
     /// closes or the quit time passes; then saves the screenshot if one was asked for and tells
-    /// the engine it quits.
+    /// the engine it quits. A screenshot the disk refuses is a warning: the quit notifications,
+    /// and the preferences written with them, still come.
     /// </summary>
     public void Run()
     {
         do
             RunFrame();
         while (!ShouldQuit);
-        if (options.ScreenshotPath is { } path)
-            SaveScreenshot(path);
-        FrameDriver.NotifyQuit();
+        try
+        {
+            if (options.ScreenshotPath is { } path)
+                TrySaveScreenshot(path);
+        }
+        finally
+        {
+            FrameDriver.NotifyQuit();
+        }
     }
 
     /// <summary>One loop iteration: the window's input for the engine, then one engine frame (which presents).</summary>
@@ -137,17 +145,29 @@ public sealed class DesktopHost : IDisposable
 
     private Action<int> quitThroughLoop => field ??= _ => RequestQuit();
 
-    /// <summary>Saves the engine's last drawn frame as PNG (written whole, then moved into place). Main thread, after a frame.</summary>
+    /// <summary>
+    /// Saves the engine's last drawn frame as PNG, written whole before it replaces the file
+    /// (<see cref="AtomicFile.WriteAllBytes"/>). Main thread, after a frame. Disk errors propagate;
+    /// an earlier file at <paramref name="path"/> is then intact.
+    /// </summary>
     public void SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var pixels = Device.ReadPixels(null, 0, 0, Device.ScreenWidth, Device.ScreenHeight);
         var png = ImageCodec.EncodePng(Device.ScreenWidth, Device.ScreenHeight, Texture2D.ToBytes(pixels));
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        File.WriteAllBytes(temp, png);
-        File.Move(temp, full, overwrite: true);
+        AtomicFile.WriteAllBytes(path, png);
+    }
+
+    private void TrySaveScreenshot(string path)
+    {
+        try
+        {
+            SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The screenshot could not be saved to '{path}': {e.Message}");
+        }
     }
 
     public void Dispose()
@@ -155,7 +175,6 @@ public sealed class DesktopHost : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Screen.resolutionHandler = null;
         if (Application.quitHandler == quitThroughLoop)
             Application.quitHandler = null;
         Application.isPlaying = false;

@@ -166,18 +166,18 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.Viewport(0, 0, screen.Width, screen.Height);
     }
 
-    /// <summary>Changes the size of the engine's screen; its pixels are lost.</summary>
-    public void ResizeScreen(int width, int height)
+    /// <summary>Changes the size of the engine's screen (the window shows it letterboxed); its pixels are lost.</summary>
+    public void Resize(int screenWidth, int screenHeight)
     {
-        if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"screen size {width}x{height} is empty");
+        if (screenWidth <= 0 || screenHeight <= 0)
+            throw new ArgumentOutOfRangeException(nameof(screenWidth), $"screen size {screenWidth}x{screenHeight} is empty");
         Flush();
-        var made = MakeTarget(width, height, depth: true);
+        var made = MakeTarget(screenWidth, screenHeight, depth: true);
         Unload(screen);
         screen.TextureId = made.TextureId;
         screen.FramebufferId = made.FramebufferId;
-        screen.Width = width;
-        screen.Height = height;
+        screen.Width = screenWidth;
+        screen.Height = screenHeight;
         SetRenderTarget(null);
     }
 

@@ -47,11 +47,4 @@ public static class ReferencePool
         lock (Gate)
             return Pools.TryGetValue(type, out var pool) ? pool.Count : 0;
     }
-
-    /// <summary>Drops every pooled object.</summary>
-    public static void ClearAll()
-    {
-        lock (Gate)
-            Pools.Clear();
-    }
 }

@@ -101,6 +101,64 @@ public sealed class RaylibDeviceTests : LogCheckedTest
     }
 
     [DisplayFact]
+    public void A_screenshot_the_disk_refuses_is_a_warning_and_the_quit_still_reaches_the_application_and_its_preferences()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "desktop-quit-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        // A file where the screenshot's folder should be: the disk refuses the write.
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+        try
+        {
+            using var run = Engine.Frames.HeadlessHost.Start(new Engine.Frames.HostOptions { PersistentDataPath = folder });
+            using var host = TestWindow.Open(o => { o.QuitAfterSeconds = 0; o.ScreenshotPath = shot; });
+            if (host is null)
+                return;
+            var quits = 0;
+            Engine.Device.Application.quitting += () => quits++;
+            var warnings = new List<string>();
+            Engine.Logging.Log.messageReceived += (text, _, type) =>
+            {
+                if (type == Engine.Logging.LogType.Warning)
+                    warnings.Add(text);
+            };
+            Engine.Storage.Preferences.SetInt("kept", 3);
+
+            host.Run();
+
+            Assert.Equal(1, quits);
+            Assert.Contains(warnings, w => w.Contains(shot, StringComparison.Ordinal));
+            Assert.False(File.Exists(shot));
+            Assert.Contains("\"kept\"", File.ReadAllText(Engine.Storage.Preferences.FilePath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void SetResolution_resizes_the_screen_the_engine_draws_at_and_the_window_keeps_its_size()
+    {
+        using var host = TestWindow.Open();
+        if (host is null)
+            return;
+        var window = (host.Letterbox.WindowWidth, host.Letterbox.WindowHeight);
+        Screen.SetResolution(360, 640, false);
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0f, 1f, 0f, 1f);
+        host.RunFrame();
+        var pixels = host.Device.ReadPixels(null, 0, 0, 360, 640);
+        EngineObject.DestroyImmediate(camera.gameObject);
+
+        Assert.Equal((360, 640), (Screen.width, Screen.height));
+        Assert.Equal(window, (host.Letterbox.WindowWidth, host.Letterbox.WindowHeight));
+        Assert.Equal(new Color32(0, 255, 0, 255), pixels[(639 * 360) + 359]);
+    }
+
+    [DisplayFact]
     public void Opening_the_window_reports_the_GL_driver_and_lets_the_application_quit_the_loop()
     {
         Engine.Device.Application.quitHandler = null;

@@ -27,7 +27,6 @@ public static class Application
     /// <summary>Environment variable that moves <see cref="streamingAssetsPath"/>.</summary>
     public const string ContentVariable = "CLIENT_CONTENT_DIR";
 
-
     private static string? versionValue;
     private static string? identifierValue;
     private static string? productNameValue;

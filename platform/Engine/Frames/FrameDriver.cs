@@ -24,6 +24,11 @@ namespace Engine.Frames;
 public static class FrameDriver
 {
     private static readonly Action<Exception> LogError = Log.Exception;
+
+    // The rendering layer's own stages, which every run's frame starts with: made once, so that
+    // a new run allocates none and no host has to plug them in.
+    private static readonly Action RenderStage = RenderPipeline.Render;
+    private static readonly Action PresentStage = PresentDevice;
     private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>True while a frame runs.</summary>
@@ -122,6 +127,8 @@ public static class FrameDriver
         return true;
     }
 
+    private static void PresentDevice() => GraphicsDevice.Current.Present();
+
     private static void Raise(Action? stage)
     {
         if (stage is null)
@@ -142,7 +149,7 @@ public static class FrameDriver
     private sealed class State
     {
         public bool InFrame;
-        public Action? Render = RenderingRuntime.RenderStage;
-        public Action? Present = RenderingRuntime.PresentStage;
+        public Action? Render = RenderStage;
+        public Action? Present = PresentStage;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Device;
 using Engine.Logging;
-using Engine.Storage;
 using Engine.Threading;
 using Engine.UI;
 
@@ -46,14 +45,15 @@ public sealed class HeadlessHost : IDisposable
         current?.Dispose();
         if (options.NewProcess)
             ProcessState.Forget();
-        var host = new HeadlessHost(options);
-        MainThread.Bind();
-        ResetRuntime(host.Clock, options.LogToConsole);
+        // The folder is chosen before the new run starts, so that nothing of the run, a reset
+        // hook or another thread included, reads the stored preferences of an earlier folder.
         if (options.PersistentDataPath is not null)
             Application.persistentDataPath = options.PersistentDataPath;
         else if (!Application.persistentDataPathChosen)
             Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "engine-host", Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Preferences.FollowPersistentFolder();
+        var host = new HeadlessHost(options);
+        MainThread.Bind();
+        ResetRuntime(host.Clock, options.LogToConsole);
         SystemInfo.FollowPersistentFolder();
         if (options.GlyphSource is not null)
             HostGlyphSource.Current = options.GlyphSource;

@@ -15,8 +15,6 @@ public static class Input
 
     private static List<Touch> Current => Run.Value.Current;
 
-    private static List<Touch> Previous => Run.Value.Previous;
-
     private static bool[] Held => Run.Value.Held;
 
     private static bool[] HeldBefore => Run.Value.HeldBefore;
@@ -24,12 +22,6 @@ public static class Input
     private static HashSet<KeyCode> Keys => Run.Value.Keys;
 
     private static HashSet<KeyCode> KeysBefore => Run.Value.KeysBefore;
-
-    private static InputState? pending
-    {
-        get => Run.Value.pending;
-        set => Run.Value.pending = value;
-    }
 
     /// <summary>The number of fingers on the screen this frame.</summary>
     public static int touchCount => Current.Count;
@@ -45,24 +37,12 @@ public static class Input
         set => Run.Value.multiTouchEnabled = value;
     }
 
-    public static Vector3 mousePosition
-    {
-        get => Run.Value.mousePosition;
-        private set => Run.Value.mousePosition = value;
-    }
+    public static Vector3 mousePosition => Run.Value.mousePosition;
 
-    public static Vector2 mouseScrollDelta
-    {
-        get => Run.Value.mouseScrollDelta;
-        private set => Run.Value.mouseScrollDelta = value;
-    }
+    public static Vector2 mouseScrollDelta => Run.Value.mouseScrollDelta;
 
     /// <summary>The text typed this frame.</summary>
-    public static string inputString
-    {
-        get => Run.Value.inputString;
-        private set => Run.Value.inputString = value;
-    }
+    public static string inputString => Run.Value.inputString;
 
     /// <summary>Any key or mouse button held this frame.</summary>
     public static bool anyKey => Keys.Count > 0 || Array.IndexOf(Held, true) >= 0;
@@ -106,67 +86,70 @@ public static class Input
     {
         ArgumentNullException.ThrowIfNull(state);
         MainThread.AssertCurrent();
-        pending = state.Clone();
+        Run.Value.pending = state.Clone();
     }
 
     /// <summary>The input stage of the frame.</summary>
     internal static void BeginFrame()
     {
-        Previous.Clear();
-        Previous.AddRange(Current);
-        Array.Copy(Held, HeldBefore, Held.Length);
-        KeysBefore.Clear();
-        KeysBefore.UnionWith(Keys);
-        var state = pending;
-        pending = null;
+        var run = Run.Value;
+        var current = run.Current;
+        run.Previous.Clear();
+        run.Previous.AddRange(current);
+        Array.Copy(run.Held, run.HeldBefore, run.Held.Length);
+        run.KeysBefore.Clear();
+        run.KeysBefore.UnionWith(run.Keys);
+        var state = run.pending;
+        run.pending = null;
         if (state is null)
         {
-            CarryOver();
+            CarryOver(run);
             return;
         }
-        Current.Clear();
+        current.Clear();
         var dt = Time.unscaledDeltaTime;
         foreach (var injected in state.touches)
         {
             var touch = injected;
-            touch.deltaPosition = touch.phase == TouchPhase.Began || !TryPrevious(touch.fingerId, out var before)
+            touch.deltaPosition = touch.phase == TouchPhase.Began || !TryPrevious(run.Previous, touch.fingerId, out var before)
                 ? Vector2.zero
                 : touch.position - before.position;
             touch.deltaTime = dt;
-            Current.Add(touch);
+            current.Add(touch);
         }
-        for (var i = 0; i < Held.Length; i++)
-            Held[i] = state.GetMouseButton(i);
-        Keys.Clear();
-        Keys.UnionWith(state.HeldKeys);
-        mousePosition = state.mousePosition;
-        mouseScrollDelta = state.mouseScrollDelta;
-        inputString = state.inputString;
+        for (var i = 0; i < run.Held.Length; i++)
+            run.Held[i] = state.GetMouseButton(i);
+        run.Keys.Clear();
+        run.Keys.UnionWith(state.HeldKeys);
+        run.mousePosition = state.mousePosition;
+        run.mouseScrollDelta = state.mouseScrollDelta;
+        run.inputString = state.inputString;
     }
 
     /// <summary>A frame without new input: what was held stays, what happened once does not happen again.</summary>
-    private static void CarryOver()
+    private static void CarryOver(State run)
     {
-        mouseScrollDelta = Vector2.zero;
-        inputString = "";
-        if (Current.Count == 0)
+        run.mouseScrollDelta = Vector2.zero;
+        run.inputString = "";
+        var current = run.Current;
+        if (current.Count == 0)
             return;
         var write = 0;
-        for (var read = 0; read < Current.Count; read++)
+        for (var read = 0; read < current.Count; read++)
         {
-            var touch = Current[read];
+            var touch = current[read];
             if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
                 continue;
             touch.phase = TouchPhase.Stationary;
             touch.deltaPosition = Vector2.zero;
-            Current[write++] = touch;
+            current[write++] = touch;
         }
-        Current.RemoveRange(write, Current.Count - write);
+        current.RemoveRange(write, current.Count - write);
     }
 
-    private static bool TryPrevious(int fingerId, out Touch touch)
+    private static bool TryPrevious(List<Touch> previous, int fingerId, out Touch touch)
     {
-        foreach (var t in Previous)
+        foreach (var t in previous)
         {
             if (t.fingerId == fingerId)
             {

@@ -53,7 +53,11 @@ public static class Layers
     }
 
     /// <summary>Back to the built-in names only; a new run starts with them.</summary>
-    public static void Reset() => Volatile.Write(ref Run.Value.names, BuiltInNames());
+    public static void Reset()
+    {
+        lock (WriteLock)
+            Run.Renew();
+    }
 
     private sealed class State
     {

@@ -96,8 +96,10 @@ public abstract class DownloadHandler : IDisposable
         return Encoding.UTF8.GetString(bytes);
     }
 
-    /// <summary>Called on a pool thread when the reply announces its length.</summary>
-    internal virtual void OnContentLength(HttpTransfer transfer, ulong contentLength)
+    /// <summary>Called on a pool thread when the reply announces its length. <paramref name="bodyFollows"/>
+    /// is false when the length is the resource's and no body comes (a HEAD, 204 or 304 reply):
+    /// it is then not checked against <see cref="maxBodySize"/>.</summary>
+    internal virtual void OnContentLength(HttpTransfer transfer, ulong contentLength, bool bodyFollows)
     {
     }
 

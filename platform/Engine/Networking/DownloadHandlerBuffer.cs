@@ -8,7 +8,7 @@ namespace Engine.Networking;
 /// </summary>
 public sealed class DownloadHandlerBuffer : DownloadHandler
 {
-    // A reply may announce any length; growing past this is left to the actual data.
+    // A reply may announce any length; growing past this, or past the bound, is left to the actual data.
     private const int MaxPreallocation = 16 * 1024 * 1024;
 
     private readonly Lock gate = new();
@@ -46,12 +46,16 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
         completeText = null;
     }
 
-    internal override void OnContentLength(HttpTransfer transfer, ulong contentLength)
+    internal override void OnContentLength(HttpTransfer transfer, ulong contentLength, bool bodyFollows)
     {
+        // The length of a reply without a body is unchecked and no byte of it comes.
+        if (!bodyFollows)
+            return;
+        var room = Math.Min(contentLength, Math.Min((ulong)maxBodySize, MaxPreallocation));
         lock (gate)
         {
             if (body.Length == 0)
-                body.Capacity = (int)Math.Min(contentLength, MaxPreallocation);
+                body.Capacity = (int)room;
         }
     }
 

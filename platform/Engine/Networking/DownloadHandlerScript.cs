@@ -32,7 +32,7 @@ public class DownloadHandlerScript : DownloadHandler
     {
     }
 
-    internal override void OnContentLength(HttpTransfer transfer, ulong contentLength)
+    internal override void OnContentLength(HttpTransfer transfer, ulong contentLength, bool bodyFollows)
     {
         MainThread.Post(() =>
         {

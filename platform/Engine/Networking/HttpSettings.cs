@@ -124,16 +124,12 @@ public static class HttpSettings
             AddedRoots.Clear();
     }
 
-    /// <summary>Back to the start: no added roots, the path from the environment, the standard time-out and body bound.</summary>
+    /// <summary>Back to the start: no added roots, the path from the environment, the standard
+    /// time-out and body bound. Clients made under the earlier settings stay with the run.</summary>
     public static void Reset()
     {
         lock (Gate)
-        {
-            AddedRoots.Clear();
-            rootPath = FromEnvironment();
-            defaultTimeout = StandardTimeoutSeconds;
-            maxBufferedBody = StandardMaxBufferedBodySize;
-        }
+            Run.Renew();
     }
 
     internal static (string? Path, X509Certificate2[] Roots) Snapshot()

@@ -182,7 +182,7 @@ internal sealed class HttpTransfer
             if (lengthIsBody && length > bodyLimit)
                 throw Oversized();
             request.SetExpectedLength(length);
-            download?.OnContentLength(this, (ulong)length);
+            download?.OnContentLength(this, (ulong)length, lengthIsBody);
         }
         var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try

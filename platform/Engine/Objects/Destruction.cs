@@ -12,19 +12,7 @@ internal static class Destruction
 {
     private static readonly RuntimeSlot<State> Run = new();
 
-    private static List<EngineObject> pending
-    {
-        get => Run.Value.pending;
-        set => Run.Value.pending = value;
-    }
-
-    private static List<EngineObject> spare
-    {
-        get => Run.Value.spare;
-        set => Run.Value.spare = value;
-    }
-
-    public static int PendingCount => pending.Count;
+    public static int PendingCount => Run.Value.pending.Count;
 
     public static void Schedule(EngineObject obj, float delaySeconds)
     {
@@ -36,24 +24,25 @@ internal static class Destruction
             return;
         }
         obj.destroyDue = due;
-        pending.Add(obj);
+        Run.Value.pending.Add(obj);
     }
 
     /// <summary>Destroys every object whose time has come, in the order they were destroyed; the rest wait.</summary>
     public static void RunDue()
     {
-        if (pending.Count == 0)
+        var run = Run.Value;
+        if (run.pending.Count == 0)
             return;
         var now = Time.time;
-        var running = pending;
-        pending = spare;
+        var running = run.pending;
+        run.pending = run.spare;
         foreach (var obj in running)
         {
             if (obj.IsDestroyed)
                 continue;
             if (obj.destroyDue > now)
             {
-                pending.Add(obj);
+                run.pending.Add(obj);
                 continue;
             }
             obj.destroyDue = null;
@@ -67,7 +56,7 @@ internal static class Destruction
             }
         }
         running.Clear();
-        spare = running;
+        run.spare = running;
     }
 
     private sealed class State

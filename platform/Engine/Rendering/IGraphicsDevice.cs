@@ -35,12 +35,10 @@ public interface IGraphicsDevice : IDisposable
     }
 
     /// <summary>
-    /// Changes the size of a screen target that the device owns (the headless one's). A window's
-    /// size is its host's business, reached through <see cref="Screen.resolutionHandler"/>.
+    /// Changes the size of the screen target, the one <see cref="Screen.SetResolution"/> draws at;
+    /// its pixels are lost. A window keeps its own size and shows the screen scaled.
     /// </summary>
-    void Resize(int screenWidth, int screenHeight)
-    {
-    }
+    void Resize(int screenWidth, int screenHeight);
 
     /// <summary>Sends a readable texture's pixels to the device (after <see cref="Texture2D.Apply(bool, bool)"/>).</summary>
     void UploadTexture(Texture2D texture);

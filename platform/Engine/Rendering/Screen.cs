@@ -42,22 +42,13 @@ public static class Screen
         internal set => Run.Value.display = value;
     }
 
-    /// <summary>
-    /// Where the host applies <see cref="SetResolution"/>; without one the device resizes the
-    /// screen target it owns (<see cref="IGraphicsDevice.Resize"/>). The window's, like its device (<see cref="GraphicsDevice.Current"/>): it outlives runs.
-    /// </summary>
-    internal static Action<int, int>? resolutionHandler { get; set; }
-
     /// <summary>Changes the size the engine draws at (the display keeps its own mode).</summary>
     public static void SetResolution(int width, int height, bool fullscreen)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"screen size {width}x{height} is empty");
         fullScreen = fullscreen;
-        if (resolutionHandler is not null)
-            resolutionHandler(width, height);
-        else
-            GraphicsDevice.Current.Resize(width, height);
+        GraphicsDevice.Current.Resize(width, height);
     }
 
     private sealed class State

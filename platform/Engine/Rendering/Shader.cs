@@ -44,11 +44,7 @@ public sealed class Shader : EngineObject
     public bool isSupported => true;
 
     /// <summary>Grows whenever a global value or keyword changes; devices re-send uniforms when it moved.</summary>
-    internal static int globalVersion
-    {
-        get => version;
-        private set => version = value;
-    }
+    internal static int globalVersion => version;
 
     private static Dictionary<string, Shader> ByName => Run.Value.ByName;
 
@@ -178,14 +174,14 @@ public sealed class Shader : EngineObject
     {
         ArgumentNullException.ThrowIfNull(keyword);
         if (GlobalKeywords.Add(keyword))
-            globalVersion++;
+            version++;
     }
 
     public static void DisableKeyword(string keyword)
     {
         ArgumentNullException.ThrowIfNull(keyword);
         if (GlobalKeywords.Remove(keyword))
-            globalVersion++;
+            version++;
     }
 
     public static bool IsKeywordEnabled(string keyword) => GlobalKeywords.Contains(keyword);
@@ -197,7 +193,7 @@ public sealed class Shader : EngineObject
     private static void SetGlobal(int nameID, ShaderValue value)
     {
         Globals[nameID] = value;
-        globalVersion++;
+        version++;
     }
 
     /// <summary>A run's registered shaders, globals and global keywords; a new run's count as a change of the globals.</summary>

@@ -16,38 +16,15 @@ internal static class StepScheduler
 {
     private static readonly RuntimeSlot<State> Run = new();
 
-    private static Step?[] active
-    {
-        get => Run.Value.active;
-        set => Run.Value.active = value;
-    }
-
-    private static int used
-    {
-        get => Run.Value.used;
-        set => Run.Value.used = value;
-    }
-
-    private static List<Step> endOfFrame
-    {
-        get => Run.Value.endOfFrame;
-        set => Run.Value.endOfFrame = value;
-    }
-
-    private static List<Step> endOfFrameSpare
-    {
-        get => Run.Value.endOfFrameSpare;
-        set => Run.Value.endOfFrameSpare = value;
-    }
-
-    private static int holes
-    {
-        get => Run.Value.holes;
-        set => Run.Value.holes = value;
-    }
-
     /// <summary>The number of live steps.</summary>
-    public static int Count => used - holes;
+    public static int Count
+    {
+        get
+        {
+            var run = Run.Value;
+            return run.used - run.holes;
+        }
+    }
 
     public static Step Start(ScriptBehaviour host, IEnumerator routine)
     {
@@ -126,17 +103,18 @@ internal static class StepScheduler
         }
         run.passes--;
         if (run.passes == 0 && run.holes > 0)
-            Compact();
+            Compact(run);
     }
 
     /// <summary>Resumes the steps that yielded <see cref="WaitForEndOfFrame"/> before this pass began.</summary>
     public static void RunEndOfFrame()
     {
-        if (endOfFrame.Count == 0)
+        var run = Run.Value;
+        if (run.endOfFrame.Count == 0)
             return;
         var frame = Time.frameCount;
-        var running = endOfFrame;
-        endOfFrame = endOfFrameSpare;
+        var running = run.endOfFrame;
+        run.endOfFrame = run.endOfFrameSpare;
         for (var i = 0; i < running.Count; i++)
         {
             var step = running[i];
@@ -146,17 +124,18 @@ internal static class StepScheduler
             Advance(step);
         }
         running.Clear();
-        endOfFrameSpare = running;
+        run.endOfFrameSpare = running;
     }
 
     private static void Track(Step step)
     {
         step.host.AttachStep(step);
-        if (used == active.Length)
-            Array.Resize(ref Run.Value.active, active.Length * 2);
-        step.slot = used;
+        var run = Run.Value;
+        if (run.used == run.active.Length)
+            Array.Resize(ref run.active, run.active.Length * 2);
+        step.slot = run.used;
         step.lastResumeFrame = Time.frameCount;
-        active[used++] = step;
+        run.active[run.used++] = step;
     }
 
     private static bool StillWaiting(Step step)
@@ -247,7 +226,7 @@ internal static class StepScheduler
                 break;
             case WaitForEndOfFrame:
                 step.wait = StepWait.EndOfFrame;
-                endOfFrame.Add(step);
+                Run.Value.endOfFrame.Add(step);
                 break;
             case CustomWait c:
                 step.wait = StepWait.Condition;
@@ -299,9 +278,10 @@ internal static class StepScheduler
         step.condition = null;
         if (step.slot >= 0)
         {
-            active[step.slot] = null;
+            var run = Run.Value;
+            run.active[step.slot] = null;
             step.slot = -1;
-            holes++;
+            run.holes++;
         }
         step.host.DetachStep(step);
         if (step.ownedChild is { } child)
@@ -362,10 +342,11 @@ internal static class StepScheduler
         }
     }
 
-    private static void Compact()
+    private static void Compact(State run)
     {
+        var active = run.active;
         var write = 0;
-        for (var read = 0; read < used; read++)
+        for (var read = 0; read < run.used; read++)
         {
             var step = active[read];
             if (step is null)
@@ -373,9 +354,9 @@ internal static class StepScheduler
             step.slot = write;
             active[write++] = step;
         }
-        Array.Clear(active, write, used - write);
-        used = write;
-        holes = 0;
+        Array.Clear(active, write, run.used - write);
+        run.used = write;
+        run.holes = 0;
     }
 
     /// <summary>A run's steps; as it ends, they forget their places in its table, so none points into the next run's.</summary>

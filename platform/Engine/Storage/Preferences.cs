@@ -64,13 +64,6 @@ public static class Preferences
         set => Run.Value.KeepOffFile = value;
     }
 
-    private static List<string> Pending => Run.Value.Pending;
-
-    private static int pendingCount
-    {
-        set => Run.Value.PendingCount = value;
-    }
-
     private enum Kind
     {
         Int,
@@ -193,44 +186,6 @@ public static class Preferences
         }
     }
 
-    /// <summary>Forgets the in-memory state without writing it, as a new process would start:
-    /// the next use reads the file again, from the persistent data folder in force then.</summary>
-    private static void Forget()
-    {
-        lock (SaveGate)
-        {
-            lock (Gate)
-            {
-                values = null;
-                loadedFrom = null;
-                changes = 0;
-                saved = 0;
-                keepOffFile = false;
-                Pending.Clear();
-                pendingCount = 0;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Forgets the in-memory state when it was read from a file other than the one the persistent
-    /// data folder in force names: a host started over another folder is another process, and
-    /// must neither see the earlier folder's values nor write them back into it.
-    /// </summary>
-    internal static void FollowPersistentFolder()
-    {
-        var path = DefaultFilePath();
-        lock (SaveGate)
-        {
-            lock (Gate)
-            {
-                if (loadedFrom is null || loadedFrom == path)
-                    return;
-            }
-            Forget();
-        }
-    }
-
     private static Value? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -259,20 +214,22 @@ public static class Preferences
     // Called under Gate.
     private static void Warn(string text)
     {
-        Pending.Add(text);
-        pendingCount = Pending.Count;
+        var run = Run.Value;
+        run.Pending.Add(text);
+        Volatile.Write(ref run.PendingCount, run.Pending.Count);
     }
 
     private static void ReportPending()
     {
-        if (Volatile.Read(ref Run.Value.PendingCount) == 0)
+        var run = Run.Value;
+        if (Volatile.Read(ref run.PendingCount) == 0)
             return;
         string[] texts;
         lock (Gate)
         {
-            texts = [.. Pending];
-            Pending.Clear();
-            pendingCount = 0;
+            texts = [.. run.Pending];
+            run.Pending.Clear();
+            run.PendingCount = 0;
         }
         foreach (var text in texts)
             ServiceWarnings.Report(text);

@@ -11,9 +11,9 @@ namespace Framework.Logging;
 /// </summary>
 public static class FrameworkLog
 {
-    /// <summary>The lowest level written.</summary>
     private static readonly RuntimeSlot<State> Run = new();
 
+    /// <summary>The lowest level written.</summary>
     public static LogLevel minimumLevel
     {
         get => Run.Value.minimumLevel;

@@ -33,7 +33,9 @@ public static class SaveFile
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.
     /// A value that cannot be written as JSON is a programming error and changes nothing.</summary>
     /// <returns>False, with a warning, when the disk refused the write (a read-only, full or
-    /// missing folder): the file on disk stays as it was, and so do the values read from it.</returns>
+    /// missing folder): the file on disk stays as it was, and so do the values read from it.
+    /// False, with an error, when the file was unreadable and could not be kept aside: it is not
+    /// written over, and the value is kept in memory for this run only.</returns>
     public static bool Save<T>(string key, T value, string? fileName = null)
     {
         CheckKey(key);
@@ -166,7 +168,7 @@ public static class SaveFile
     }
 
     // Under Gate. An unreadable file that is kept off (logged by the file) holds its values in
-    // memory for this process, as it always did.
+    // memory for this run, as it always did.
     private static bool Write(TypedValueFile file)
     {
         bool written;

@@ -10,7 +10,7 @@ namespace Framework.Storage;
 /// <c>{"format":1,"entries":{"key":{"type":"...","value":...}}}</c>. Read once, written whole and
 /// atomically. A file that cannot be read is renamed aside (".corrupt" with a time stamp) with a
 /// warning and the values start empty; when it cannot even be moved, nothing is written over it
-/// in this process. Not thread-safe: callers hold their own lock.
+/// in this run. Not thread-safe: callers hold their own lock.
 /// </summary>
 internal sealed class TypedValueFile
 {

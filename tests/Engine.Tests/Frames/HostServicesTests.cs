@@ -118,6 +118,31 @@ public class HostServicesTests : LogCheckedTest
         }
     }
 
+    [Fact]
+    public void The_reset_of_a_host_over_another_folder_already_reads_that_folder()
+    {
+        using (HeadlessHost.Start(new HostOptions { PersistentDataPath = Path.Combine(folder, "first") }))
+        {
+            Preferences.SetInt("kept", 7);
+            Preferences.Save();
+        }
+        var seen = -1;
+        Action look = () => seen = Preferences.GetInt("kept");
+        EngineReset.Register(look);
+        try
+        {
+            using (HeadlessHost.Start(new HostOptions { PersistentDataPath = Path.Combine(folder, "second") }))
+            {
+                Assert.Equal(0, seen);
+                Assert.False(Preferences.HasKey("kept"));
+            }
+        }
+        finally
+        {
+            EngineReset.Unregister(look);
+        }
+    }
+
     private sealed class QuitRecorder : ScriptBehaviour
     {
         public List<string> Order = [];
