@@ -87,6 +87,8 @@ public static class RenderPipeline
             // Checked here: the canvas pass captures the device in a closure made as it begins.
             if (Canvases.Count > 0)
                 RenderScreenCanvases(device);
+            // Each callback of the pass is guarded on its own, so one failing leaves the others drawn.
+            UI.ImmediateGui.RunPass(device);
         }
         finally
         {
@@ -95,6 +97,7 @@ public static class RenderPipeline
                 device.SetRenderTarget(null);
             GpuReadbackRequest.Complete(readbacks);
             Camera.current = null;
+            DebugLines.EndFrame();
             CommandListExecutor.cameraTarget = null;
             CommandListExecutor.ReleaseTemporaries();
             RenderTexturePool.EndFrame();
@@ -207,6 +210,12 @@ public static class RenderPipeline
                 Guard(pass.profilingName, () => pass.OnCameraCleanup(list), device, list);
             foreach (var pass in passes)
                 Guard(pass.profilingName, () => pass.FrameCleanup(list), device, list);
+            if (camera.showDebugLines)
+            {
+                device.SetRenderTarget(target);
+                Guard("debug lines", () => DebugLines.Draw(device, camera, target));
+                device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
+            }
         }
         finally
         {
