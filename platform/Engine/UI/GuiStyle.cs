@@ -41,7 +41,7 @@ public sealed class GuiStyle
     /// <summary>The font; null draws with <see cref="Font.defaultFont"/>.</summary>
     public Font? font { get; set; }
 
-    /// <summary>Text size in screen pixels; 0 (or less) is <see cref="DefaultFontSize"/>.</summary>
+    /// <summary>Text size in screen pixels; 0 (or less) is <see cref="DefaultFontSize"/>, and sizes past 1024 draw at 1024.</summary>
     public int fontSize { get; set; }
 
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;

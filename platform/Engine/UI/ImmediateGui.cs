@@ -140,7 +140,8 @@ public static class ImmediateGui
         {
             font = font,
             glyphSource = HostGlyphSource.Current,
-            fontSize = style.fontSize > 0 ? style.fontSize : GuiStyle.DefaultFontSize,
+            // A size past what glyphs are made at draws at the largest instead of failing the pass.
+            fontSize = style.fontSize > 0 ? Math.Min(style.fontSize, Font.MaxPixelSize) : GuiStyle.DefaultFontSize,
             color = ink,
             lineSpacing = 1f,
             richText = style.richText,

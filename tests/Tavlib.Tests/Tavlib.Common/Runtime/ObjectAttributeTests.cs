@@ -1,0 +1,57 @@
+using System.Reflection;
+
+namespace Tavlib.Tests;
+
+public sealed class ObjectAttributeTests
+{
+    public static TheoryData<bool, bool?, bool> Toggles => new()
+    {
+        { false, true, false },
+        { false, false, true },
+        { false, null, true },
+        { true, true, true },
+        { true, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void A_toggled_field_is_enabled_while_its_toggles_equal_the_wanted_value_and_missing_toggles_do_not_count(bool isTrue, bool? toggle, bool enabled)
+    {
+        var item = new EnableToggleItemAttribute(isTrue, "useShadow");
+        var map = new Dictionary<string, bool>();
+        if (toggle is { } value)
+            map["useShadow"] = value;
+
+        Assert.Equal(enabled, item.EnableChecker(map));
+    }
+
+    [Fact]
+    public void The_field_check_reads_the_fields_own_condition_and_passes_fields_without_one()
+    {
+        var map = new Dictionary<string, bool> { [nameof(Sample.Enabled)] = false };
+        Assert.False(EnableToggleItemAttribute.EnableChecker(Field(nameof(Sample.Dependent)), map));
+        Assert.True(EnableToggleItemAttribute.EnableChecker(Field(nameof(Sample.Free)), map));
+        Assert.True(new EnableToggleItemAttribute("enabled").isTrue);
+    }
+
+    [Fact]
+    public void Object_types_list_the_extra_types_once_each_in_the_order_first_seen()
+    {
+        var attribute = new ObjectTypesAttribute(typeof(string), typeof(int), typeof(string)) { baseType = typeof(object) };
+        Assert.Equal([typeof(string), typeof(int)], attribute.types);
+        Assert.NotSame(attribute.types, attribute.types);
+        Assert.Empty(new ObjectTypesAttribute(null!).types);
+    }
+
+    private static FieldInfo Field(string name) => typeof(Sample).GetField(name)!;
+
+    private sealed class Sample
+    {
+        public bool Enabled = true;
+
+        [EnableToggleItem(nameof(Enabled))]
+        public int Dependent = 0;
+
+        public int Free = 0;
+    }
+}
