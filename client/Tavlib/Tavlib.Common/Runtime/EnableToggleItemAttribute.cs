@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Tavlib;
 
-/// <summary>The field is editable only while each named toggle (marked with the toggle attribute) equals <see cref="isTrue"/>.</summary>
+/// <summary>The field is editable only while each named toggle (see <see cref="EnableToggleAttribute"/>) equals <see cref="isTrue"/>.</summary>
 [AttributeUsage(AttributeTargets.Field, Inherited = true, AllowMultiple = false)]
 public class EnableToggleItemAttribute : Attribute
 {

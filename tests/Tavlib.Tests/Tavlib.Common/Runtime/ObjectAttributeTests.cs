@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Mathematics;
 
 namespace Tavlib.Tests;
 
@@ -43,7 +44,46 @@ public sealed class ObjectAttributeTests
         Assert.Empty(new ObjectTypesAttribute(null!).types);
     }
 
+    [Fact]
+    public void The_toggle_map_holds_each_public_toggle_that_has_a_value_converted_to_bool()
+    {
+        var target = new ToggleFields { Shadow = true, Named = "False", Missing = null };
+
+        var map = EnableToggleAttribute.GetEnableDict(target);
+
+        Assert.Equal(new Dictionary<string, bool> { [nameof(ToggleFields.Shadow)] = true, [nameof(ToggleFields.Named)] = false }, map);
+    }
+
+    [Fact]
+    public void Primary_object_types_follow_the_extra_types_and_are_listed_once()
+    {
+        var attribute = new ObjectTypesPrimaryAttribute(typeof(string), typeof(P<int>));
+
+        Assert.Equal(
+            [typeof(string), typeof(P<int>), typeof(P<float>), typeof(P<bool>), typeof(P<string>), typeof(P<Vector2>), typeof(P<Vector3>)],
+            attribute.types);
+        Assert.Equal(ObjectTypesPrimaryAttribute.primaryTypes, new ObjectTypesPrimaryAttribute().types);
+    }
+
     private static FieldInfo Field(string name) => typeof(Sample).GetField(name)!;
+
+    private sealed class ToggleFields
+    {
+        [EnableToggle]
+        public bool Shadow;
+
+        [EnableToggle]
+        public object? Named;
+
+        [EnableToggle]
+        public object? Missing;
+
+        public bool Plain = true;
+
+        // Not public: left out.
+        [EnableToggle]
+        internal bool Hidden = true;
+    }
 
     private sealed class Sample
     {
