@@ -9,9 +9,10 @@ namespace Engine.Rendering;
 /// overlay cameras on its stack (into the same target, clearing depth only). For each camera
 /// the renderer's active features queue passes, which run sorted by event around the built-in
 /// steps: opaque objects between the opaque events, transparent objects and the camera's
-/// canvases between the transparent events. Canvases without a camera are drawn over the
-/// screen after every camera. A failing feature or pass is logged and skipped; the frame goes on.
-/// Main thread, render stage.
+/// canvases between the transparent events; a camera that shows debug lines draws them last.
+/// Canvases without a camera are drawn over the screen after every camera, and the
+/// immediate-mode GUI pass after them. A failing feature or pass is logged and skipped; the
+/// frame goes on. Main thread, render stage.
 /// </summary>
 public static class RenderPipeline
 {
