@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Tavlib.Tests;
 
-public sealed class DataUtilityTests : TavlibTest
+public sealed class DataUtilityTests : HostedTest
 {
     public class Reward
     {

@@ -3,7 +3,7 @@ using Engine.Mathematics;
 
 namespace Tavlib.Tests;
 
-public sealed class SuperLogTests : TavlibTest
+public sealed class SuperLogTests : HostedTest
 {
     [Fact]
     public void Lines_are_quiet_until_switched_on_while_exceptions_always_reach_the_log()
