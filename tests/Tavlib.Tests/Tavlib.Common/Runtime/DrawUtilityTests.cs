@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 namespace Tavlib.Tests;
 
-public sealed class DrawUtilityTests : TavlibTest
+public sealed class DrawUtilityTests : HostedTest
 {
     private static readonly Color Red = new(1f, 0f, 0f, 0.5f);
     private static readonly Color Blue = new(0f, 0f, 1f, 1f);

@@ -5,7 +5,7 @@ using Engine.UI;
 
 namespace Tavlib.Tests;
 
-public sealed class FPSDisplayTests : TavlibTest
+public sealed class FPSDisplayTests : HostedTest
 {
     public static TheoryData<int, int, bool, Rect> Bars => new()
     {

@@ -3,7 +3,7 @@ using Engine.Logging;
 
 namespace Tavlib.Tests;
 
-public sealed class TimeWatcherTests : TavlibTest
+public sealed class TimeWatcherTests : HostedTest
 {
     public TimeWatcherTests() => SuperLog.enable = true;
 

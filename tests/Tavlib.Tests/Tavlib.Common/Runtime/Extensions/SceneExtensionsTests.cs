@@ -5,7 +5,7 @@ using Tavlib.Extensions;
 
 namespace Tavlib.Tests;
 
-public sealed class SceneExtensionsTests : TavlibTest
+public sealed class SceneExtensionsTests : HostedTest
 {
     [Fact]
     public void The_scene_path_names_the_ancestors_and_is_empty_without_an_object()

@@ -4,7 +4,7 @@ using Orvane;
 
 namespace Tavlib.Tests;
 
-public sealed class WaitUntilMinTimeTests : TavlibTest
+public sealed class WaitUntilMinTimeTests : HostedTest
 {
     public static TheoryData<bool, float, int> Cases => new()
     {
