@@ -20,13 +20,17 @@ public sealed class ProjectReferenceTests
         ["client/Tavlib"] = ["platform/Engine"],
         ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "client/Tavlib"],
         // The executable runs the build step while it builds; it does not load it.
-        ["client/App"] = ["client/Game", "platform/Engine.Desktop", "tools/ContentBuilder"],
+        ["client/RemoteObject"] = [],
+        ["client/FPDebugCore"] = ["platform/Engine", "client/RemoteObject"],
+        ["client/FPDebug"] = ["platform/Engine", "platform/Content", "client/FPDebugCore", "client/RemoteObject"],
+        ["client/App"] = ["client/Game", "client/FPDebug", "platform/Engine.Desktop", "tools/ContentBuilder"],
         ["samples/Assembly-CSharp"] = ["client/Game", "client/Tavlib"],
         ["samples/Game.Hotfix"] = ["client/Game", "client/Tavlib", "samples/Assembly-CSharp"],
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib"],
+        ["tools/DebugViewer"] = [],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/FPDebugCore", "client/FPDebug", "client/RemoteObject"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();
