@@ -1,5 +1,10 @@
+using Content;
+using Content.Bundles;
+using Engine.Logging;
 using Engine.Mathematics;
+using Engine.Rendering;
 using FPDebug.FPDebugCore;
+using FPDebug.FPMaterial;
 using FPDebug.GameObjectMgr;
 
 namespace FPDebug.Common;
@@ -7,12 +12,71 @@ namespace FPDebug.Common;
 /// <summary>The command words of the object tree, the material views, the inspector and the asset inventory.</summary>
 public sealed partial class OperationCMD
 {
+    private ContentBundle? lastAssetBundle;
+
     partial void AddSceneCommands(Dictionary<string, Func<ThreadTask, string?>> table)
     {
         table["getobject"] = Done(GetObject);
         table["object"] = Done(ObjectEnable);
         table["objectmove"] = Done(ObjectMove);
         table["objectmesh"] = Done(ObjectMesh);
+        table["shaderlist"] = Done(t => TypeHelp.ToJson(FPMaterialView.GetShaderList(t.ParaOf("share") == "1", FPGameObject.CurrentList)));
+        table["showshader"] = Done(ShowShader);
+        table["replacecolorshader"] = Done(ReplaceColorShader);
+    }
+
+    private static string ShowShader(ThreadTask task)
+    {
+        FPMaterialView.ShowShader(Numbers.Int(task.ParaOf("id")), Numbers.Int(task.ParaOf("show")), Numbers.Int(task.ParaOf("to")),
+            task.ParaOf("other") == "1", FPGameObject.CurrentList, null);
+        return Ok;
+    }
+
+    private string ReplaceColorShader(ThreadTask task)
+    {
+        var shader = GetShader(task.ReqData);
+        if (shader is null)
+            return Fail;
+        FPMaterialView.ShowShader(Numbers.Int(task.ParaOf("id")), 5, -1, true, FPGameObject.CurrentList, shader);
+        return Ok;
+    }
+
+    /// <summary>The shader of the first material of the bundle in the body; the bundle of the previous call is unloaded first.</summary>
+    private Shader? GetShader(byte[]? dat)
+    {
+        if (lastAssetBundle is { } previous)
+        {
+            previous.Unload();
+            lastAssetBundle = null;
+        }
+        if (dat is not null)
+        {
+            Log.Info("OperationCMD.GetShader:" + dat.Length.ToString(CultureInfo.InvariantCulture) + ","
+                + (dat.Length > 0 ? dat[0] : 0).ToString(CultureInfo.InvariantCulture) + ","
+                + (dat.Length > 1 ? dat[1] : 0).ToString(CultureInfo.InvariantCulture) + ","
+                + (dat.Length > 2 ? dat[2] : 0).ToString(CultureInfo.InvariantCulture));
+            try
+            {
+                if (dat.Length < 3)
+                    throw new ContentException("a bundle has more than three bytes");
+                lastAssetBundle = ContentBundle.LoadFromMemory(dat, "replacecolorshader");
+            }
+            catch (ContentException e)
+            {
+                Log.Error("OperationCMD.GetShader: " + e.Message);
+            }
+        }
+        if (lastAssetBundle is null)
+            return null;
+        try
+        {
+            return lastAssetBundle.LoadAllAssets<Material>() is [var first, ..] && first ? first.shader : null;
+        }
+        catch (ContentException e)
+        {
+            Log.Error("OperationCMD.GetShader: " + e.Message);
+            return null;
+        }
     }
 
     private static string? GetObject(ThreadTask task)
