@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Rendering;
 using FPDebug.FPDebugCore;
+using FPDebug.FPInspector;
 using FPDebug.FPMaterial;
 using FPDebug.GameObjectMgr;
 
@@ -23,6 +24,26 @@ public sealed partial class OperationCMD
         table["shaderlist"] = Done(t => TypeHelp.ToJson(FPMaterialView.GetShaderList(t.ParaOf("share") == "1", FPGameObject.CurrentList)));
         table["showshader"] = Done(ShowShader);
         table["replacecolorshader"] = Done(ReplaceColorShader);
+        table["getinspector"] = Done(GetInspector);
+        table["setinspector"] = Done(SetInspector);
+    }
+
+    /// <summary>An id that is not listed, or whose object was destroyed since, answers "fail".</summary>
+    private static string? GetInspector(ThreadTask task)
+    {
+        var id = Numbers.Int(task.ParaOf("id"));
+        if (id == 0 || !FPGameObject.CurrentList.TryGetValue(id, out var obj) || FPInspectorMgr.GetInspector(obj) is not { } data)
+            return Fail;
+        task.RspData = TypeHelp.Serialize(data);
+        return null;
+    }
+
+    private static string SetInspector(ThreadTask task)
+    {
+        if (TypeHelp.Deserialize<FPComponentDataDiff>(task.ReqData) is not { } diff)
+            return Fail;
+        FPInspectorMgr.SetInspector(diff);
+        return Ok;
     }
 
     private static string ShowShader(ThreadTask task)
