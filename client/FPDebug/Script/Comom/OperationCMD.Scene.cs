@@ -3,6 +3,7 @@ using Content.Bundles;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Rendering;
+using FPDebug.FetchAssets;
 using FPDebug.FPDebugCore;
 using FPDebug.FPInspector;
 using FPDebug.FPMaterial;
@@ -26,6 +27,65 @@ public sealed partial class OperationCMD
         table["replacecolorshader"] = Done(ReplaceColorShader);
         table["getinspector"] = Done(GetInspector);
         table["setinspector"] = Done(SetInspector);
+        table["fetchassets"] = FetchAssets;
+        table["fetchtexture"] = FetchTexture;
+    }
+
+    /// <summary>Step 1 lists the assets and starts the screenshot; later steps wait for it and answer the inventory with it.</summary>
+    private string? FetchAssets(ThreadTask task)
+    {
+        if (task.FrameCount == 1)
+        {
+            if (Mono is null || TypeHelp.Deserialize<FetchAssetsSetting>(task.ReqData) is not { } setting)
+            {
+                task.FrameCount = Finished;
+                return Fail;
+            }
+            var inventory = FetchAssetsMgr.GetAssetsObjects(setting);
+            task.Tmp = inventory;
+            FetchAssetsMgr.StartCaptureFrame(Mono, inventory.DateTime ?? "");
+        }
+        if (FetchAssetsMgr.CaptureFrameInfo is { } capture && task.Tmp is FetchAssetsObject reply)
+        {
+            reply.Info = capture;
+            task.RspData = TypeHelp.Serialize(reply);
+            FetchAssetsMgr.CaptureFrameInfo = null;
+            capture.Dispose();
+            task.FrameCount = Finished;
+        }
+        else
+        {
+            task.FrameCount = Waiting;
+        }
+        return null;
+    }
+
+    /// <summary>Step 1 starts the capture of a texture, a mesh or an object; later steps wait for it and answer the picture.</summary>
+    private string? FetchTexture(ThreadTask task)
+    {
+        if (task.FrameCount == 1)
+        {
+            if (Mono is null || TypeHelp.Deserialize<FetchAssetsObjectInfoData>(task.ReqData) is not { } data)
+            {
+                task.FrameCount = Finished;
+                return Fail;
+            }
+            FetchAssetsMgr.StartCaptureObject(Mono, data);
+            task.FrameCount = Waiting;
+            return null;
+        }
+        if (FetchAssetsMgr.CaptureFrameInfo is { } capture)
+        {
+            task.RspData = TypeHelp.Serialize(capture);
+            FetchAssetsMgr.CaptureFrameInfo = null;
+            capture.Dispose();
+            task.FrameCount = Finished;
+        }
+        else
+        {
+            task.FrameCount = Waiting;
+        }
+        return null;
     }
 
     /// <summary>An id that is not listed, or whose object was destroyed since, answers "fail".</summary>
