@@ -21,6 +21,12 @@ public static class DebugToolSettings
     /// <summary>Environment variable that, set to 1, opts into <see cref="ListenAllInterfaces"/>.</summary>
     public const string AllInterfacesVariable = "CLIENT_DEBUG_TOOL_ALL_INTERFACES";
 
+    /// <summary>
+    /// Environment variable that, set to 1, opens the tool when the client starts: the desktop
+    /// stands in for a phone whose developer has drawn the gesture.
+    /// </summary>
+    public const string OpenVariable = "CLIENT_DEBUG_TOOL_OPEN";
+
     private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The listener's port, 1 to 65535; 0 takes a free one (tests), see <see cref="HttpServer.Port"/>.</summary>
@@ -86,6 +92,9 @@ public static class DebugToolSettings
             Run.Value.remoteLogLimit = value;
         }
     }
+
+    /// <summary>Whether the environment asks for the tool to open at start.</summary>
+    public static bool OpenAtStart => Environment.GetEnvironmentVariable(OpenVariable) == "1";
 
     /// <summary>Reads the port and the all-interfaces opt-in from the environment; values that are not valid keep the defaults.</summary>
     public static void ReadEnvironment()
