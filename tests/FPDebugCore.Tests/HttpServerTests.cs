@@ -172,6 +172,14 @@ public sealed class HttpServerTests : LogCheckedTest
     }
 
     [Fact]
+    public void The_listener_binds_loopback_unless_every_interface_is_opted_into()
+    {
+        var port = server.Port.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(["http://127.0.0.1:" + port + "/", "http://localhost:" + port + "/"], server.Prefixes.Order(StringComparer.Ordinal));
+        Assert.False(DebugToolSettings.ListenAllInterfaces);
+    }
+
+    [Fact]
     public void After_stopping_nothing_listens_and_the_port_is_free_again()
     {
         var port = server.Port;
