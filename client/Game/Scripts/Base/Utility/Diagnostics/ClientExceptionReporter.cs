@@ -97,6 +97,9 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
 
     internal ClientExceptionQueue? Queue => queue;
 
+    /// <summary>The watchdog thread, null before the start.</summary>
+    internal Thread? WatchThread => worker;
+
     /// <summary>Acknowledged uploads in this process.</summary>
     internal int Delivered => delivered;
 
@@ -372,7 +375,7 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
         || (stackTrace?.Contains("Game.Diagnostics.AndroidClientExitReports", StringComparison.Ordinal) ?? false)
         || (stackTrace?.Contains("Game.Diagnostics.ClientExceptionQueue", StringComparison.Ordinal) ?? false);
 
-    private void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    internal void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
     {
         try
         {
