@@ -45,7 +45,7 @@ public sealed partial class ClientExceptionReporter
             return;
         if (Application.internetReachability == NetworkReachability.NotReachable)
             return;
-        if (UatBaseUrl is not { } baseUrl)
+        if (uploadBase is not { } baseUrl)
             return;
         nextUpload = now + UploadSpacingSeconds;
         if (queue!.Next(Time.clock.UtcNow) is not { } record)

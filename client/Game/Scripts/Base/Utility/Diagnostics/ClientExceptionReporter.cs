@@ -56,6 +56,7 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
     private BoundedResponse? uploadBody;
     private string? uploadingEventId;
     private int delivered;
+    private string? uploadBase;
     private bool hooked;
     private bool capLogged;
     private ClientExceptionTicks ticks = ClientExceptionTicks.System;
@@ -247,7 +248,9 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
         Hook();
         worker = new Thread(Watch) { IsBackground = true, Name = "ClientExceptionWatch" };
         worker.Start();
-        if (UatBaseUrl is null)
+        // The packaged configuration does not change while the process runs: read once, not per frame.
+        uploadBase = UatBaseUrl;
+        if (uploadBase is null)
             Log.Warning(Prefix + "No collector host is configured; events stay queued on the device.");
         Log.Info(Prefix + "Android UAT collector ready; production disabled.");
     }
