@@ -1,7 +1,25 @@
 using System.Globalization;
 using Engine.Device;
+using Engine.Frames;
+using Game;
 using Game.Diagnostics;
 using Newtonsoft.Json.Linq;
+
+// "unhandled": starts the collector in its environment, then lets an exception escape a thread,
+// which ends the process; the test reads what the collector queued on the way out.
+if (args is ["unhandled"])
+{
+    using var host = HeadlessHost.Start();
+    PackConfigMgr.Instance.Init(new PackConfig { server = ServerType.ChinaUat });
+    ConfigUtility.server = ServerType.ChinaUat;
+    ClientExceptionReporter.Initialize();
+    Console.WriteLine("collecting " + ClientExceptionReporter.IsCollecting);
+    var failing = new Thread(() => throw new InvalidOperationException("probe: nobody catches this"));
+    failing.Start();
+    failing.Join(TimeSpan.FromSeconds(30));
+    Console.WriteLine("still alive");
+    return;
+}
 
 // Queues collector events, reschedules and delivers some, and saves a session file, in a tight
 // loop until killed. Each line is written once what it names is on disk: "stored <id>" after the

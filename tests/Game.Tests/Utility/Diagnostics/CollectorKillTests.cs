@@ -78,4 +78,19 @@ public sealed class CollectorKillTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(Directory.GetFiles(queueFolder, "*.tmp"));
         output.WriteLine($"kills {kills}, files checked {filesChecked}, events stored {stored}, still queued and checked at the end {acknowledged.Count}, stale temporary files seen {staleTemporary}");
     }
+
+    [Fact]
+    public void An_exception_that_ends_the_process_is_queued_before_it_ends()
+    {
+        using (var probe = ChildProbe.Start("Game.KillProbe.dll", persistent.FullName, "unhandled"))
+        {
+            Assert.Equal("collecting True", probe.NextLine());
+            Assert.DoesNotContain("still alive", probe.RemainingLines());
+        }
+        var queueFolder = Path.Combine(persistent.FullName, ClientExceptionReporter.FolderName, "queue");
+        var data = Directory.GetFiles(queueFolder, "*.json").Select(f => ClientExceptionQueue.Read(f)!["payload"]!["data"]!).Single();
+        Assert.Equal("unhandled_managed_exception", (string?)data["exceptionType"]);
+        Assert.StartsWith("System.InvalidOperationException: probe: nobody catches this", (string)data["stackTraceStr"]!, StringComparison.Ordinal);
+        Assert.True((bool)data["diagnostics"]!["isTerminating"]!);
+    }
 }

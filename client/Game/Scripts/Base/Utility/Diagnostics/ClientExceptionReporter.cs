@@ -326,6 +326,8 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
         inCollector = true;
         try
         {
+            // The lock order is this collector's lock, then the queue's: never the other way round.
+            System.Diagnostics.Debug.Assert(queue is null || !queue.IsHeldByCurrentThread, "The collector's lock is taken inside the queue's.");
             lock (gate)
             {
                 var fingerprint = ClientExceptionReport.Fingerprint(kind + ClientExceptionReport.Clean(message, 512) + ClientExceptionReport.Clean(stack, 2048));
