@@ -175,12 +175,15 @@ public sealed class AndroidClientExitReportsTests : CollectorTest
         File.SetLastWriteTimeUtc(files[3], DateTime.UtcNow.AddDays(-8).AddHours(1));
         var stale = Path.Combine(Sessions, Guid.NewGuid().ToString("N") + ".json.tmp");
         File.WriteAllText(stale, "{\"half");
+        var staleLedger = LedgerPath + ".tmp";
+        File.WriteAllText(staleLedger, "{\"half");
         Device.SdkLevel = 29;
 
         Collect();
 
         Assert.Equal(files.Where((_, i) => i <= 16 && i != 3), files.Where(File.Exists));
         Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(staleLedger));
         File.SetLastWriteTimeUtc(files[0], DateTime.UtcNow.AddDays(-8));
         Collect();
         Assert.Equal(files.Where((_, i) => i is > 0 and <= 16 && i != 3), files.Where(File.Exists));

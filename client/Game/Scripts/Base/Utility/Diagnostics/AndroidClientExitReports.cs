@@ -36,6 +36,9 @@ public static class AndroidClientExitReports
         try
         {
             TrimSessions(Path.Combine(directory, "sessions"));
+            var ledgerPath = Path.Combine(directory, LedgerName);
+            // Only this start writes the ledger: a temporary file beside it is left by a killed write.
+            File.Delete(AtomicFile.TempPathFor(ledgerPath));
             if (SdkLevel() < MinimumSdk)
                 return;
             using var activity = AndroidPlayer.CurrentActivity()
@@ -43,7 +46,6 @@ public static class AndroidClientExitReports
             using var manager = activity.Call<AndroidObject>("getSystemService", "activity")
                 ?? throw new AndroidBridgeException("There is no activity manager.");
             manager.Call("setProcessStateSummary", Encoding.UTF8.GetBytes(MarkerPrefix + currentSessionId));
-            var ledgerPath = Path.Combine(directory, LedgerName);
             var ledger = ReadLedger(ledgerPath);
             using (var exits = manager.Call<AndroidObject>("getHistoricalProcessExitReasons", Application.identifier, 0, MaxExits))
             {
