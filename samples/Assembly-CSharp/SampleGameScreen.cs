@@ -29,6 +29,7 @@ public static class SampleGameScreen
         UIFactory.Button("Tap", root, "Tap", new Vector2(0f, -140f), new Vector2(560f, 150f), Tap);
         UIFactory.Button("Report", root, "Send event", new Vector2(0f, -340f), new Vector2(560f, 150f), SendEvent);
         ShowCount();
+        SampleFailures.CaptureRewardLookup();
     }
 
     /// <summary>Counts one tap and stores it at once.</summary>

@@ -17,7 +17,8 @@ public sealed class ProjectReferenceTests
         ["platform/Framework"] = ["platform/Engine"],
         ["platform/Content"] = ["platform/Engine"],
         ["platform/ChannelSdk"] = ["platform/Engine"],
-        ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk"],
+        ["platform/AndroidBridge"] = ["platform/Engine"],
+        ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "platform/AndroidBridge"],
         // The executable runs the build step while it builds; it does not load it.
         ["client/RemoteObject"] = [],
         ["client/FPDebugCore"] = ["platform/Engine", "client/RemoteObject"],
