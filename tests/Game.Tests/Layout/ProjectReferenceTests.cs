@@ -22,7 +22,7 @@ public sealed class ProjectReferenceTests
         // The executable runs the build step while it builds; it does not load it.
         ["client/RemoteObject"] = [],
         ["client/FPDebugCore"] = ["platform/Engine", "client/RemoteObject"],
-        ["client/FPDebug"] = ["platform/Engine", "platform/Content", "client/FPDebugCore", "client/RemoteObject"],
+        ["client/FPDebug"] = ["platform/Engine", "platform/Content", "platform/AndroidBridge", "client/FPDebugCore", "client/RemoteObject"],
         ["client/App"] = ["client/Game", "client/FPDebug", "platform/Engine.Desktop", "tools/ContentBuilder"],
         ["samples/Assembly-CSharp"] = ["client/Game"],
         ["samples/Game.Hotfix"] = ["client/Game", "samples/Assembly-CSharp"],
