@@ -21,30 +21,26 @@ public static class DebugToolSettings
     /// <summary>Environment variable that, set to 1, opts into <see cref="ListenAllInterfaces"/>.</summary>
     public const string AllInterfacesVariable = "CLIENT_DEBUG_TOOL_ALL_INTERFACES";
 
+    /// <summary>
+    /// Environment variable that, set to 1, opens the tool when the client starts: the desktop
+    /// stands in for a phone whose developer has drawn the gesture.
+    /// </summary>
+    public const string OpenVariable = "CLIENT_DEBUG_TOOL_OPEN";
+
     private static readonly RuntimeSlot<State> Run = new();
 
     /// <summary>The listener's port, 1 to 65535; 0 takes a free one (tests), see <see cref="HttpServer.Port"/>.</summary>
     public static int ListenPort
     {
         get => Run.Value.listenPort;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 65535);
-            Run.Value.listenPort = value;
-        }
+        set => Run.Value.listenPort = InRange(value, 0, 65535);
     }
 
     /// <summary>The reverse channel's port on the desktop host, 1 to 65535.</summary>
     public static int RemotePort
     {
         get => Run.Value.remotePort;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 65535);
-            Run.Value.remotePort = value;
-        }
+        set => Run.Value.remotePort = InRange(value, 1, 65535);
     }
 
     /// <summary>Listen on every interface of the device ("http://+:port/") instead of loopback only. Off unless opted into.</summary>
@@ -58,34 +54,25 @@ public static class DebugToolSettings
     public static int MaxRequestBytes
     {
         get => Run.Value.maxRequestBytes;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            Run.Value.maxRequestBytes = value;
-        }
+        set => Run.Value.maxRequestBytes = InRange(value, 1, int.MaxValue);
     }
 
     /// <summary>How long a request body may take to arrive, in milliseconds (default 15 s); so long a reply may take to leave.</summary>
     public static int TransferTimeoutMs
     {
         get => Run.Value.transferTimeoutMs;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            Run.Value.transferTimeoutMs = value;
-        }
+        set => Run.Value.transferTimeoutMs = InRange(value, 1, int.MaxValue);
     }
 
     /// <summary>The most log entries the remote log keeps between two collections (default 2000); older ones give way.</summary>
     public static int RemoteLogLimit
     {
         get => Run.Value.remoteLogLimit;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            Run.Value.remoteLogLimit = value;
-        }
+        set => Run.Value.remoteLogLimit = InRange(value, 1, int.MaxValue);
     }
+
+    /// <summary>Whether the environment asks for the tool to open at start.</summary>
+    public static bool OpenAtStart => Environment.GetEnvironmentVariable(OpenVariable) == "1";
 
     /// <summary>Reads the port and the all-interfaces opt-in from the environment; values that are not valid keep the defaults.</summary>
     public static void ReadEnvironment()
@@ -94,6 +81,13 @@ public static class DebugToolSettings
             ListenPort = port;
         if (Environment.GetEnvironmentVariable(AllInterfacesVariable) == "1")
             ListenAllInterfaces = true;
+    }
+
+    private static int InRange(int value, int least, int most)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(value, least);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(value, most);
+        return value;
     }
 
     private sealed class State

@@ -20,6 +20,9 @@ public sealed class HttpServer : IConnectService
     /// <summary>The port listened on; 0 before a successful <see cref="Start"/>.</summary>
     public int Port { get; private set; }
 
+    /// <summary>The prefixes listened on while started.</summary>
+    internal IReadOnlyList<string> Prefixes => httpListener is { } listener ? [.. listener.Prefixes] : [];
+
     /// <summary>Opens the listener (loopback unless opted out, see <see cref="DebugToolSettings"/>) and begins accepting; a failure is logged. The tool is open afterwards either way.</summary>
     public override void Start()
     {

@@ -30,6 +30,7 @@ public static class SampleGameScreen
         UIFactory.Button("Report", root, "Send event", new Vector2(0f, -340f), new Vector2(560f, 150f), SendEvent);
         ShowCount();
         SampleFrameRate.Show();
+        SampleFailures.CaptureRewardLookup();
     }
 
     /// <summary>Counts one tap and stores it at once.</summary>

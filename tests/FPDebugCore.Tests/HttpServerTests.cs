@@ -137,7 +137,7 @@ public sealed class HttpServerTests : LogCheckedTest
     public async Task A_body_broken_off_is_answered_with_fail_and_one_longer_than_declared_is_cut_at_its_length()
     {
         byte[]? shortBody = null;
-        var cut = Task.Run(() => RawHalfClosed("POST /?cmd=a HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 6\r\n\r\nabc"));
+        var cut = Task.Run(() => Raw("POST /?cmd=a HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 6\r\n\r\nabc", halfClose: true));
         await Serve(cut, t =>
         {
             shortBody = t.ReqData;
@@ -172,6 +172,14 @@ public sealed class HttpServerTests : LogCheckedTest
     }
 
     [Fact]
+    public void The_listener_binds_loopback_unless_every_interface_is_opted_into()
+    {
+        var port = server.Port.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(["http://127.0.0.1:" + port + "/", "http://localhost:" + port + "/"], server.Prefixes.Order(StringComparer.Ordinal));
+        Assert.False(DebugToolSettings.ListenAllInterfaces);
+    }
+
+    [Fact]
     public void After_stopping_nothing_listens_and_the_port_is_free_again()
     {
         var port = server.Port;
@@ -194,25 +202,16 @@ public sealed class HttpServerTests : LogCheckedTest
         second.Stop();
     }
 
-    /// <summary>Sends raw request bytes and reads until the server closes or the reply is complete.</summary>
-    private string Raw(string request)
+    /// <summary>Sends raw request bytes (then, with <paramref name="halfClose"/>, ends its sending side) and reads until the server closes or the reply is complete.</summary>
+    private string Raw(string request, bool halfClose = false)
     {
         using var socket = new TcpClient();
         socket.Connect(IPAddress.Loopback, server.Port);
         var stream = socket.GetStream();
         stream.ReadTimeout = 20_000;
         stream.Write(Encoding.ASCII.GetBytes(request));
-        return ReadReply(stream);
-    }
-
-    private string RawHalfClosed(string request)
-    {
-        using var socket = new TcpClient();
-        socket.Connect(IPAddress.Loopback, server.Port);
-        var stream = socket.GetStream();
-        stream.ReadTimeout = 20_000;
-        stream.Write(Encoding.ASCII.GetBytes(request));
-        socket.Client.Shutdown(SocketShutdown.Send);
+        if (halfClose)
+            socket.Client.Shutdown(SocketShutdown.Send);
         return ReadReply(stream);
     }
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Linq.Expressions;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace FPDebug.FPDebugCore.Nrbf;
@@ -22,6 +24,7 @@ internal sealed class NrbfWriter
     private readonly Dictionary<string, int> stringIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> libraryIds = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, int> classIds = [];
+    private readonly Dictionary<Type, WireLayout> layouts = [];
     private readonly Queue<(object Value, int Id)> pending = new();
     private int nextId = 1;
 
@@ -80,7 +83,12 @@ internal sealed class NrbfWriter
 
     private void WriteClass(object value, int id)
     {
-        var layout = WireLayout.Of(value.GetType());
+        var type = value.GetType();
+        if (!layouts.TryGetValue(type, out var layout))
+        {
+            layout = WireLayout.Of(type);
+            layouts[type] = layout;
+        }
         if (classIds.TryGetValue(layout.Type, out var metadataId))
         {
             output.Write((byte)RecordKind.ClassWithId);
@@ -105,6 +113,11 @@ internal sealed class NrbfWriter
                 WriteTypeInfo(member.Type);
             if (!layout.IsSystem)
                 output.Write(library);
+        }
+        if (layout.WriteMembers is { } compiled)
+        {
+            compiled(this, value);
+            return;
         }
         var values = layout.Values(value);
         for (var i = 0; i < layout.Members.Length; i++)
@@ -152,7 +165,7 @@ internal sealed class NrbfWriter
         return id;
     }
 
-    private void WriteMemberValue(Type declared, object? value)
+    internal void WriteMemberValue(Type declared, object? value)
     {
         if (WireTypes.KindOf(declared) == BinaryKind.Primitive)
         {
@@ -187,6 +200,17 @@ internal sealed class NrbfWriter
         output.Write((byte)RecordKind.MemberReference);
         output.Write(id);
     }
+
+    /// <summary>A string member: none, a reference to the same text written before, or the text.</summary>
+    internal void WriteStringMember(string? s)
+    {
+        if (s is null)
+            output.Write((byte)RecordKind.ObjectNull);
+        else
+            WriteString(s);
+    }
+
+    internal BinaryWriter Output => output;
 
     private void WriteString(string s)
     {
@@ -359,6 +383,9 @@ internal sealed class NrbfWriter
 
         public Func<object, object?[]> Values { get; }
 
+        /// <summary>For a record class or value record: writes its members without boxing its primitives.</summary>
+        public Action<NrbfWriter, object>? WriteMembers { get; private init; }
+
         public static WireLayout Of(Type type) => Known.GetValue(type, Make);
 
         private static WireLayout Make(Type type)
@@ -383,7 +410,42 @@ internal sealed class NrbfWriter
                 throw new NotSupportedException($"{type} is not a record of the wire set");
             var fields = WireTypes.SerializedFields(type);
             return new WireLayout(type, WireTypes.NameOf(type), false, [.. fields.Select(f => (f.Name, f.FieldType))],
-                v => [.. fields.Select(f => f.GetValue(v))]);
+                v => [.. fields.Select(f => f.GetValue(v))])
+            {
+                WriteMembers = CompileMembers(type, fields),
+            };
+        }
+
+        /// <summary>
+        /// One delegate per record type that reads each field typed and writes it: primitives
+        /// straight to the stream, strings through the string table, everything else as a member.
+        /// </summary>
+        private static Action<NrbfWriter, object> CompileMembers(Type type, FieldInfo[] fields)
+        {
+            var writer = Expression.Parameter(typeof(NrbfWriter), "writer");
+            var boxed = Expression.Parameter(typeof(object), "value");
+            var record = Expression.Variable(type, "record");
+            var output = Expression.Property(writer, nameof(Output));
+            var body = new List<Expression> { Expression.Assign(record, Expression.Convert(boxed, type)) };
+            foreach (var field in fields)
+            {
+                var read = Expression.Field(record, field);
+                if (WireTypes.KindOf(field.FieldType) == BinaryKind.Primitive && typeof(BinaryWriter).GetMethod(nameof(BinaryWriter.Write), [field.FieldType]) is { } write
+                    && field.FieldType != typeof(decimal) && field.FieldType != typeof(DateTime) && field.FieldType != typeof(TimeSpan))
+                {
+                    body.Add(Expression.Call(output, write, read));
+                }
+                else if (field.FieldType == typeof(string))
+                {
+                    body.Add(Expression.Call(writer, typeof(NrbfWriter).GetMethod(nameof(WriteStringMember), BindingFlags.Instance | BindingFlags.NonPublic)!, read));
+                }
+                else
+                {
+                    body.Add(Expression.Call(writer, typeof(NrbfWriter).GetMethod(nameof(WriteMemberValue), BindingFlags.Instance | BindingFlags.NonPublic)!,
+                        Expression.Constant(field.FieldType, typeof(Type)), Expression.Convert(read, typeof(object))));
+                }
+            }
+            return Expression.Lambda<Action<NrbfWriter, object>>(Expression.Block([record], body), writer, boxed).Compile();
         }
 
         private static WireLayout ListLayout(Type type)

@@ -165,4 +165,19 @@ public sealed class NrbfFormTests : LogCheckedTest
         var info = Decode(TypeHelp.Serialize(capture)!).GetClassRecord("Info")!;
         Assert.Equal(["Name", "Length", "ImgData", "ImgWidth", "ImgHeight"], info.MemberNames);
     }
+
+    [Fact]
+    public void Each_class_carries_its_metadata_once_and_later_objects_refer_to_it()
+    {
+        var tree = new SCList { List = [new SC { N = "A" }, new SC { N = "A" }] };
+        using var stream = new MemoryStream(TypeHelp.Serialize(tree)!);
+        NrbfDecoder.Decode(stream, out var records);
+        var kinds = records.Values.Select(r => (r.RecordType, Name: r is ClassRecord c ? c.TypeName.Name : "")).ToList();
+        Assert.Contains((SerializationRecordType.ClassWithMembersAndTypes, "SCList"), kinds);
+        Assert.Contains((SerializationRecordType.SystemClassWithMembersAndTypes, "List`1"), kinds);
+        Assert.Contains((SerializationRecordType.ClassWithMembersAndTypes, "SC"), kinds);
+        Assert.Contains((SerializationRecordType.ClassWithId, "SC"), kinds);
+        // The repeated name is written once and referred to.
+        Assert.Single(records.Values, r => r is PrimitiveTypeRecord<string> { Value: "A" });
+    }
 }

@@ -1,3 +1,4 @@
+using AndroidBridge;
 using Engine;
 using Engine.Device;
 using Engine.Rendering;
@@ -110,5 +111,30 @@ public sealed class FPProfilerHelpTests : ToolTest
             PowerSupply.folder = PowerSupply.DefaultFolder;
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public async Task On_android_the_battery_manager_gives_the_current_on_an_attached_thread()
+    {
+        var android = new ScriptedAndroidRuntime();
+        android.BatteryProperties[2] = -320_000;
+        AndroidBridgeProvider.Current = android;
+        var first = await Fps("start=1&fps=30&electricity=1");
+        Assert.Equal(-320, first.Electric);
+        Assert.Equal(1, android.AttachedThreads);
+        await Fps("start=0");
+        FrameLoop.RunUntil(Host, () => FPProfilerHelp.CurrentState == FPProfilerHelp.FeatchState.None && android.AttachedThreads == 0);
+        Assert.Equal(0, android.LiveHandles);
+    }
+
+    [Fact]
+    public async Task On_android_without_electricity_asked_nothing_is_attached()
+    {
+        var android = new ScriptedAndroidRuntime();
+        android.BatteryProperties[2] = -320_000;
+        AndroidBridgeProvider.Current = android;
+        Assert.Equal(0, (await Fps("start=1&fps=30")).Electric);
+        Assert.Equal(0, android.AttachedThreads);
+        Assert.DoesNotContain(android.Calls, c => c.Contains("batterymanager", StringComparison.Ordinal));
     }
 }
