@@ -159,7 +159,8 @@ public static partial class FPGameObject
         var d = degrees % 360f;
         if (d < 0f)
             d += 360f;
-        return d >= 360f ? 0f : d;
+        // -0 turns into 0 here too: the viewer shows the sign.
+        return d >= 360f || d == 0f ? 0f : d;
     }
 
     private static Mesh BuildCube()

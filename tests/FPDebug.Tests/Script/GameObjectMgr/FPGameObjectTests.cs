@@ -34,6 +34,7 @@ public sealed class FPGameObjectTests : ToolTest
         Assert.Equal((1, 1), (crate.E, crate.R));
         Assert.Equal((1f, 2f, 3f), (crate.Po.X, crate.Po.Y, crate.Po.Z));
         Assert.Equal(270f, crate.Ro.Y, 3);
+        Assert.False(float.IsNegative(crate.Ro.X) || float.IsNegative(crate.Ro.Z));
         Assert.Equal((2f, 2f, 2f), (crate.Sc.X, crate.Sc.Y, crate.Sc.Z));
         Assert.Equal((2f, 2f, 2f), (crate.Si.X, crate.Si.Y, crate.Si.Z));
         var hero = active.OList!.Single(o => o.N == "Hero");
