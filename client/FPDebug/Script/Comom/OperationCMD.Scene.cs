@@ -45,19 +45,12 @@ public sealed partial class OperationCMD
             task.Tmp = inventory;
             FetchAssetsMgr.StartCaptureFrame(Mono, inventory.DateTime ?? "");
         }
-        if (FetchAssetsMgr.CaptureFrameInfo is { } capture && task.Tmp is FetchAssetsObject reply)
+        var reply = (FetchAssetsObject)task.Tmp!;
+        return AnswerCapture(task, capture =>
         {
             reply.Info = capture;
-            task.RspData = TypeHelp.Serialize(reply);
-            FetchAssetsMgr.CaptureFrameInfo = null;
-            capture.Dispose();
-            task.FrameCount = Finished;
-        }
-        else
-        {
-            task.FrameCount = Waiting;
-        }
-        return null;
+            return TypeHelp.Serialize(reply);
+        });
     }
 
     /// <summary>Step 1 starts the capture of a texture, a mesh or an object; later steps wait for it and answer the picture.</summary>
@@ -74,17 +67,21 @@ public sealed partial class OperationCMD
             task.FrameCount = Waiting;
             return null;
         }
-        if (FetchAssetsMgr.CaptureFrameInfo is { } capture)
-        {
-            task.RspData = TypeHelp.Serialize(capture);
-            FetchAssetsMgr.CaptureFrameInfo = null;
-            capture.Dispose();
-            task.FrameCount = Finished;
-        }
-        else
+        return AnswerCapture(task, TypeHelp.Serialize);
+    }
+
+    /// <summary>Waits until the capture's slot is set, then answers with the reply made of it and lets the capture go.</summary>
+    private static string? AnswerCapture(ThreadTask task, Func<InfoName, byte[]?> reply)
+    {
+        if (FetchAssetsMgr.CaptureFrameInfo is not { } capture)
         {
             task.FrameCount = Waiting;
+            return null;
         }
+        task.RspData = reply(capture);
+        FetchAssetsMgr.CaptureFrameInfo = null;
+        capture.Dispose();
+        task.FrameCount = Finished;
         return null;
     }
 
