@@ -141,10 +141,13 @@ public sealed class FPInspectorEditTests : ToolTest
     [Fact]
     public async Task A_refused_value_loses_only_its_own_edit()
     {
+        script.Look = scene.Blue;
         var (_, reply) = await Edit(d =>
         {
             var diff = Items(d,
                 Item(2, "InspectedScript", "Speed", n => (n.TypeState, n.StringValue) = (TypeState.String, ["fast"])),
+                Item(2, "InspectedScript", "Locked", n => (n.TypeState, n.IntValue) = (TypeState.Int, [2])),
+                Item(2, "InspectedScript", "Look", n => (n.TypeState, n.SelectType, n.IntValue) = (TypeState.TrelvoObjet, "No.Such.Type", [1])),
                 Item(2, "InspectedScript", "Looks", n => (n.TypeState, n.SelectType, n.IntValue) = (TypeState.TrelvoObjet, "Engine.Rendering.Material", [99999])),
                 Item(2, "InspectedScript", "Clear", n => (n.TypeState, n.SelectStrs, n.IntValue) = (TypeState.Enum, ["", "Nothing"], [0])),
                 Item(2, "InspectedScript/NoSuchMember", "Count", n => (n.TypeState, n.IntValue) = (TypeState.Int, [3])),
@@ -157,11 +160,22 @@ public sealed class FPInspectorEditTests : ToolTest
         });
         Assert.Equal("ok", reply);
         Assert.Equal(1.5f, script.Speed);
+        Assert.Same(scene.Blue, script.Look);
         Assert.Equal(CameraClearFlags.SolidColor, script.Clear);
         // A segment that names nothing leaves the walk on the component; a path to nothing skips its edit.
         Assert.Equal(3, script.Count);
         Assert.False(script.Armed);
         Assert.Equal(0, scene.Crate.layer);
+    }
+
+    [Fact]
+    public void A_type_name_no_library_knows_has_an_empty_selection_list()
+    {
+        var data = new FPComponentData([]);
+        string[] list = [];
+        Assert.Equal("No.Such.Type", FPComponentData.GetTypeObjects("No.Such.Type", ref list));
+        Assert.Equal(["-None"], list);
+        Assert.Equal(["-None"], data.TypeObjects!["No.Such.Type"]);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public sealed class FPInspectorTests : ToolTest
         Assert.True(node.CanEnable);
         Assert.True(node.Enable);
         // Properties first, in reflection order; the throwing getter and the indexer are left out.
-        Assert.Equal(["Label", "Title", "Speed", "Armed", "Count", "Tint4", "Offset", "Size", "Area", "Mask", "Paint", "Clear", "Look", "Target", "Looks", "Empty", "Ratio"],
+        Assert.Equal(["Label", "Locked", "Title", "Speed", "Armed", "Count", "Tint4", "Offset", "Size", "Area", "Mask", "Paint", "Clear", "Look", "Target", "Looks", "Empty", "Ratio"],
             node.Items!.Select(i => i.Name));
         var cases = new (string Name, TypeState State, bool CanRecord)[]
         {

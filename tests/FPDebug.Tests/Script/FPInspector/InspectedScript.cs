@@ -30,4 +30,11 @@ public sealed class InspectedScript : ScriptBehaviour
     public int this[int index] => index;
 
     public string Label { get; set; } = "label";
+
+    /// <summary>A setter that refuses every value.</summary>
+    public int Locked
+    {
+        get => 1;
+        set => throw new InvalidOperationException("locked " + value);
+    }
 }
