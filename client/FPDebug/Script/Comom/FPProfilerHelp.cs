@@ -139,7 +139,7 @@ public static class FPProfilerHelp
         run.recorders = recorders;
         Volatile.Write(ref run.featchState, (int)FeatchState.Profile);
         var generation = run.generation;
-        _ = Task.Run(() => BackThreadLoop(run, generation));
+        ThreadPool.QueueUserWorkItem(_ => BackThreadLoop(run, generation));
     }
 
     private static void GetBaseInfo(State run)
@@ -184,68 +184,82 @@ public static class FPProfilerHelp
         recorders.Clear();
     }
 
-    private static async Task BackThreadLoop(State run, int generation)
+    /// <summary>
+    /// The pool loop, on one pool thread for its whole life: attachment to the platform belongs
+    /// to a thread, so the loop pauses on a wait rather than hopping threads between passes. The
+    /// battery reader is the loop's own; a loop left behind by a new start ends without touching
+    /// the new one's.
+    /// </summary>
+    private static void BackThreadLoop(State run, int generation)
     {
         run.showElectricity = Numbers.Int(run.showElectricityStr);
-        var attached = false;
-        if (run.showElectricity == 1 && run.androidPlugin is null && FPAndroidPlugin.AttachCurrentThread())
+        FPAndroidPlugin? plugin = null;
+        if (run.showElectricity == 1 && FPAndroidPlugin.AttachCurrentThread())
         {
-            attached = true;
-            run.androidPlugin = new FPAndroidPlugin();
-            run.androidPlugin.Start();
+            plugin = new FPAndroidPlugin();
+            plugin.Start();
+            run.androidPlugin = plugin;
         }
         var lastRead = long.MinValue;
-        while (run.recorders is not null && run.generation == generation && Volatile.Read(ref run.featchState) > (int)FeatchState.None)
+        using var pause = new ManualResetEventSlim(false);
+        try
         {
-            var wall = DateTime.UtcNow.Ticks;
-            if (run.androidPlugin is { } plugin && (lastRead == long.MinValue || wall - lastRead > ElectricityUpdateDuration))
+            while (run.recorders is not null && run.generation == generation && Volatile.Read(ref run.featchState) > (int)FeatchState.None)
             {
-                lastRead = wall;
-                var current = plugin.GetElectricity();
-                run.TmpRecord?.AddElectricity(current);
-                run.AvgRecord?.AddElectricity(current);
-                if (current == 0)
+                var wall = DateTime.UtcNow.Ticks;
+                if (plugin is not null && (lastRead == long.MinValue || wall - lastRead > ElectricityUpdateDuration))
                 {
-                    plugin.Stop();
-                    run.androidPlugin = null;
-                    if (attached)
-                        FPAndroidPlugin.DetachCurrentThread();
-                    attached = false;
+                    lastRead = wall;
+                    var current = plugin.GetElectricity();
+                    run.TmpRecord?.AddElectricity(current);
+                    run.AvgRecord?.AddElectricity(current);
+                    if (current == 0)
+                        plugin = Release(run, plugin);
                 }
+                switch ((FeatchState)Volatile.Read(ref run.featchState))
+                {
+                    case FeatchState.Done when run.GetTmpRecord:
+                        Interlocked.CompareExchange(ref run.featchState, (int)FeatchState.Profile, (int)FeatchState.Done);
+                        break;
+                    case FeatchState.Done:
+                        if (Interlocked.CompareExchange(ref run.featchState, (int)FeatchState.None, (int)FeatchState.Done) == (int)FeatchState.Done)
+                        {
+                            if (run.generation == generation)
+                                run.recorders = null;
+                            return;
+                        }
+                        break;
+                    case FeatchState.GetInfo:
+                        var period = run.GetTmpRecord ? run.TmpRecord! : run.AvgRecord!;
+                        var info = run.lastInfo;
+                        info.Electric = period.ElectricityFrame > 0 ? (int)(period.Electricity / period.ElectricityFrame) : 0;
+                        if (!run.GetTmpRecord)
+                            run.AvgRecord!.ResetElectricity();
+                        run.TmpRecord!.ResetElectricity();
+                        run.lastInfo = info;
+                        run.lastInfoData = TypeHelp.Serialize(info);
+                        Interlocked.CompareExchange(ref run.featchState, (int)FeatchState.GetData, (int)FeatchState.GetInfo);
+                        break;
+                }
+                pause.Wait(LoopPauseMs);
             }
-            switch ((FeatchState)Volatile.Read(ref run.featchState))
-            {
-                case FeatchState.Done when run.GetTmpRecord:
-                    Interlocked.CompareExchange(ref run.featchState, (int)FeatchState.Profile, (int)FeatchState.Done);
-                    break;
-                case FeatchState.Done:
-                    if (Interlocked.CompareExchange(ref run.featchState, (int)FeatchState.None, (int)FeatchState.Done) == (int)FeatchState.Done)
-                    {
-                        run.androidPlugin?.Stop();
-                        run.androidPlugin = null;
-                        if (attached)
-                            FPAndroidPlugin.DetachCurrentThread();
-                        if (run.generation == generation)
-                            run.recorders = null;
-                        return;
-                    }
-                    break;
-                case FeatchState.GetInfo:
-                    var period = run.GetTmpRecord ? run.TmpRecord! : run.AvgRecord!;
-                    var info = run.lastInfo;
-                    info.Electric = period.ElectricityFrame > 0 ? (int)(period.Electricity / period.ElectricityFrame) : 0;
-                    if (!run.GetTmpRecord)
-                        run.AvgRecord!.ResetElectricity();
-                    run.TmpRecord!.ResetElectricity();
-                    run.lastInfo = info;
-                    run.lastInfoData = TypeHelp.Serialize(info);
-                    Interlocked.CompareExchange(ref run.featchState, (int)FeatchState.GetData, (int)FeatchState.GetInfo);
-                    break;
-            }
-            await Task.Delay(15).ConfigureAwait(false);
         }
-        run.androidPlugin?.Stop();
-        run.androidPlugin = null;
+        finally
+        {
+            if (plugin is not null)
+                Release(run, plugin);
+        }
+    }
+
+    private const int LoopPauseMs = 15;
+
+    /// <summary>Stops the loop's battery reader and detaches the loop's thread.</summary>
+    private static FPAndroidPlugin? Release(State run, FPAndroidPlugin plugin)
+    {
+        plugin.Stop();
+        Interlocked.CompareExchange(ref run.androidPlugin, null, plugin);
+        FPAndroidPlugin.DetachCurrentThread();
+        return null;
     }
 
     private static readonly (string Name, ProfilerCategory Category, ProfilerMarkerDataUnit Unit)[] Statistics =

@@ -137,4 +137,22 @@ public sealed class FPProfilerHelpTests : ToolTest
         Assert.Equal(0, android.AttachedThreads);
         Assert.DoesNotContain(android.Calls, c => c.Contains("batterymanager", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_start_right_after_a_stop_gets_sampling_and_a_battery_reader_of_its_own()
+    {
+        var android = new ScriptedAndroidRuntime();
+        android.BatteryProperties[2] = -320_000;
+        AndroidBridgeProvider.Current = android;
+        await Fps("start=1&fps=30&electricity=1");
+        await Fps("start=0");
+        // The stopped loop may still be running: the new start must not wait on it or lose its reader to it.
+        var again = await Fps("start=1&fps=30&electricity=1");
+        Assert.Equal(-320, again.Electric);
+        Assert.True(FPProfilerHelp.Sampling);
+        FrameLoop.RunUntil(Host, () => android.AttachedThreads == 1);
+        Host.Frames(5);
+        Assert.Equal(-320, (await Fps("start=0")).Electric);
+        FrameLoop.RunUntil(Host, () => FPProfilerHelp.CurrentState == FPProfilerHelp.FeatchState.None && android.AttachedThreads == 0);
+    }
 }
