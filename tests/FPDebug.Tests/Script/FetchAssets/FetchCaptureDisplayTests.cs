@@ -93,6 +93,18 @@ public sealed class FetchCaptureDisplayTests : LogCheckedTest
             var bg = At(mesh, 5, 5);
             Assert.True(Math.Abs(lit.R - bg.R) + Math.Abs(lit.G - bg.G) + Math.Abs(lit.B - bg.B) > 60, $"the lit mesh stands out from the background: {lit} against {bg}");
             Assert.DoesNotContain(EngineObject.FindAllObjects<SceneObject>(), o => o.name is "CaptureObject" or "CaptureCamera");
+
+            // The inventory's thumbnail is the screen as drawn: the big green box fills its middle.
+            FetchAssetsMgr.StartCaptureFrame(mono, "thumb");
+            for (var i = 0; i < 5 && FetchAssetsMgr.CaptureFrameInfo is null; i++)
+                host.RunFrame();
+            var thumb = FetchAssetsMgr.CaptureFrameInfo!;
+            FetchAssetsMgr.CaptureFrameInfo = null;
+            Assert.Equal(("thumb", host.Device.ScreenWidth, host.Device.ScreenHeight), (thumb.Name, thumb.ImgWidth, thumb.ImgHeight));
+            var small = ImageResult.FromMemory(thumb.ImgData, ColorComponents.RedGreenBlue);
+            Assert.Equal((165, 84), (small.Width, small.Height));
+            var middle = At(small, 82, 42);
+            Assert.True(middle.G > 200 && middle.R < 60, $"the thumbnail shows the green box: {middle}");
             EngineObject.DestroyImmediate(crate);
             EngineObject.DestroyImmediate(other);
             EngineObject.DestroyImmediate(main.gameObject);
