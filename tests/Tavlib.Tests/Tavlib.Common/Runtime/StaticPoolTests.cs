@@ -1,6 +1,6 @@
 namespace Tavlib.Tests;
 
-public sealed class StaticPoolTests : TavlibTest
+public sealed class StaticPoolTests : HostedTest
 {
     public sealed class Shell
     {

@@ -3,7 +3,7 @@ using Engine.Mathematics;
 
 namespace Tavlib.Tests;
 
-public sealed class SuperLogTests : TavlibTest
+public sealed class SuperLogTests : HostedTest
 {
     [Fact]
     public void Lines_are_quiet_until_switched_on_while_exceptions_always_reach_the_log()
@@ -89,6 +89,13 @@ public sealed class SuperLogTests : TavlibTest
         Assert.Equal(LogType.Warning, Logged[0].Type);
         Assert.StartsWith("Tavlib: SuperLogHandler.GetTitleStr Exception !!!\nSystem.InvalidOperationException: no title", Logged[0].Text, StringComparison.Ordinal);
         Assert.Equal((LogType.Log, "Tavlib: <color=red>[Title Exception]</color>body"), Logged[1]);
+
+        // A title that cannot even be built at creation still makes a channel.
+        Logged.Clear();
+        var never = SuperLogHandler.Create(() => throw new InvalidOperationException("never")).CreateSub("Child", Color.white);
+        never.LogError("{0} lost", 1);
+        AllowLoggedError("Tavlib: <color=red>[Title Exception]</color>[<color=#FFFFFF>Child</color>]1 lost");
+        Assert.Equal([LogType.Warning, LogType.Error], Logged.Select(l => l.Type));
     }
 
     [Fact]
