@@ -1,29 +1,21 @@
 using Engine;
-using Engine.Frames;
-using Engine.Logging;
 
 namespace Tavlib.AM.Tests;
 
 /// <summary>
 /// A fresh headless runtime per test, so the machines' shared caches start empty, with the
-/// configurations a test registers served by the loader, and every log line kept.
+/// configurations a test registers served by the loader.
 /// </summary>
-public abstract class MachineTest : LogCheckedTest
+public abstract class MachineTest : HostedTest
 {
     protected MachineTest()
     {
-        Host = HeadlessHost.Start();
-        Log.messageReceived += (condition, _, type) => Logged.Add((type, condition));
         ActionMachineHelper.Init(name =>
         {
             LoaderCalls.Add(name);
             return Configs.GetValueOrDefault(name);
         });
     }
-
-    protected HeadlessHost Host { get; }
-
-    protected List<(LogType Type, string Text)> Logged { get; } = [];
 
     /// <summary>What the loader serves, by name.</summary>
     protected Dictionary<string, MachineConfig> Configs { get; } = [];
@@ -51,11 +43,4 @@ public abstract class MachineTest : LogCheckedTest
         frames = [.. Enumerable.Range(0, frames).Select(_ => new FrameConfig())],
         actions = [.. actions],
     };
-
-    public override void Dispose()
-    {
-        Host.Dispose();
-        base.Dispose();
-        GC.SuppressFinalize(this);
-    }
 }

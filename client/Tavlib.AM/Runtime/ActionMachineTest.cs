@@ -7,8 +7,8 @@ namespace Tavlib.AM;
 /// <summary>An authoring aid that previews a machine configuration on an object; created at run time, it removes itself.</summary>
 public class ActionMachineTest : ScriptBehaviour
 {
-    /// <summary>The configuration's text. The engine has no text asset type; the text stands for it.</summary>
-    public string? config;
+    /// <summary>The configuration to preview.</summary>
+    public TextAsset? config;
 
     public bool destroyOnPlay;
 
