@@ -150,7 +150,8 @@ public sealed class BackgroundDownloadTests : BootTest, IClassFixture<UpdateServ
 
         FrameLoop.RunUntil(Host, () => Progress.CompletedBatchCount == 1);
         var firstBatch = Progress.DownloadedBytes;
-        // Several polls of the pause go by.
+        // Real time for a next batch to start if the pause let it, and several polls of the pause.
+        FrameLoop.RunUntil(Host, () => BundleRequests.Length == 10, pause: FramePause.Sleep);
         Host.Frames(60);
         Assert.Equal(BackgroundDownloadState.Paused, Progress.State);
         Assert.Equal(firstBatch, Progress.DownloadedBytes);
