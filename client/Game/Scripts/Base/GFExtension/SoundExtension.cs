@@ -1,3 +1,4 @@
+using Framework.Settings;
 using Framework.Sound;
 
 namespace Game;
@@ -6,24 +7,20 @@ namespace Game;
 public static class SoundExtension
 {
     /// <summary>A null or empty name, or one without a sound group, changes and stores nothing.</summary>
-    public static void Mute(this SoundComponent soundComponent, string soundGroupName, bool mute)
-    {
-        if (GroupOf(soundComponent, soundGroupName) is not { } group)
-            return;
-        group.Mute = mute;
-        var settings = Settings;
-        settings.SetPlayerBool(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupMuted, soundGroupName), mute);
-        settings.Save();
-    }
+    public static void Mute(this SoundComponent soundComponent, string soundGroupName, bool mute) =>
+        Remember(soundComponent, soundGroupName, Constant.Setting.SoundGroupMuted, group => group.Mute = mute, (settings, key) => settings.SetPlayerBool(key, mute));
 
     /// <summary>As <see cref="Mute"/>, with the group's volume.</summary>
-    public static void SetVolume(this SoundComponent soundComponent, string soundGroupName, float volume)
+    public static void SetVolume(this SoundComponent soundComponent, string soundGroupName, float volume) =>
+        Remember(soundComponent, soundGroupName, Constant.Setting.SoundGroupVolume, group => group.Volume = volume, (settings, key) => settings.SetPlayerFloat(key, volume));
+
+    private static void Remember(SoundComponent soundComponent, string soundGroupName, string settingFormat, Action<SoundGroup> change, Action<SettingComponent, string> store)
     {
         if (GroupOf(soundComponent, soundGroupName) is not { } group)
             return;
-        group.Volume = volume;
+        change(group);
         var settings = Settings;
-        settings.SetPlayerFloat(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupVolume, soundGroupName), volume);
+        store(settings, string.Format(CultureInfo.InvariantCulture, settingFormat, soundGroupName));
         settings.Save();
     }
 
@@ -33,6 +30,6 @@ public static class SoundExtension
         return string.IsNullOrEmpty(soundGroupName) ? null : soundComponent.GetSoundGroup(soundGroupName);
     }
 
-    private static Framework.Settings.SettingComponent Settings => GameEntry.Setting
+    private static SettingComponent Settings => GameEntry.Setting
         ?? throw new InvalidOperationException("Sound settings are stored before GameEntry has bound its setting component.");
 }

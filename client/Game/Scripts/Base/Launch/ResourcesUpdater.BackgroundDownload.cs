@@ -123,55 +123,16 @@ public sealed partial class ResourcesUpdater
     }
 
     /// <summary>Holds the download back after its running batch. Any thread: another thread's call runs on the main thread at its next frame.</summary>
-    public void PauseBackgroundDownload()
-    {
-        if (!MainThread.IsCurrent)
-        {
-            MainThread.Post(PauseBackgroundDownload);
-            return;
-        }
-        var progress = backgroundDownloadProgress;
-        if (progress.State != BackgroundDownloadState.Downloading)
-        {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "当前状态无法暂停: {0}", progress.State));
-            return;
-        }
-        if (cancellableDownloader is null)
-            return;
-        cancellableDownloader.Pause();
-        progress.State = BackgroundDownloadState.Paused;
-        Log.Info("后台下载已暂停（将在当前批次完成后生效）");
-    }
+    public void PauseBackgroundDownload() => SetPaused(true);
 
     /// <summary>Any thread, as <see cref="PauseBackgroundDownload"/>.</summary>
-    public void ResumeBackgroundDownload()
-    {
-        if (!MainThread.IsCurrent)
-        {
-            MainThread.Post(ResumeBackgroundDownload);
-            return;
-        }
-        var progress = backgroundDownloadProgress;
-        if (progress.State != BackgroundDownloadState.Paused)
-        {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "当前状态无法继续: {0}", progress.State));
-            return;
-        }
-        if (cancellableDownloader is null)
-            return;
-        cancellableDownloader.Resume();
-        progress.State = BackgroundDownloadState.Downloading;
-        Log.Info("继续后台下载");
-    }
+    public void ResumeBackgroundDownload() => SetPaused(false);
 
     /// <summary>Stops the download at once and makes it idle, so that it can be started again. Any thread, as <see cref="PauseBackgroundDownload"/>.</summary>
     public void CancelBackgroundDownload()
     {
-        if (!MainThread.IsCurrent)
-        {
-            MainThread.Post(CancelBackgroundDownload);
+        if (PostedFromOtherThread(CancelBackgroundDownload))
             return;
-        }
         StopBackgroundDownload();
         Log.Info("已取消后台下载");
     }
@@ -181,6 +142,36 @@ public sealed partial class ResourcesUpdater
     public bool IsBackgroundDownloadCompleted() => backgroundDownloadProgress.State == BackgroundDownloadState.Completed;
 
     public bool IsBackgroundDownloading() => backgroundDownloadProgress.State == BackgroundDownloadState.Downloading;
+
+    // The progress record and the steps belong to the main thread: a call from another thread
+    // is queued for it rather than writing them unlocked.
+    private static bool PostedFromOtherThread(Action call)
+    {
+        if (MainThread.IsCurrent)
+            return false;
+        MainThread.Post(call);
+        return true;
+    }
+
+    private void SetPaused(bool pause)
+    {
+        if (PostedFromOtherThread(() => SetPaused(pause)))
+            return;
+        var progress = backgroundDownloadProgress;
+        if (progress.State != (pause ? BackgroundDownloadState.Downloading : BackgroundDownloadState.Paused))
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, pause ? "当前状态无法暂停: {0}" : "当前状态无法继续: {0}", progress.State));
+            return;
+        }
+        if (cancellableDownloader is null)
+            return;
+        if (pause)
+            cancellableDownloader.Pause();
+        else
+            cancellableDownloader.Resume();
+        progress.State = pause ? BackgroundDownloadState.Paused : BackgroundDownloadState.Downloading;
+        Log.Info(pause ? "后台下载已暂停（将在当前批次完成后生效）" : "继续后台下载");
+    }
 
     private void StopBackgroundDownload()
     {
