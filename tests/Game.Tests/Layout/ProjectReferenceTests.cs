@@ -18,6 +18,7 @@ public sealed class ProjectReferenceTests
         ["platform/Content"] = ["platform/Engine"],
         ["platform/ChannelSdk"] = ["platform/Engine"],
         ["client/Tavlib"] = ["platform/Engine"],
+        ["client/Tavlib.AM"] = ["platform/Engine", "client/Tavlib"],
         ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "client/Tavlib"],
         // The executable runs the build step while it builds; it does not load it.
         ["client/App"] = ["client/Game", "platform/Engine.Desktop", "tools/ContentBuilder"],
@@ -26,7 +27,7 @@ public sealed class ProjectReferenceTests
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib"],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();
