@@ -18,14 +18,15 @@ public sealed class ProjectReferenceTests
         ["platform/Content"] = ["platform/Engine"],
         ["platform/ChannelSdk"] = ["platform/Engine"],
         ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk"],
+        ["client/TavUI"] = ["platform/Engine", "platform/Framework", "client/Game"],
         // The executable runs the build step while it builds; it does not load it.
-        ["client/App"] = ["client/Game", "platform/Engine.Desktop", "tools/ContentBuilder"],
-        ["samples/Assembly-CSharp"] = ["client/Game"],
+        ["client/App"] = ["client/Game", "client/TavUI", "platform/Engine.Desktop", "tools/ContentBuilder"],
+        ["samples/Assembly-CSharp"] = ["client/Game", "client/TavUI"],
         ["samples/Game.Hotfix"] = ["client/Game", "samples/Assembly-CSharp"],
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game"],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/TavUI"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();
