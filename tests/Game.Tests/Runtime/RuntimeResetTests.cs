@@ -34,6 +34,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
         ["Engine.Rendering.Shader.Names"] = "the same ids back to their names",
         ["Content.HotUpdate.HotUpdateRuntime.Metadata"] = "the assemblies whose supplementary metadata the process has taken: code, like the modules, stays loaded for the process",
         ["Engine.LoadHooks.Marked"] = "which methods of a loaded assembly are marked to run at the first scene load: a fact of the code",
+        ["Engine.LoadHooks.Shipped"] = "which assemblies of the application's folder are built on the engine: a fact of the installation",
         ["Engine.Frames.EngineReset.Hooks"] = "what must act at every reset (the tests' log watch): the reset's own machinery, kept for the process; checked below to capture nothing",
     };
 
