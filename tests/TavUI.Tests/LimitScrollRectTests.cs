@@ -125,10 +125,7 @@ public sealed class LimitScrollRectTests : LogCheckedTest
         list.AssertShows(18);
         ScrollTo(list, 2f);
         list.AssertShows(2);
-        // Growing in place re-runs the moves from the first slot: the empty ones are refused, with warnings.
-        Assert.All(warnings, w => Assert.True(
-            w.StartsWith("----------oldData[LoopScrollData].item is null", StringComparison.Ordinal)
-            || w.StartsWith("----------newData[LoopScrollData] is already seted", StringComparison.Ordinal), w));
+        Assert.Empty(warnings);
     }
 
     [Fact]

@@ -11,17 +11,7 @@ public sealed class SampleShowcaseTests : BootTest
 
     public SampleShowcaseTests()
     {
-        EncryptionUtility.PW = "testsecret";
-        PackageConfig("""
-            {
-              "UseHotFix": false,
-              "channelType": "Korea",
-              "versionCode": 1020304,
-              "server": "Develop",
-              "VersionCheckHosts": ["127.0.0.1"],
-              "modulePublicKey": "KEY"
-            }
-            """.Replace("KEY", keys.PublicKeyPem.ReplaceLineEndings("\\n"), StringComparison.Ordinal));
+        PackageForSampleModules(keys.PublicKeyPem);
     }
 
     public override void Dispose()

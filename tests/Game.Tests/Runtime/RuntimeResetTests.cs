@@ -64,17 +64,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
     public RuntimeResetTests(TestPeer peer)
     {
         this.peer = peer;
-        EncryptionUtility.PW = "testsecret";
-        PackageConfig("""
-            {
-              "UseHotFix": false,
-              "channelType": "Korea",
-              "versionCode": 1020304,
-              "server": "Develop",
-              "VersionCheckHosts": ["127.0.0.1"],
-              "modulePublicKey": "KEY"
-            }
-            """.Replace("KEY", keys.PublicKeyPem.ReplaceLineEndings("\\n"), StringComparison.Ordinal));
+        PackageForSampleModules(keys.PublicKeyPem);
     }
 
     public override void Dispose()
