@@ -20,14 +20,15 @@ public sealed class ProjectReferenceTests
         ["client/Tavlib"] = ["platform/Engine"],
         ["client/Tavlib.AM"] = ["platform/Engine", "client/Tavlib"],
         ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "client/Tavlib"],
+        ["client/TavUI"] = ["platform/Engine", "platform/Framework", "client/Game"],
         // The executable runs the build step while it builds; it does not load it.
-        ["client/App"] = ["client/Game", "platform/Engine.Desktop", "tools/ContentBuilder"],
-        ["samples/Assembly-CSharp"] = ["client/Game", "client/Tavlib"],
+        ["client/App"] = ["client/Game", "client/TavUI", "platform/Engine.Desktop", "tools/ContentBuilder"],
+        ["samples/Assembly-CSharp"] = ["client/Game", "client/Tavlib", "client/TavUI"],
         ["samples/Game.Hotfix"] = ["client/Game", "client/Tavlib", "samples/Assembly-CSharp"],
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM"],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM", "client/TavUI"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();

@@ -33,6 +33,8 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
         ["Engine.Rendering.Shader.Ids"] = "shader property names to ids: static readonly fields hold the ids, so they are the same in every run",
         ["Engine.Rendering.Shader.Names"] = "the same ids back to their names",
         ["Content.HotUpdate.HotUpdateRuntime.Metadata"] = "the assemblies whose supplementary metadata the process has taken: code, like the modules, stays loaded for the process",
+        ["Engine.LoadHooks.Marked"] = "which methods of a loaded assembly are marked to run at the first scene load: a fact of the code",
+        ["Engine.LoadHooks.Shipped"] = "which assemblies of the application's folder are built on the engine: a fact of the installation",
         ["Engine.Frames.EngineReset.Hooks"] = "what must act at every reset (the tests' log watch): the reset's own machinery, kept for the process; checked below to capture nothing",
     };
 
@@ -62,17 +64,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
     public RuntimeResetTests(TestPeer peer)
     {
         this.peer = peer;
-        EncryptionUtility.PW = "testsecret";
-        PackageConfig("""
-            {
-              "UseHotFix": false,
-              "channelType": "Korea",
-              "versionCode": 1020304,
-              "server": "Develop",
-              "VersionCheckHosts": ["127.0.0.1"],
-              "modulePublicKey": "KEY"
-            }
-            """.Replace("KEY", keys.PublicKeyPem.ReplaceLineEndings("\\n"), StringComparison.Ordinal));
+        PackageForSampleModules(keys.PublicKeyPem);
     }
 
     public override void Dispose()
