@@ -49,6 +49,21 @@ public sealed class JsonMapperConverterTests : IDisposable
     }
 
     [Fact]
+    public void A_registered_importer_wins_for_members_list_elements_and_dictionary_values_alike()
+    {
+        JsonMapper.RegisterImporter<int, long>(i => i * 10L);
+        JsonMapper.RegisterImporter<int, Element>(_ => Element.Wind);
+
+        Assert.Equal(30L, JsonMapperTests.ReadMember(typeof(long), "3"));
+        Assert.Equal(30L, JsonMapperTests.ReadMember(typeof(long?), "3"));
+        Assert.Equal(new List<long> { 30 }, JsonMapperTests.ReadMember(typeof(List<long>), "[3]"));
+        Assert.Equal(new long[] { 30 }, JsonMapperTests.ReadMember(typeof(long[]), "[3]"));
+        Assert.Equal(new Dictionary<string, long> { ["a"] = 30 }, JsonMapperTests.ReadMember(typeof(Dictionary<string, long>), "{\"a\":3}"));
+        Assert.Equal(Element.Wind, JsonMapperTests.ReadMember(typeof(Element), "0"));
+        Assert.Equal(5_000_000_000L, JsonMapperTests.ReadMember(typeof(long), "5000000000"));
+    }
+
+    [Fact]
     public void A_value_the_member_takes_as_it_is_never_reaches_an_importer()
     {
         JsonMapper.RegisterImporter<int, int>(i => i + 1);

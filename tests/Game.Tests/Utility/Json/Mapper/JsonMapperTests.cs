@@ -337,6 +337,25 @@ public class JsonMapperTests
             Assert.Throws<JsonException>(() => JsonMapper.ToObject<Point>("  ")).Message);
     }
 
+    [Theory]
+    [InlineData("{\"Value\":[1,")]
+    [InlineData("{\"Value\":")]
+    [InlineData("{\"Value\":[1],")]
+    [InlineData("{\"Value\":[1]")]
+    [InlineData("{\"Stray\":{\"a\":[")]
+    public void Text_that_ends_inside_a_value_is_refused(string json) =>
+        Assert.Throws<JsonException>(() => JsonMapper.ToObject<Holder<List<int>>>(json));
+
+    [Fact]
+    public void A_reader_at_its_end_gives_no_value()
+    {
+        var reader = new JsonReader("[1]");
+        Assert.Equal([1], JsonMapper.ToObject<int[]>(reader)!);
+
+        Assert.Null(JsonMapper.ToObject<int[]>(reader));
+        Assert.Null(JsonMapper.ToObject<List<int>>(reader));
+    }
+
     [Fact]
     public void Into_a_callers_writer_a_value_goes_where_the_writer_is()
     {

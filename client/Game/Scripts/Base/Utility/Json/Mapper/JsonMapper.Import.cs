@@ -8,8 +8,20 @@ public static partial class JsonMapper
 {
     private static object? ReadValue(ImportMetadata inst, JsonReader reader)
     {
-        reader.Read();
+        Next(reader);
         return ReadCurrent(inst, reader);
+    }
+
+    /// <summary>The top value: absent when the input holds no more.</summary>
+    private static object? ReadTop(ImportMetadata inst, JsonReader reader) =>
+        reader.Read() ? ReadCurrent(inst, reader) : null;
+
+    // Inside a value the input cannot end; a reader that has ended keeps its last token, which
+    // must not be taken for more of the value.
+    private static void Next(JsonReader reader)
+    {
+        if (!reader.Read())
+            throw new JsonException("Input doesn't evaluate to proper JSON text");
     }
 
     /// <summary>The value that starts at the reader's current token; absent at the end of an array.</summary>
@@ -68,45 +80,62 @@ public static partial class JsonMapper
             throw new JsonException(string.Format(CultureInfo.InvariantCulture, "Type {0} can't act as an array", inst.Type.FullName));
 
         var element = array.Element;
-        IList list = array.IsArray ? new List<object?>() : (IList)array.Create();
+        var list = (IList)array.Create();
+        var no_importers = Run.Value.custom_importers_table.Count == 0;
         while (true)
         {
-            var item = ReadValue(element, reader);
+            Next(reader);
+            if (DirectStore.For(array.Direct, reader, no_importers) is { } direct)
+            {
+                direct.Store(list, null, reader);
+                continue;
+            }
+            var item = ReadCurrent(element, reader);
             if (item is null && reader.Token == JsonToken.ArrayEnd)
                 break;
             list.Add(item);
         }
-        if (!array.IsArray)
-            return list;
-
-        var result = Array.CreateInstance(array.ElementType, list.Count);
-        for (var i = 0; i < list.Count; i++)
-            result.SetValue(list[i], i);
-        return result;
+        return array.ToArray is { } to_array ? to_array(list) : list;
     }
 
     private static object ReadObject(ImportMetadata inst, JsonReader reader)
     {
         var meta = inst.Object;
         var instance = meta.Create();
-        reader.Read();
+        var ordered = meta.Ordered;
+        var next = 0;
+        var no_importers = Run.Value.custom_importers_table.Count == 0;
+        Next(reader);
         while (reader.Token == JsonToken.PropertyName)
         {
             var name = reader.StringValue!;
-            if (meta.Properties.TryGetValue(name, out var property))
+
+            // Members mostly come in the order they were written: the one after the last is tried first.
+            PropertyMetadata? property = null;
+            if (next < ordered.Length && string.Equals(ordered[next].Name, name, StringComparison.Ordinal))
+                property = ordered[next];
+            else
+                meta.Properties.TryGetValue(name, out property);
+
+            if (property is not null)
             {
-                reader.Read();
+                next = property.Index + 1;
+                Next(reader);
                 if (!property.CanWrite)
                     ReadCurrent(property.Import, reader);
-                else if (property.DirectRead is { } direct && reader.Token == property.DirectToken)
-                    direct(instance, reader);
+                else if (DirectStore.For(property.Direct, reader, no_importers) is { } direct)
+                    direct.Store(instance, null, reader);
                 else
                     property.Setter!(instance, ReadCurrent(property.Import, reader));
             }
             else if (meta.IsDictionary)
             {
                 var key = KeyOf(meta.KeyType, name);
-                ((IDictionary)instance).Add(key, ReadValue(meta.Element, reader));
+                Next(reader);
+                if (DirectStore.For(meta.Direct, reader, no_importers) is { } direct)
+                    direct.Store(instance, key, reader);
+                else
+                    ((IDictionary)instance).Add(key, ReadCurrent(meta.Element, reader));
             }
             else if (!reader.SkipNonMembers)
             {
@@ -116,7 +145,7 @@ public static partial class JsonMapper
             {
                 Skip(reader);
             }
-            reader.Read();
+            Next(reader);
         }
         return instance;
     }
@@ -136,8 +165,7 @@ public static partial class JsonMapper
         var open = 0;
         do
         {
-            if (!reader.Read())
-                return;
+            Next(reader);
             if (reader.Token is JsonToken.ObjectStart or JsonToken.ArrayStart)
                 open++;
             else if (reader.Token is JsonToken.ObjectEnd or JsonToken.ArrayEnd)

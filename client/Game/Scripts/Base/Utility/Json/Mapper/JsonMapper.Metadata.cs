@@ -35,10 +35,19 @@ public static partial class JsonMapper
 
     private static ArrayMetadata AddArrayMetadata(Type type)
     {
-        var element = type.IsArray
-            ? type.GetElementType()!
-            : IndexerOf(type, typeof(int))?.PropertyType ?? typeof(object);
-        return new ArrayMetadata(element, type.IsArray, typeof(IList).IsAssignableFrom(type), Constructor(type));
+        var is_list = typeof(IList).IsAssignableFrom(type);
+        if (type.IsArray)
+        {
+            // Elements are gathered in a list of their type, then copied into an array of the count read.
+            var element_type = type.GetElementType()!;
+            var buffer = typeof(List<>).MakeGenericType(element_type);
+            var gathered = Expression.Parameter(typeof(object), "gathered");
+            var to_array = Expression.Lambda<Func<object, object>>(
+                Expression.Call(Expression.Convert(gathered, buffer), buffer.GetMethod(nameof(List<>.ToArray))!), gathered).Compile();
+            return new ArrayMetadata(element_type, true, is_list, Constructor(buffer), to_array, CompileAdds(buffer, element_type));
+        }
+        var element = IndexerOf(type, typeof(int))?.PropertyType ?? typeof(object);
+        return new ArrayMetadata(element, false, is_list, Constructor(type), null, is_list ? CompileAdds(type, element) : null);
     }
 
     private static ObjectMetadata AddObjectMetadata(Type type)
@@ -62,14 +71,15 @@ public static partial class JsonMapper
                 element = indexer.PropertyType;
             }
         }
-        var properties = new Dictionary<string, PropertyMetadata>(StringComparer.Ordinal);
-        foreach (var member in MappedMembers(type))
+        var properties = MappedMembers(type).ToArray();
+        for (var i = 0; i < properties.Length; i++)
         {
-            if (member.CanWrite)
-                CompileSetters(type, member);
-            properties[member.Name] = member;
+            properties[i].Index = i;
+            if (properties[i].CanWrite)
+                CompileSetters(type, properties[i]);
         }
-        return new ObjectMetadata(element, key, is_dictionary, properties, Constructor(type));
+        var direct = is_dictionary && key == typeof(string) ? CompileDictionaryAdds(type, element) : null;
+        return new ObjectMetadata(element, key, is_dictionary, properties, Constructor(type), direct);
     }
 
     /// <summary>
@@ -181,22 +191,76 @@ public static partial class JsonMapper
         Expression owner = type.IsValueType ? Expression.Unbox(obj, type) : Expression.Convert(obj, type);
         var member = Expression.MakeMemberAccess(owner, property.Info);
         property.Setter = Expression.Lambda<Action<object, object?>>(Expression.Assign(member, Expression.Convert(value, property.Type)), obj, value).Compile();
-
-        var (token, read) = DirectRead(property.Type);
-        if (read is null)
-            return;
-        var reader = Expression.Parameter(typeof(JsonReader), "reader");
-        property.DirectToken = token;
-        property.DirectRead = Expression.Lambda<Action<object, JsonReader>>(
-            Expression.Assign(member, Expression.Property(reader, read)), obj, reader).Compile();
+        property.Direct = CompileDirect(property.Type, (target, _, read) =>
+            Expression.Assign(Expression.MakeMemberAccess(type.IsValueType ? Expression.Unbox(target, type) : Expression.Convert(target, type), property.Info), read));
     }
 
-    // The token whose value a member of these types takes as it is, and the reader's unboxed value of it.
-    private static (JsonToken Token, string? Value) DirectRead(Type type) =>
-        type == typeof(int) ? (JsonToken.Int, nameof(JsonReader.IntValue))
-        : type == typeof(float) ? (JsonToken.Float, nameof(JsonReader.FloatValue))
-        : type == typeof(double) ? (JsonToken.Double, nameof(JsonReader.DoubleValue))
-        : type == typeof(string) ? (JsonToken.String, nameof(JsonReader.StringValue))
-        : type == typeof(bool) ? (JsonToken.Boolean, nameof(JsonReader.BoolValue))
-        : (JsonToken.None, null);
+    private static DirectStore?[]? CompileAdds(Type list, Type element)
+    {
+        var collection = typeof(ICollection<>).MakeGenericType(element);
+        if (!collection.IsAssignableFrom(list))
+            return null;
+        var add = collection.GetMethod(nameof(ICollection<>.Add))!;
+        return CompileDirect(element, (target, _, read) => Expression.Call(Expression.Convert(target, collection), add, read));
+    }
+
+    private static DirectStore?[]? CompileDictionaryAdds(Type dictionary, Type element)
+    {
+        var generic = typeof(IDictionary<,>).MakeGenericType(typeof(string), element);
+        if (!generic.IsAssignableFrom(dictionary))
+            return null;
+        var add = generic.GetMethod(nameof(IDictionary<,>.Add))!;
+        return CompileDirect(element, (target, key, read) =>
+            Expression.Call(Expression.Convert(target, generic), add, Expression.Convert(key, typeof(string)), read));
+    }
+
+    private static readonly JsonToken[] scalar_tokens = [JsonToken.Int, JsonToken.Long, JsonToken.Float, JsonToken.Double, JsonToken.String, JsonToken.Boolean];
+
+    /// <summary>For each token that a value of <paramref name="type"/> can be read from directly, the compiled store of it.</summary>
+    private static DirectStore?[]? CompileDirect(Type type, Func<ParameterExpression, ParameterExpression, Expression, Expression> store)
+    {
+        DirectStore?[]? table = null;
+        var target = Expression.Parameter(typeof(object), "target");
+        var key = Expression.Parameter(typeof(object), "key");
+        var reader = Expression.Parameter(typeof(JsonReader), "reader");
+        foreach (var token in scalar_tokens)
+        {
+            if (DirectValue(type, token, reader) is not var (value, exact))
+                continue;
+            table ??= new DirectStore?[(int)JsonToken.Null + 1];
+            var lambda = Expression.Lambda<Action<object, object?, JsonReader>>(store(target, key, value), target, key, reader);
+            table[(int)token] = new DirectStore(lambda.Compile(), exact);
+        }
+        return table;
+    }
+
+    // The number rule for other enumerations widens a negative number with its sign, which a cast does not.
+    private static bool IsIntEnum(Type type) => type.IsEnum && Enum.GetUnderlyingType(type) == typeof(int);
+
+    /// <summary>
+    /// The reader's unboxed value of a token as a <paramref name="type"/>: exact when the type takes
+    /// it as it is, else the conversion the built-in importers (or, for an enumeration, the
+    /// number rule) would make.
+    /// </summary>
+    private static (Expression Value, bool Exact)? DirectValue(Type type, JsonToken token, ParameterExpression reader)
+    {
+        var underlying = Nullable.GetUnderlyingType(type) ?? type;
+        (string Property, bool Exact)? read = token switch
+        {
+            JsonToken.Int when underlying == typeof(int) => (nameof(JsonReader.IntValue), true),
+            JsonToken.Int when underlying == typeof(long) || underlying == typeof(float) || underlying == typeof(double) || IsIntEnum(underlying) => (nameof(JsonReader.IntValue), false),
+            JsonToken.Long when underlying == typeof(long) => (nameof(JsonReader.LongValue), true),
+            JsonToken.Float when underlying == typeof(float) => (nameof(JsonReader.FloatValue), true),
+            JsonToken.Double when underlying == typeof(double) => (nameof(JsonReader.DoubleValue), true),
+            JsonToken.String when underlying == typeof(string) => (nameof(JsonReader.StringValue), true),
+            JsonToken.Boolean when underlying == typeof(bool) => (nameof(JsonReader.BoolValue), true),
+            _ => null,
+        };
+        if (read is not var (property, exact))
+            return null;
+        Expression value = Expression.Property(reader, property);
+        if (value.Type != type)
+            value = Expression.Convert(underlying == type ? value : Expression.Convert(value, underlying), type);
+        return (value, exact);
+    }
 }

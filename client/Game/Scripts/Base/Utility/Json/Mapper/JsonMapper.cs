@@ -71,7 +71,7 @@ public static partial class JsonMapper
     public static T? ToObject<T>(JsonReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var value = ReadValue(ImportOf(typeof(T)), reader);
+        var value = ReadTop(ImportOf(typeof(T)), reader);
         if (value is null && typeof(T).IsValueType && Nullable.GetUnderlyingType(typeof(T)) is null)
             throw NullFor(typeof(T));
         return (T?)value;

@@ -28,13 +28,14 @@ internal sealed class PropertyMetadata
     /// <summary>A field, or a property with a setter.</summary>
     public bool CanWrite { get; }
 
+    /// <summary>The member's place in its type's import order.</summary>
+    public int Index { get; set; }
+
     /// <summary>Stores a value already of the member's type (import; set by the object metadata).</summary>
     public Action<object, object?>? Setter { get; set; }
 
-    /// <summary>The token whose value <see cref="DirectRead"/> stores without boxing it; <see cref="JsonToken.None"/> when there is none.</summary>
-    public JsonToken DirectToken { get; set; }
-
-    public Action<object, JsonReader>? DirectRead { get; set; }
+    /// <summary>By token, the stores that take the reader's value without boxing it (import).</summary>
+    public DirectStore?[]? Direct { get; set; }
 
     // The member type's import facts, looked up on first use: scanning them with the owner
     // would never end for a type that contains itself.
