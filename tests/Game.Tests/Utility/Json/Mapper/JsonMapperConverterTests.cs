@@ -25,6 +25,16 @@ public sealed class JsonMapperConverterTests : IDisposable
     }
 
     [Fact]
+    public void An_exporter_that_maps_part_of_its_value_itself_leaves_the_outer_document_whole()
+    {
+        JsonMapper.RegisterExporter<Point>((p, w) => w.Write(JsonMapper.ToJson(new Holder<float> { Value = p.X })));
+
+        var json = JsonMapper.ToJson(new Holder<List<Point>> { Value = [new Point { X = 1 }, new Point { X = 2 }] });
+
+        Assert.Equal("{\"Value\":[\"{\\\"Value\\\":1.0}\",\"{\\\"Value\\\":2.0}\"]}", json);
+    }
+
+    [Fact]
     public void Exporters_never_apply_to_json_values_lists_or_dictionaries()
     {
         JsonMapper.RegisterExporter<int>((_, w) => w.Write("int"));

@@ -44,6 +44,16 @@ public static partial class JsonMapper
     {
         ArgumentNullException.ThrowIfNull(obj);
         var state = Run.Value;
+
+        // An exporter that maps a part of its value on its own is inside the shared writer's
+        // document: it gets a writer of its own rather than resetting that one.
+        if (state.static_writer_lock.IsHeldByCurrentThread)
+        {
+            var own = new JsonWriter { PrettyPrint = pretty };
+            WriteValue(obj, own, 0);
+            return own.ToString();
+        }
+
         lock (state.static_writer_lock)
         {
             var writer = state.static_writer;
