@@ -6,12 +6,6 @@ namespace TavPlugin.Data.Json;
 // Import: the reader's next value as an instance of the type asked for.
 public static partial class JsonMapper
 {
-    private static object? ReadValue(ImportMetadata inst, JsonReader reader)
-    {
-        Next(reader);
-        return ReadCurrent(inst, reader);
-    }
-
     /// <summary>The top value: absent when the input holds no more.</summary>
     private static object? ReadTop(ImportMetadata inst, JsonReader reader) =>
         reader.Read() ? ReadCurrent(inst, reader) : null;

@@ -58,9 +58,7 @@ public static partial class JsonMapper
         {
             // The generic dictionary interface names both types even for a type derived from a
             // dictionary that takes no type arguments of its own.
-            var generic = type.IsInterface && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(IDictionary<,>)
-                ? type
-                : type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>));
+            var generic = type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>));
             if (generic is not null)
             {
                 key = generic.GetGenericArguments()[0];
