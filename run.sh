@@ -2,7 +2,10 @@
 # Builds the content, starts the local services and runs the client in its desktop window (under
 # Xvfb when there is no display); the services stop when the client quits.
 #
-#   ./run.sh [--fault NAME]... [client options: --quit-after SECONDS, --screenshot PATH, --headless, --size WxH]
+#   ./run.sh [--fault NAME]... [--server-type NAME] [client options: --quit-after SECONDS, --screenshot PATH, --headless, --size WxH]
+#
+# --server-type packages the run's client with that server type (ChinaUat turns the exception
+# collector on); the run's copy of the packaged records is in resources/.
 #
 # The first line of output is the run folder (.run/<UTC time>): build.log, content/ (the client's
 # runtime content), remote/ (what the services serve), services.log (their request log, JSON
@@ -12,11 +15,15 @@ set -euo pipefail
 
 client_args=()
 service_args=()
+server_type=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --fault)
       [ $# -ge 2 ] || { echo "run.sh: --fault needs a name" >&2; exit 2; }
       service_args+=(--fault "$2"); shift 2 ;;
+    --server-type)
+      [ $# -ge 2 ] || { echo "run.sh: --server-type needs a name" >&2; exit 2; }
+      server_type="$2"; shift 2 ;;
     --screenshot)
       [ $# -ge 2 ] || { echo "run.sh: --screenshot needs a path" >&2; exit 2; }
       # The client runs from the repository: a relative path means the caller's folder.
@@ -64,8 +71,15 @@ version_code=$(grep -o '"versionCode": *[0-9]*' client/Game/Resources/PackConfig
 content="$run_dir/content"
 remote="$run_dir/remote"
 mkdir -p "$remote"
+pack_args=()
+if [ -n "$server_type" ]; then
+  # The run's own copy of the packaged records, with the server type chosen for it.
+  cp -r "$(out client/App)/Resources" "$run_dir/resources"
+  pack_args=(--pack-config "$run_dir/resources/PackConfig.json" --server-type "$server_type")
+  export CLIENT_RESOURCES_DIR="$run_dir/resources"
+fi
 dotnet "$(out tools/ContentBuilder)/ContentBuilder.dll" --out "$content" --remote "$remote" --keys "$root/.keys" \
-  --metadata "$(out client/App)" --source samples/Content >>"$log" 2>&1 || fail "the content did not build"
+  --metadata "$(out client/App)" --source samples/Content ${pack_args[@]+"${pack_args[@]}"} >>"$log" 2>&1 || fail "the content did not build"
 
 state="$root/.run/state"
 services_out="$run_dir/services.out"

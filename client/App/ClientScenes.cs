@@ -42,6 +42,8 @@ public static class ClientScenes
             desktop.PrivacyDialog ??= new WindowPrivacyDialog();
         }
         new SceneObject("ShowPrivacy", typeof(ShowPrivacy));
+        // The desktop's low-memory notices come from the system's memory pressure, for the whole run.
+        EngineObject.KeepAlive(new SceneObject("LowMemoryWatch", typeof(Engine.Device.LowMemoryWatch)));
     }
 
     private static void BuildLauncherScene()

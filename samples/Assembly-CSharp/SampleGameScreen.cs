@@ -32,6 +32,7 @@ public static class SampleGameScreen
         SampleShowcase.Show(root);
         ShowCount();
         SampleFrameRate.Show();
+        SampleFailures.CaptureRewardLookup();
     }
 
     /// <summary>Counts one tap and stores it at once.</summary>

@@ -77,6 +77,61 @@ public sealed class FaultTests(ServicesFixture fixture) : TrustedClientTests(fix
         }
     }
 
+    private const string Collector = "/apiv1/manage-data-report-svc/game/dataReport";
+
+    [Theory]
+    [InlineData(null, HttpResult.Success, 200, "{\"code\":200}")]
+    [InlineData("collector-500", HttpResult.ProtocolError, 500, "{\"code\":500}")]
+    [InlineData("collector-code-0", HttpResult.Success, 200, "{\"code\":0}")]
+    [InlineData("collector-code-text", HttpResult.Success, 200, "{\"code\":\"200\"}")]
+    [InlineData("collector-code-float", HttpResult.Success, 200, "{\"code\":200.0}")]
+    [InlineData("collector-large-reply", HttpResult.Success, 200, null)]
+    [InlineData("statistics-500", HttpResult.Success, 200, "{\"code\":200}")]
+    public void Each_collector_fault_gives_its_reply_and_keeps_the_event_untaken(string? fault, HttpResult result, int status, string? body)
+    {
+        if (fault is not null)
+            Host.Faults.Enable(ServiceFaults.Parse(fault));
+        var id = Guid.NewGuid().ToString("N");
+
+        using var request = EngineClient.PostJson(Services.Url(ServiceDomain.First, Collector), "{\"event_name\":\"client_exception\",\"data\":{\"eventId\":\"" + id + "\"}}");
+
+        Assert.Equal((result, (long)status), (request.result, request.responseCode));
+        var text = request.downloadHandler!.text!;
+        if (body is null)
+            Assert.True(text.Length > 8192 && JsonDocument.Parse(text).RootElement.GetProperty("code").GetInt32() == 200);
+        else
+            Assert.Equal(body, text);
+        Assert.Equal([status], Host.Posts.Where(p => p.EventId == id).Select(p => p.Status));
+        // Sent again with the fault off: a faulted post was not taken as the event, so it is taken now.
+        Host.Faults.Clear();
+        using (EngineClient.PostJson(Services.Url(ServiceDomain.First, Collector), "{\"event_name\":\"client_exception\",\"data\":{\"eventId\":\"" + id + "\"}}"))
+        {
+        }
+        Assert.Equal(fault?.StartsWith("collector-", StringComparison.Ordinal) == true ? 2 : 1, Host.Posts.Count(p => p.EventId == id));
+    }
+
+    [Fact]
+    public void A_collector_redirect_points_at_itself_and_a_slow_collector_outlasts_the_client_time_out()
+    {
+        Host.Faults.Enable(ServiceFault.CollectorRedirect);
+        var redirect = HttpRequest.Post(Services.Url(ServiceDomain.First, Collector), "{\"event_name\":\"client_exception\"}", "application/json");
+        redirect.redirectLimit = 0;
+        using (FrameLoop.Send(redirect))
+        {
+            Assert.Equal(302, redirect.responseCode);
+            Assert.Equal(Collector, redirect.GetResponseHeader("Location"));
+        }
+        Host.Faults.Clear();
+        Host.Faults.Enable(ServiceFault.CollectorSlow);
+
+        using var post = HttpRequest.Post(Services.Url(ServiceDomain.First, Collector), "{}", "application/json");
+        post.timeout = 2;
+        FrameLoop.Send(post);
+
+        Assert.Equal((HttpResult.ConnectionError, "Request timeout"), (post.result, post.error));
+        FrameLoop.DrainUntil(() => Host.HeldReplies == 0);
+    }
+
     [Fact]
     public void A_slow_version_file_outlasts_the_client_time_out()
     {

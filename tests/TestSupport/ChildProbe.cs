@@ -56,6 +56,18 @@ public sealed class ChildProbe : IDisposable
         return line;
     }
 
+    /// <summary>The lines not read yet, once the probe has ended and all it wrote has come in.</summary>
+    public List<string> RemainingLines()
+    {
+        Assert.True(process.WaitForExit(LineTimeout), "the probe did not end");
+        // With a time-out the wait does not wait for the output to drain; this one does, and the probe has ended.
+        process.WaitForExit();
+        var rest = new List<string>();
+        while (lines.TryTake(out var line))
+            rest.Add(line);
+        return rest;
+    }
+
     public void Kill()
     {
         process.Kill(entireProcessTree: true);

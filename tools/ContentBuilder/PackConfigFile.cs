@@ -9,6 +9,10 @@ public static class PackConfigFile
     public static void SetPublicKey(string path, string publicKeyPem) =>
         Update(path, record => record["modulePublicKey"] = publicKeyPem);
 
+    /// <summary>Sets the packaged server type (its enumerator name, such as "ChinaUat").</summary>
+    public static void SetServerType(string path, string serverType) =>
+        Update(path, record => record["server"] = serverType);
+
     /// <summary>Changes a JSON record file in place (comments dropped); the file is replaced whole or not at all.</summary>
     public static void Update(string path, Action<JsonObject> change)
     {

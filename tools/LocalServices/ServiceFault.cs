@@ -44,4 +44,25 @@ public enum ServiceFault
 
     /// <summary>"package-too-old": every version row's "version" is raised above the package version.</summary>
     PackageTooOld,
+
+    /// <summary>"collector-500": the collector answers 500 {"code":500}.</summary>
+    Collector500,
+
+    /// <summary>"collector-code-0": the collector answers 200 {"code":0}.</summary>
+    CollectorCode0,
+
+    /// <summary>"collector-code-text": the collector answers 200 {"code":"200"}, the code as a text.</summary>
+    CollectorCodeText,
+
+    /// <summary>"collector-code-float": the collector answers 200 {"code":200.0}, the code as a fraction.</summary>
+    CollectorCodeFloat,
+
+    /// <summary>"collector-large-reply": the collector answers 200 {"code":200,...} padded past 8 KiB.</summary>
+    CollectorLargeReply,
+
+    /// <summary>"collector-redirect": the collector answers 302 to its own address.</summary>
+    CollectorRedirect,
+
+    /// <summary>"collector-slow": the collector's reply is held back well beyond the client's time-out.</summary>
+    CollectorSlow,
 }

@@ -20,6 +20,13 @@ public static class ServiceFaults
         [ServiceFault.BundlesStall] = "bundles-stall",
         [ServiceFault.Statistics500] = "statistics-500",
         [ServiceFault.PackageTooOld] = "package-too-old",
+        [ServiceFault.Collector500] = "collector-500",
+        [ServiceFault.CollectorCode0] = "collector-code-0",
+        [ServiceFault.CollectorCodeText] = "collector-code-text",
+        [ServiceFault.CollectorCodeFloat] = "collector-code-float",
+        [ServiceFault.CollectorLargeReply] = "collector-large-reply",
+        [ServiceFault.CollectorRedirect] = "collector-redirect",
+        [ServiceFault.CollectorSlow] = "collector-slow",
     }.ToFrozenDictionary();
 
     private static readonly FrozenDictionary<string, ServiceFault> ByName =

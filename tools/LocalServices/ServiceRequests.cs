@@ -42,7 +42,7 @@ internal sealed class ServiceRequests : IDisposable
         content = new ContentFiles(options, faults, held, stopping);
         var received = new ReceivedPosts(posts);
         statistics = new StatisticsPosts(faults, received);
-        collector = new CollectorPosts(received);
+        collector = new CollectorPosts(options, faults, received, held, stopping);
         faultsControl = new FaultsControl(faults);
         postsControl = new PostsControl(posts);
     }

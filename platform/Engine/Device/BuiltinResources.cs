@@ -48,15 +48,19 @@ public static class BuiltinResources
         set => Run.Value.pathValue = value;
     }
 
-    /// <summary>The folder of packaged record files: "Resources" next to the executable unless
-    /// set. Setting null goes back to the default. Changing it drops the cache.</summary>
+    /// <summary>Environment variable that moves <see cref="path"/> (a run that packages records of its own).</summary>
+    public const string FolderVariable = "CLIENT_RESOURCES_DIR";
+
+    /// <summary>The folder of packaged record files, chosen in this order: the setter, the
+    /// environment variable <see cref="FolderVariable"/>, "Resources" next to the executable.
+    /// Setting null goes back to the environment or the default. Changing it drops the cache.</summary>
     [AllowNull]
     public static string path
     {
         get
         {
             lock (Gate)
-                return pathValue ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+                return pathValue ?? FromEnvironment() ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         }
         set
         {
@@ -195,6 +199,12 @@ public static class BuiltinResources
     {
         foreach (var key in Cache.Keys.Where(k => k.Name == name).ToList())
             Cache.Remove(key);
+    }
+
+    private static string? FromEnvironment()
+    {
+        var value = Environment.GetEnvironmentVariable(FolderVariable);
+        return string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
     private sealed class State

@@ -17,9 +17,10 @@ public sealed class ProjectReferenceTests
         ["platform/Framework"] = ["platform/Engine"],
         ["platform/Content"] = ["platform/Engine"],
         ["platform/ChannelSdk"] = ["platform/Engine"],
+        ["platform/AndroidBridge"] = ["platform/Engine"],
         ["client/Tavlib"] = ["platform/Engine"],
         ["client/Tavlib.AM"] = ["platform/Engine", "client/Tavlib"],
-        ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "client/Tavlib"],
+        ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "platform/AndroidBridge", "client/Tavlib"],
         ["client/TavUI"] = ["platform/Engine", "platform/Framework", "client/Game"],
         // The executable runs the build step while it builds; it does not load it.
         ["client/App"] = ["client/Game", "client/TavUI", "platform/Engine.Desktop", "tools/ContentBuilder"],

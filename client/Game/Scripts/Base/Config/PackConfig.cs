@@ -70,6 +70,10 @@ public sealed class PackConfig
     /// button when a start-up failure cannot be retried; empty hides the button.</summary>
     public string appStoreUrl = "";
 
+    /// <summary>The host (with an optional port) of the exception collector service of the test
+    /// environment, reached over HTTPS; empty: events stay queued on the device.</summary>
+    public string CollectorHost = "";
+
     public string VersionHost => VersionCheckHosts[(int)server];
 
     public string VersionHost2 => VersionCheckHost2s[(int)server];
