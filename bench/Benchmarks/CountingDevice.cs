@@ -6,6 +6,8 @@ namespace Benchmarks;
 /// <summary>A device that only counts draws, so that a measurement sees the UI's own cost and nothing a recorder keeps.</summary>
 internal sealed class CountingDevice : IGraphicsDevice
 {
+    public FrameStatistics Statistics { get; } = new();
+
     public int Draws;
 
     public string DeviceName => "Counting";

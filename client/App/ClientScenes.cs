@@ -11,6 +11,7 @@ using Framework.Procedures;
 using Framework.Resource;
 using Framework.Settings;
 using Framework.UI;
+using FPDebug.FPDebugCore;
 using Game;
 
 namespace GameClient;
@@ -44,6 +45,16 @@ public static class ClientScenes
         new SceneObject("ShowPrivacy", typeof(ShowPrivacy));
         // The desktop's low-memory notices come from the system's memory pressure, for the whole run.
         EngineObject.KeepAlive(new SceneObject("LowMemoryWatch", typeof(Engine.Device.LowMemoryWatch)));
+        AddDebugTool();
+    }
+
+    /// <summary>The debug tool rides along from the first scene, kept alive; closed until the gesture (or the environment) opens it.</summary>
+    private static void AddDebugTool()
+    {
+        DebugToolSettings.ReadEnvironment();
+        var tool = new SceneObject("FPDebug").AddComponent<FPDebug.FPDebug>();
+        if (DebugToolSettings.OpenAtStart)
+            tool.OpenNow();
     }
 
     private static void BuildLauncherScene()

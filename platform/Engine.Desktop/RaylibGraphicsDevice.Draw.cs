@@ -86,6 +86,7 @@ public sealed partial class RaylibGraphicsDevice
             Rlgl.DisableScissorTest();
         }
 
+        Statistics.CountDraw(program, material, texture ?? material.mainTexture, indices.Count / 3);
         Rlgl.EnableVertexArray(vertexArray);
         Rlgl.DrawVertexArray(0, indices.Count);
         Rlgl.DisableVertexArray();

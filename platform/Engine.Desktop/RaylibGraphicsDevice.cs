@@ -52,6 +52,8 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Called by <see cref="Present"/> with the screen's GL texture, to show it (the window draws it letterboxed).</summary>
     internal Action<uint, int, int>? Presenter { get; set; }
 
+    public FrameStatistics Statistics { get; } = new();
+
     public bool SupportsFormat(RenderTextureFormat format) =>
         format is RenderTextureFormat.ARGB32 or RenderTextureFormat.Default or RenderTextureFormat.BGRA32 or RenderTextureFormat.Depth;
 

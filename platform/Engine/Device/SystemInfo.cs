@@ -74,6 +74,12 @@ public static class SystemInfo
     public static bool supportsStoreAndResolveAction => graphics.SupportsStoreAndResolveAction;
     public static CopyTextureSupport copyTextureSupport => graphics.CopyTextureSupport;
 
+    /// <summary>Whether the device in use can render into targets of that format.</summary>
+    public static bool SupportsRenderTextureFormat(Rendering.RenderTextureFormat format) => Rendering.GraphicsDevice.Current.SupportsFormat(format);
+
+    /// <summary>Whether the device in use can sample textures of that format.</summary>
+    public static bool SupportsTextureFormat(Rendering.TextureFormat format) => Rendering.GraphicsDevice.Current.SupportsTextureFormat(format);
+
     /// <summary>
     /// An identifier of this installation: a GUID as 32 lower-case hexadecimal digits, made on
     /// first use and kept in the engine's folder under the persistent data folder, so that every

@@ -5,8 +5,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// The shaders every device has: "UI/Default" (texture × vertex colour × "_Color", alpha blended),
 /// "Unlit/Color" ("_Color" alone), "Hidden/Blit" (copies "_MainTex"), and the greyscale UI pair
-/// "UI/Default-Grey" and "Hidden/UI/Default-Grey(SoftMaskable)", and "Lit/Lambert" (one fixed
-/// light, for meshes). Made on first lookup.
+/// "UI/Default-Grey" and "Hidden/UI/Default-Grey(SoftMaskable)", "Lit/Lambert" (one fixed
+/// light, for meshes) and "Hidden/CopyImage" (the four-pass image copy of the capture tools).
+/// Made on first lookup.
 /// </summary>
 internal static class BuiltinShaders
 {
@@ -128,7 +129,20 @@ internal static class BuiltinShaders
         }
         """;
 
-    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask, Lambert];
+    public const string CopyImage = "Hidden/CopyImage";
+
+    // The devices give texture arrays and cube maps no sampler yet: their passes draw a flat grey
+    // in the image's place, so a capture still has the texture's size and shows that it is one.
+    private const string FlatGreyFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.5, 0.5, 0.5, 1.0);
+        }
+        """;
+
+    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask, Lambert, CopyImage];
 
     public static Shader? Make(string name) => name switch
     {
@@ -136,6 +150,14 @@ internal static class BuiltinShaders
         UnlitColor => Shader.Create(UnlitColor, [new ShaderPass("Unlit", StandardVertex, ColorFragment, BlendMode.Opaque)], properties: [UIProperties[1]]),
         Blit => Shader.Create(Blit, [new ShaderPass("Blit", StandardVertex, BlitFragment, BlendMode.Opaque)], properties: [UIProperties[0]]),
         UIGrey or UIGreySoftMask => Shader.Create(name, [new ShaderPass("Default", StandardVertex, GreyFragment)], properties: UIProperties, renderQueue: 3000),
+        CopyImage => Shader.Create(CopyImage,
+            [
+                new ShaderPass("Copy", StandardVertex, BlitFragment, BlendMode.Opaque),
+                new ShaderPass("Texture2D", StandardVertex, BlitFragment, BlendMode.Opaque),
+                new ShaderPass("Texture2DArray", StandardVertex, FlatGreyFragment, BlendMode.Opaque),
+                new ShaderPass("Cubemap", StandardVertex, FlatGreyFragment, BlendMode.Opaque),
+            ],
+            properties: [UIProperties[0], new("_MainTexArray", ShaderPropertyType.Texture, default, "grey"), new("_MainTexCube", ShaderPropertyType.Texture, default, "grey")]),
         Lambert => Shader.Create(Lambert, [new ShaderPass("Lit", LitVertex, LitFragment, BlendMode.Opaque) { depthTest = true }], properties: UIProperties),
         _ => null,
     };

@@ -36,6 +36,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public RenderTexture? CurrentTarget { get; private set; }
 
+    public FrameStatistics Statistics { get; } = new();
+
     /// <summary>
     /// Everything recorded since the last <see cref="ClearRecords"/>, in call order. A frame's
     /// rendering clears it first, so a long headless run keeps only its last frame's calls.
@@ -108,6 +110,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
         CheckPass(material, pass);
+        // No program runs here: the shader's pass stands for the one a real device would bind.
+        Statistics.CountDraw(material.shader.passes[pass], material, texture ?? material.mainTexture, mesh.indexList.Count / 3);
         log.Add(new DeviceRecord(RenderCommandKind.DrawMesh, CurrentTarget)
         {
             VertexCount = mesh.vertexCount,

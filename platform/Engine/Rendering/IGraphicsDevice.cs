@@ -29,6 +29,12 @@ public interface IGraphicsDevice : IDisposable
 
     bool SupportsFormat(RenderTextureFormat format);
 
+    /// <summary>Whether textures of a format can be sampled; the uncompressed ones always can.</summary>
+    bool SupportsTextureFormat(TextureFormat format) => format is TextureFormat.Alpha8 or TextureFormat.RGB24 or TextureFormat.RGBA32 or TextureFormat.ARGB32 or TextureFormat.RGB565 or TextureFormat.BGRA32;
+
+    /// <summary>What this device drew in the last frame and is drawing in this one.</summary>
+    FrameStatistics Statistics { get; }
+
     /// <summary>A frame's rendering starts: a recording device forgets the calls of the frame before.</summary>
     void BeginFrame()
     {

@@ -68,6 +68,7 @@ public static class RenderPipeline
     {
         var device = GraphicsDevice.Current;
         device.BeginFrame();
+        device.Statistics.BeginFrame();
         rendered.Clear();
         // Requests made during this frame's rendering are answered in the next frame.
         var readbacks = GpuReadbackRequest.pendingCount;

@@ -9,4 +9,11 @@ public enum TextureFormat
     ARGB32 = 5,
     RGB565 = 7,
     BGRA32 = 14,
+
+    // Compressed formats a device may or may not sample; readable textures are never made in them.
+    DXT5 = 12,
+    PVRTC_RGBA4 = 33,
+    ETC_RGB4 = 34,
+    ETC2_RGBA8 = 47,
+    ASTC_6x6 = 50,
 }

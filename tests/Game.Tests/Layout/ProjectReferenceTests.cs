@@ -23,13 +23,17 @@ public sealed class ProjectReferenceTests
         ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "platform/AndroidBridge", "client/Tavlib"],
         ["client/TavUI"] = ["platform/Engine", "platform/Framework", "client/Game"],
         // The executable runs the build step while it builds; it does not load it.
-        ["client/App"] = ["client/Game", "client/TavUI", "platform/Engine.Desktop", "tools/ContentBuilder"],
+        ["client/RemoteObject"] = [],
+        ["client/FPDebugCore"] = ["platform/Engine", "client/RemoteObject"],
+        ["client/FPDebug"] = ["platform/Engine", "platform/Content", "platform/AndroidBridge", "client/FPDebugCore", "client/RemoteObject"],
+        ["client/App"] = ["client/Game", "client/TavUI", "client/FPDebug", "platform/Engine.Desktop", "tools/ContentBuilder"],
         ["samples/Assembly-CSharp"] = ["client/Game", "client/Tavlib", "client/TavUI"],
         ["samples/Game.Hotfix"] = ["client/Game", "client/Tavlib", "samples/Assembly-CSharp"],
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM", "client/TavUI"],
+        ["tools/DebugViewer"] = [],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM", "client/TavUI", "client/FPDebugCore", "client/FPDebug", "client/RemoteObject"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();

@@ -1,0 +1,4 @@
+/// <summary>Marks a reader of the platform's own services.</summary>
+public interface IPlatformPlugin
+{
+}

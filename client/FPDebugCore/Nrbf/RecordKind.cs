@@ -1,0 +1,21 @@
+namespace FPDebug.FPDebugCore.Nrbf;
+
+/// <summary>The record kinds of the format that the record set uses.</summary>
+internal enum RecordKind : byte
+{
+    SerializedStreamHeader = 0,
+    ClassWithId = 1,
+    SystemClassWithMembersAndTypes = 4,
+    ClassWithMembersAndTypes = 5,
+    BinaryObjectString = 6,
+    BinaryArray = 7,
+    MemberReference = 9,
+    ObjectNull = 10,
+    MessageEnd = 11,
+    BinaryLibrary = 12,
+    ObjectNullMultiple256 = 13,
+    ObjectNullMultiple = 14,
+    ArraySinglePrimitive = 15,
+    ArraySingleObject = 16,
+    ArraySingleString = 17,
+}

@@ -1,0 +1,10 @@
+namespace FPDebug.FPDebugCore;
+
+[Serializable]
+public struct FBoundingSphere
+{
+    public float X;
+    public float Y;
+    public float Z;
+    public float S;
+}

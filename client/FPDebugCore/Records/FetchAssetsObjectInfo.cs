@@ -1,0 +1,7 @@
+namespace FPDebug.FPDebugCore;
+
+[Serializable]
+public sealed class FetchAssetsObjectInfo
+{
+    public FetchAssetsObjectInfoData? Data;
+}

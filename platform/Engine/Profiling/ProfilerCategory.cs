@@ -1,0 +1,9 @@
+namespace Engine.Profiling;
+
+/// <summary>The group a profiler statistic belongs to.</summary>
+public enum ProfilerCategory
+{
+    Render,
+    Memory,
+    Scripts,
+}
