@@ -1,0 +1,157 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// A clock that records laps: <see cref="Shot"/> (or <see cref="ShotWhen"/>, polled every running
+/// step) keeps the elapsed time of the last step with the caller's tag. Not the platform's
+/// high-resolution stopwatch. Main thread.
+/// </summary>
+public class Stopwatch : ITimer
+{
+    private float beginTime;
+    private float pausedTime;
+    private readonly bool isIgnoreTimeScale;
+    private readonly ScriptBehaviour? executer;
+    private Action? onStart;
+    private Action<float>? onExecute;
+    private Action? onPause;
+    private Action? onResume;
+    private Action? onStop;
+    private Func<bool>? stopWhen;
+    private Func<bool>? shotWhen;
+    private readonly List<Record> records = [];
+
+    public Stopwatch(bool isIgnoreTimeScale, ScriptBehaviour? executer)
+    {
+        this.isIgnoreTimeScale = isIgnoreTimeScale;
+        this.executer = executer;
+    }
+
+    public bool IsCompleted { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Seconds since the start at the last running step.</summary>
+    public float ElapsedTime { get; private set; }
+
+    public Stopwatch OnStart(Action callback)
+    {
+        onStart = callback;
+        return this;
+    }
+
+    public Stopwatch OnPause(Action callback)
+    {
+        onPause = callback;
+        return this;
+    }
+
+    public Stopwatch OnResume(Action callback)
+    {
+        onResume = callback;
+        return this;
+    }
+
+    public Stopwatch OnStop(Action callback)
+    {
+        onStop = callback;
+        return this;
+    }
+
+    /// <summary>Called every running step with <see cref="ElapsedTime"/>.</summary>
+    public Stopwatch OnExecute(Action<float> callback)
+    {
+        onExecute = callback;
+        return this;
+    }
+
+    public Stopwatch StopWhen(Func<bool> predicate)
+    {
+        stopWhen = predicate;
+        return this;
+    }
+
+    /// <summary>Records a lap at every running step where <paramref name="predicate"/> holds.</summary>
+    public Stopwatch ShotWhen(Func<bool> predicate)
+    {
+        shotWhen = predicate;
+        return this;
+    }
+
+    /// <summary>The laps so far, oldest first: a new read-only view on every read.</summary>
+    public IReadOnlyList<Record> Records => records.AsReadOnly();
+
+    /// <summary>Records a lap: <see cref="ElapsedTime"/> of the last step, with <paramref name="context"/>.</summary>
+    public void Shot(object? context = null) => records.Add(new Record(context, ElapsedTime));
+
+    public void Start()
+    {
+        beginTime = TimerSource.Now(isIgnoreTimeScale);
+        onStart?.Invoke();
+        TimerExtension.Begin(this, TimerSource.Host(executer)!);
+    }
+
+    /// <summary>Holds the stopwatch; pausing a paused one changes nothing.</summary>
+    public void Pause()
+    {
+        if (IsPaused)
+            return;
+        IsPaused = true;
+        pausedTime = TimerSource.Now(isIgnoreTimeScale);
+        onPause?.Invoke();
+    }
+
+    /// <summary>Lets it run on without counting the pause; resuming a running one changes nothing.</summary>
+    public void Resume()
+    {
+        if (!IsPaused)
+            return;
+        IsPaused = false;
+        beginTime += TimerSource.Now(isIgnoreTimeScale) - pausedTime;
+        onResume?.Invoke();
+    }
+
+    public void Stop() => IsCompleted = true;
+
+    public bool Execute()
+    {
+        if (IsCompleted)
+            return Finish();
+        if (!IsPaused)
+        {
+            ElapsedTime = TimerSource.Now(isIgnoreTimeScale) - beginTime;
+            onExecute?.Invoke(ElapsedTime);
+            if (shotWhen is not null && shotWhen())
+                Shot();
+        }
+        return StopTest();
+    }
+
+    private bool StopTest()
+    {
+        if (!IsCompleted && (stopWhen is null || !stopWhen()))
+            return false;
+        IsCompleted = true;
+        return Finish();
+    }
+
+    private bool Finish()
+    {
+        onStop?.Invoke();
+        return IsCompleted;
+    }
+
+    /// <summary>A lap: the caller's tag (may be none) and the elapsed time it was taken at.</summary>
+    public class Record
+    {
+        public object? context;
+        public float time;
+
+        public Record(object? context, float time)
+        {
+            this.context = context;
+            this.time = time;
+        }
+    }
+}
