@@ -245,6 +245,30 @@ public sealed class ActionChainTests : KitTest
     }
 
     [Fact]
+    public void A_callback_that_switches_the_executer_off_ends_the_chains_after_it_in_that_frame()
+    {
+        var host = NewHost();
+        Actions.Sequence(host).Frame(2).Simple(() => host.enabled = false).Begin();
+        Actions.Sequence(host).While(() => true, Mark("after")).Begin();
+        var start = Time.frameCount;
+
+        Host.Frames(5);
+
+        Assert.Equal([$"after@{start}", $"after@{start + 1}", $"after@{start + 2}"], seen);
+    }
+
+    [Fact]
+    public void A_chain_begun_by_another_during_the_frame_has_its_first_step_there_and_its_second_on_the_next()
+    {
+        Actions.Sequence().Frame(1).Simple(() => Actions.Sequence().While(() => true, Mark("late")).Begin()).Begin();
+        var start = Time.frameCount;
+
+        Host.Frames(3);
+
+        Assert.Equal([$"late@{start + 2}", $"late@{start + 3}"], seen);
+    }
+
+    [Fact]
     public void An_error_in_a_callback_ends_that_chain_only()
     {
         AllowLoggedError("broken callback");

@@ -76,7 +76,9 @@ internal sealed class StepBatch<T, TStepper>
 
     private sealed class Host(StepBatch<T, TStepper> owner, ScriptBehaviour host)
     {
-        private Entry[] items = new Entry[16];
+        // Two bare arrays rather than a list of pairs: this loop runs every item every frame.
+        private T[] items = new T[16];
+        private int[] addedFrames = new int[16];
         private int count;
         private Step? step;
 
@@ -92,16 +94,28 @@ internal sealed class StepBatch<T, TStepper>
         public void Add(T item)
         {
             // As with a step of its own, the first step runs at once and counts as this frame's.
-            if (StepOne(item))
-                return;
-            if (!Running)
+            bool finished;
+            try
+            {
+                finished = default(TStepper).Step(item);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                finished = true;
+            }
+            if (finished || !Running)
             {
                 owner.Release(item);
                 return;
             }
             if (count == items.Length)
+            {
                 Array.Resize(ref items, count * 2);
-            items[count++] = new Entry(item, Time.frameCount);
+                Array.Resize(ref addedFrames, count * 2);
+            }
+            items[count] = item;
+            addedFrames[count++] = Time.frameCount;
         }
 
         private IEnumerator Loop()
@@ -127,54 +141,61 @@ internal sealed class StepBatch<T, TStepper>
             var frame = Time.frameCount;
             var write = 0;
             var read = 0;
+            var running = step!;
             // Items added by a callback of this pass land at the end and are skipped there: they
-            // had their first step in this frame already.
-            for (; read < count; read++)
-            {
-                var entry = items[read];
-                if (entry.Frame == frame || !StepOne(entry.Item))
-                    items[write++] = entry;
-                if (step!.isDone)
-                {
-                    read++;
-                    break;
-                }
-            }
-            // A host switched off by a callback ends the pass; the items not reached stay for the clean-up.
+            // had their first step in this frame already. As in the engine's step pass, the guard
+            // sits outside the loop: a failing item is dropped in the handler and the loop goes on
+            // after it.
             while (read < count)
-                items[write++] = items[read++];
+            {
+                try
+                {
+                    for (; read < count; read++)
+                    {
+                        var item = items[read];
+                        if (addedFrames[read] == frame || !default(TStepper).Step(item))
+                        {
+                            items[write] = item;
+                            addedFrames[write++] = addedFrames[read];
+                        }
+                        else
+                        {
+                            owner.Release(item);
+                        }
+                        // A callback switched the host off: the pass ends, and the clean-up takes the rest.
+                        if (running.isDone)
+                        {
+                            read++;
+                            break;
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                    owner.Release(items[read]);
+                    read++;
+                }
+                if (running.isDone)
+                    break;
+            }
+            while (read < count)
+            {
+                items[write] = items[read];
+                addedFrames[write++] = addedFrames[read++];
+            }
             Array.Clear(items, write, count - write);
             count = write;
-        }
-
-        /// <summary>One step of an item; true when it is done with (finished, or failed and logged).</summary>
-        private bool StepOne(T item)
-        {
-            bool finished;
-            try
-            {
-                finished = default(TStepper).Step(item);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-                finished = true;
-            }
-            if (finished)
-                owner.Release(item);
-            return finished;
         }
 
         private void Forget()
         {
             for (var i = 0; i < count; i++)
-                owner.Release(items[i].Item);
+                owner.Release(items[i]);
             Array.Clear(items, 0, count);
             count = 0;
             if (owner.hosts.TryGetValue(host, out var current) && ReferenceEquals(current, this))
                 owner.hosts.Remove(host);
         }
     }
-
-    private readonly record struct Entry(T Item, int Frame);
 }
