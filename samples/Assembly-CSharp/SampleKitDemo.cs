@@ -31,7 +31,11 @@ public static class SampleKitDemo
         Marker = UIFactory.Panel("Marker", root, new Vector2(-TrackWidth / 2f, TrackY), new Vector2(36f, 36f), new Color(1f, 0.85f, 0.3f, 1f)).rectTransform;
         StartRound();
         GameEntry.Actions!.Sequence()
-            .Simple(() => Say("Ready"))
+            .Simple(() =>
+            {
+                Say("Ready");
+                Slide(0f);
+            })
             .Delay(0.8f)
             .Simple(() => Say("Set"))
             .Delay(0.8f)
