@@ -30,6 +30,19 @@ public abstract class KitTest : BootTest
 
     protected LocalizationComponent Localization { get; }
 
+    /// <summary>
+    /// A device zone with daylight saving: UTC+1, and UTC+2 from 01:00 UTC on the last Sunday of
+    /// March (02:00 local jumps to 03:00) to 01:00 UTC on the last Sunday of October.
+    /// </summary>
+    protected static TimeZoneInfo DaylightZone()
+    {
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
+            DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
+        return TimeZoneInfo.CreateCustomTimeZone("Test/Summer", TimeSpan.FromHours(1), "Test/Summer", "ST", "SST", [rule]);
+    }
+
     /// <summary>A host component of its own, for executers other than the kit's.</summary>
     protected static StepHost NewHost(string name = "host") => new SceneObject(name).AddComponent<StepHost>();
 }

@@ -17,15 +17,6 @@ public sealed class TimeUtilityTests : KitTest
         Localization.Language = Language.English;
     }
 
-    /// <summary>UTC+1 with summer time (UTC+2) from the last Sunday of March to the last Sunday of October.</summary>
-    private static TimeZoneInfo DaylightZone()
-    {
-        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
-            DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
-            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
-            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
-        return TimeZoneInfo.CreateCustomTimeZone("Test/Summer", TimeSpan.FromHours(1), "Test/Summer", "ST", "SST", [rule]);
-    }
 
     [Fact]
     public void Init_takes_the_server_time_only_above_the_opening_time_and_the_zone_in_any_case()

@@ -9,19 +9,10 @@ public sealed class TimerTests : KitTest
     private readonly List<string> seen = [];
 
     public TimerTests()
-        : base(new HostOptions { StartUtc = new DateTime(2026, 3, 29, 0, 59, 58, DateTimeKind.Utc), TimeZone = Berlin() })
+        : base(new HostOptions { StartUtc = new DateTime(2026, 3, 29, 0, 59, 58, DateTimeKind.Utc), TimeZone = DaylightZone() })
     {
     }
 
-    /// <summary>A zone with daylight saving: 01:00 UTC on the last Sunday of March jumps the local clock from 02:00 to 03:00.</summary>
-    private static TimeZoneInfo Berlin()
-    {
-        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
-            DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
-            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
-            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
-        return TimeZoneInfo.CreateCustomTimeZone("Test/Berlin", TimeSpan.FromHours(1), "Test/Berlin", "CET", "CEST", [rule]);
-    }
 
     private Action Mark(string what) => () => seen.Add(what + "@" + Time.frameCount);
 

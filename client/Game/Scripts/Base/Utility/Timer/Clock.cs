@@ -5,16 +5,10 @@ namespace Game;
 /// <summary>Counts the seconds since its start, paused time left out; it runs until stopped. Main thread.</summary>
 public class Clock : ITimer
 {
-    private float beginTime;
-    private float pausedTime;
     private readonly bool isIgnoreTimeScale;
     private readonly ScriptBehaviour? executer;
-    private Action? onStart;
     private Action<float>? onExecute;
-    private Action? onPause;
-    private Action? onResume;
-    private Action? onStop;
-    private Func<bool>? stopWhen;
+    private TimerHooks hooks;
 
     public Clock(bool _isIgnoreTimeScale, ScriptBehaviour? _executer)
     {
@@ -24,32 +18,32 @@ public class Clock : ITimer
 
     public bool IsCompleted { get; private set; }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => hooks.isPaused;
 
     /// <summary>Seconds since the start at the last running step.</summary>
     public float ElapsedTime { get; private set; }
 
     public Clock OnStart(Action callback)
     {
-        onStart = callback;
+        hooks.onStart = callback;
         return this;
     }
 
     public Clock OnPause(Action callback)
     {
-        onPause = callback;
+        hooks.onPause = callback;
         return this;
     }
 
     public Clock OnResume(Action callback)
     {
-        onResume = callback;
+        hooks.onResume = callback;
         return this;
     }
 
     public Clock OnStop(Action callback)
     {
-        onStop = callback;
+        hooks.onStop = callback;
         return this;
     }
 
@@ -62,62 +56,34 @@ public class Clock : ITimer
 
     public Clock StopWhen(Func<bool> predicate)
     {
-        stopWhen = predicate;
+        hooks.stopWhen = predicate;
         return this;
     }
 
     public void Start()
     {
-        beginTime = TimerSource.Now(isIgnoreTimeScale);
-        onStart?.Invoke();
+        hooks.Start(TimerSource.Now(isIgnoreTimeScale));
         TimerExtension.Begin(this, TimerSource.Host(executer)!);
     }
 
-    /// <summary>Holds the clock; pausing a paused clock changes nothing.</summary>
-    public void Pause()
-    {
-        if (IsPaused)
-            return;
-        IsPaused = true;
-        pausedTime = TimerSource.Now(isIgnoreTimeScale);
-        onPause?.Invoke();
-    }
+    /// <summary>Holds the count; pausing a paused one changes nothing.</summary>
+    public void Pause() => hooks.Pause(TimerSource.Now(isIgnoreTimeScale));
 
-    /// <summary>Lets it run on without counting the pause; resuming a running clock changes nothing.</summary>
-    public void Resume()
-    {
-        if (!IsPaused)
-            return;
-        IsPaused = false;
-        beginTime += TimerSource.Now(isIgnoreTimeScale) - pausedTime;
-        onResume?.Invoke();
-    }
+    /// <summary>Goes on without counting the pause; resuming a running one changes nothing.</summary>
+    public void Resume() => hooks.Resume(TimerSource.Now(isIgnoreTimeScale));
 
     public void Stop() => IsCompleted = true;
 
     public bool Execute()
     {
-        if (IsCompleted)
-            return Finish();
-        if (!IsPaused)
+        if (!IsCompleted && !IsPaused)
         {
-            ElapsedTime = TimerSource.Now(isIgnoreTimeScale) - beginTime;
+            ElapsedTime = (float)(TimerSource.Now(isIgnoreTimeScale) - hooks.beginMark);
             onExecute?.Invoke(ElapsedTime);
         }
-        return StopTest();
-    }
-
-    private bool StopTest()
-    {
-        if (!IsCompleted && (stopWhen is null || !stopWhen()))
+        if (!hooks.Stops(IsCompleted))
             return false;
         IsCompleted = true;
-        return Finish();
-    }
-
-    private bool Finish()
-    {
-        onStop?.Invoke();
-        return IsCompleted;
+        return hooks.Finish(this);
     }
 }

@@ -8,17 +8,11 @@ namespace Game;
 /// </summary>
 public class Countdown : ITimer
 {
-    private float beginTime;
     private readonly float duration;
-    private float pausedTime;
     private readonly bool isIgnoreTimeScale;
     private readonly ScriptBehaviour? executer;
-    private Action? onStart;
     private Action<float>? onExecute;
-    private Action? onPause;
-    private Action? onResume;
-    private Action? onStop;
-    private Func<bool>? stopWhen;
+    private TimerHooks hooks;
 
     public Countdown(float duration, bool isIgnoreTimeScale, ScriptBehaviour? executer = null)
     {
@@ -29,32 +23,32 @@ public class Countdown : ITimer
 
     public bool IsCompleted { get; private set; }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => hooks.isPaused;
 
     /// <summary>Seconds left at the last running step, within 0 and the duration.</summary>
     public float RemainingTime { get; private set; }
 
     public Countdown OnStart(Action callback)
     {
-        onStart = callback;
+        hooks.onStart = callback;
         return this;
     }
 
     public Countdown OnPause(Action callback)
     {
-        onPause = callback;
+        hooks.onPause = callback;
         return this;
     }
 
     public Countdown OnResume(Action callback)
     {
-        onResume = callback;
+        hooks.onResume = callback;
         return this;
     }
 
     public Countdown OnStop(Action callback)
     {
-        onStop = callback;
+        hooks.onStop = callback;
         return this;
     }
 
@@ -67,64 +61,41 @@ public class Countdown : ITimer
 
     public Countdown StopWhen(Func<bool> predicate)
     {
-        stopWhen = predicate;
+        hooks.stopWhen = predicate;
         return this;
     }
 
     public void Start()
     {
-        beginTime = TimerSource.Now(isIgnoreTimeScale);
-        onStart?.Invoke();
+        hooks.Start(TimerSource.Now(isIgnoreTimeScale));
         TimerExtension.Begin(this, TimerSource.Host(executer)!);
     }
 
-    /// <summary>Holds the countdown; pausing a paused one changes nothing.</summary>
-    public void Pause()
-    {
-        if (IsPaused)
-            return;
-        IsPaused = true;
-        pausedTime = TimerSource.Now(isIgnoreTimeScale);
-        onPause?.Invoke();
-    }
+    /// <summary>Holds the count; pausing a paused one changes nothing.</summary>
+    public void Pause() => hooks.Pause(TimerSource.Now(isIgnoreTimeScale));
 
-    /// <summary>Lets it run on without counting the pause; resuming a running one changes nothing.</summary>
-    public void Resume()
-    {
-        if (!IsPaused)
-            return;
-        IsPaused = false;
-        beginTime += TimerSource.Now(isIgnoreTimeScale) - pausedTime;
-        onResume?.Invoke();
-    }
+    /// <summary>Goes on without counting the pause; resuming a running one changes nothing.</summary>
+    public void Resume() => hooks.Resume(TimerSource.Now(isIgnoreTimeScale));
 
     public void Stop() => IsCompleted = true;
 
     public bool Execute()
     {
-        if (IsCompleted)
-            return Finish();
-        if (!IsPaused)
+        if (!IsCompleted && !IsPaused)
         {
-            var remaining = TimeRange.Within(duration - (TimerSource.Now(isIgnoreTimeScale) - beginTime), duration);
+            var remaining = TimeRange.Within(duration - (float)(TimerSource.Now(isIgnoreTimeScale) - hooks.beginMark), duration);
             RemainingTime = remaining;
             onExecute?.Invoke(remaining);
             // A Stop from the callback holds too.
             if (RemainingTime <= 0f || IsCompleted)
             {
                 IsCompleted = true;
-                return Finish();
+                return hooks.Finish(this);
             }
         }
-        if (!IsCompleted && (stopWhen is null || !stopWhen()))
+        if (!hooks.Stops(IsCompleted))
             return false;
         IsCompleted = true;
-        return Finish();
-    }
-
-    private bool Finish()
-    {
-        onStop?.Invoke();
-        return IsCompleted;
+        return hooks.Finish(this);
     }
 }

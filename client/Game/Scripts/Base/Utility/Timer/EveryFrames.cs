@@ -9,19 +9,13 @@ namespace Game;
 /// </summary>
 public class EveryFrames : ITimer
 {
-    private int beginFrame;
     private readonly int duration;
-    private int pausedFrame;
     private int remainingFrame;
     private readonly ScriptBehaviour? executer;
-    private Action? onStart;
     private Action? onExecute;
-    private Action? onPause;
-    private Action? onResume;
-    private Action? onStop;
     private readonly Action? everyAction;
-    private Func<bool>? stopWhen;
     private int loops;
+    private TimerHooks hooks;
 
     public EveryFrames(Action? everyAction, int duration = 1, ScriptBehaviour? executer = null, int loops = -1)
     {
@@ -33,11 +27,11 @@ public class EveryFrames : ITimer
 
     public bool IsCompleted { get; private set; }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => hooks.isPaused;
 
     public EveryFrames OnStart(Action callback)
     {
-        onStart = callback;
+        hooks.onStart = callback;
         return this;
     }
 
@@ -50,54 +44,39 @@ public class EveryFrames : ITimer
 
     public EveryFrames OnPause(Action callback)
     {
-        onPause = callback;
+        hooks.onPause = callback;
         return this;
     }
 
     public EveryFrames OnResume(Action callback)
     {
-        onResume = callback;
+        hooks.onResume = callback;
         return this;
     }
 
     public EveryFrames OnStop(Action callback)
     {
-        onStop = callback;
+        hooks.onStop = callback;
         return this;
     }
 
     public EveryFrames StopWhen(Func<bool> predicate)
     {
-        stopWhen = predicate;
+        hooks.stopWhen = predicate;
         return this;
     }
 
     public void Start()
     {
-        beginFrame = Time.frameCount;
-        onStart?.Invoke();
+        hooks.Start(Time.frameCount);
         TimerExtension.Begin(this, TimerSource.Host(executer)!);
     }
 
-    /// <summary>Holds the timer; pausing a paused one changes nothing.</summary>
-    public void Pause()
-    {
-        if (IsPaused)
-            return;
-        IsPaused = true;
-        pausedFrame = Time.frameCount;
-        onPause?.Invoke();
-    }
+    /// <summary>Holds the count; pausing a paused one changes nothing.</summary>
+    public void Pause() => hooks.Pause(Time.frameCount);
 
-    /// <summary>Lets it run on without counting the paused frames; resuming a running one changes nothing.</summary>
-    public void Resume()
-    {
-        if (!IsPaused)
-            return;
-        IsPaused = false;
-        beginFrame += Time.frameCount - pausedFrame;
-        onResume?.Invoke();
-    }
+    /// <summary>Goes on without counting the pause; resuming a running one changes nothing.</summary>
+    public void Resume() => hooks.Resume(Time.frameCount);
 
     public void Stop() => IsCompleted = true;
 
@@ -106,7 +85,7 @@ public class EveryFrames : ITimer
         if (!IsCompleted && !IsPaused)
         {
             var frame = Time.frameCount;
-            remainingFrame = duration + beginFrame - frame;
+            remainingFrame = duration + (int)hooks.beginMark - frame;
             onExecute?.Invoke();
             if (remainingFrame <= 0)
             {
@@ -118,20 +97,14 @@ public class EveryFrames : ITimer
                 if (left == 1)
                 {
                     IsCompleted = true;
-                    return Finish();
+                    return hooks.Finish(this);
                 }
-                beginFrame = frame;
+                hooks.beginMark = frame;
             }
         }
-        if (!IsCompleted && (stopWhen is null || !stopWhen()))
+        if (!hooks.Stops(IsCompleted))
             return false;
         IsCompleted = true;
-        return Finish();
-    }
-
-    private bool Finish()
-    {
-        onStop?.Invoke();
-        return IsCompleted;
+        return hooks.Finish(this);
     }
 }

@@ -9,20 +9,14 @@ namespace Game;
 /// </summary>
 public class EverySeconds : ITimer
 {
-    private float beginTime;
     private readonly float duration;
-    private float pausedTime;
     private float remainingTime;
     private readonly bool isIgnoreTimeScale;
     private readonly ScriptBehaviour? executer;
-    private Action? onStart;
     private Action<float>? onExecute;
-    private Action? onPause;
-    private Action? onResume;
-    private Action? onStop;
     private readonly Action? everyAction;
-    private Func<bool>? stopWhen;
     private int loops;
+    private TimerHooks hooks;
 
     // The firings asked for: a run after the loops ran out starts with all of them again.
     private readonly int loopsAsked;
@@ -39,12 +33,12 @@ public class EverySeconds : ITimer
 
     public bool IsCompleted { get; private set; }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => hooks.isPaused;
 
     /// <summary>Sets the callback run at the start.</summary>
     public EverySeconds OnLaunch(Action callback)
     {
-        onStart = callback;
+        hooks.onStart = callback;
         return this;
     }
 
@@ -57,25 +51,25 @@ public class EverySeconds : ITimer
 
     public EverySeconds OnPause(Action callback)
     {
-        onPause = callback;
+        hooks.onPause = callback;
         return this;
     }
 
     public EverySeconds OnResume(Action callback)
     {
-        onResume = callback;
+        hooks.onResume = callback;
         return this;
     }
 
     public EverySeconds OnStop(Action callback)
     {
-        onStop = callback;
+        hooks.onStop = callback;
         return this;
     }
 
     public EverySeconds StopWhen(Func<bool> predicate)
     {
-        stopWhen = predicate;
+        hooks.stopWhen = predicate;
         return this;
     }
 
@@ -84,30 +78,15 @@ public class EverySeconds : ITimer
         if (IsCompleted)
             loops = loopsAsked;
         IsCompleted = false;
-        beginTime = TimerSource.Now(isIgnoreTimeScale);
-        onStart?.Invoke();
+        hooks.Start(TimerSource.Now(isIgnoreTimeScale));
         TimerExtension.Begin(this, TimerSource.Host(executer)!);
     }
 
-    /// <summary>Holds the timer; pausing a paused one changes nothing.</summary>
-    public void Pause()
-    {
-        if (IsPaused)
-            return;
-        IsPaused = true;
-        pausedTime = TimerSource.Now(isIgnoreTimeScale);
-        onPause?.Invoke();
-    }
+    /// <summary>Holds the count; pausing a paused one changes nothing.</summary>
+    public void Pause() => hooks.Pause(TimerSource.Now(isIgnoreTimeScale));
 
-    /// <summary>Lets it run on without counting the pause; resuming a running one changes nothing.</summary>
-    public void Resume()
-    {
-        if (!IsPaused)
-            return;
-        IsPaused = false;
-        beginTime += TimerSource.Now(isIgnoreTimeScale) - pausedTime;
-        onResume?.Invoke();
-    }
+    /// <summary>Goes on without counting the pause; resuming a running one changes nothing.</summary>
+    public void Resume() => hooks.Resume(TimerSource.Now(isIgnoreTimeScale));
 
     public void Stop() => IsCompleted = true;
 
@@ -116,7 +95,7 @@ public class EverySeconds : ITimer
         if (!IsCompleted && !IsPaused)
         {
             var now = TimerSource.Now(isIgnoreTimeScale);
-            remainingTime = TimeRange.Within(duration - (now - beginTime), duration);
+            remainingTime = TimeRange.Within(duration - (float)(now - hooks.beginMark), duration);
             onExecute?.Invoke(remainingTime);
             if (remainingTime <= 0f)
             {
@@ -128,20 +107,14 @@ public class EverySeconds : ITimer
                 if (left == 1)
                 {
                     IsCompleted = true;
-                    return Finish();
+                    return hooks.Finish(this);
                 }
-                beginTime = now;
+                hooks.beginMark = now;
             }
         }
-        if (!IsCompleted && (stopWhen is null || !stopWhen()))
+        if (!hooks.Stops(IsCompleted))
             return false;
         IsCompleted = true;
-        return Finish();
-    }
-
-    private bool Finish()
-    {
-        onStop?.Invoke();
-        return IsCompleted;
+        return hooks.Finish(this);
     }
 }

@@ -9,16 +9,10 @@ namespace Game;
 /// </summary>
 public class Stopwatch : ITimer
 {
-    private float beginTime;
-    private float pausedTime;
     private readonly bool isIgnoreTimeScale;
     private readonly ScriptBehaviour? executer;
-    private Action? onStart;
     private Action<float>? onExecute;
-    private Action? onPause;
-    private Action? onResume;
-    private Action? onStop;
-    private Func<bool>? stopWhen;
+    private TimerHooks hooks;
     private Func<bool>? shotWhen;
     private readonly List<Record> records = [];
 
@@ -30,32 +24,32 @@ public class Stopwatch : ITimer
 
     public bool IsCompleted { get; private set; }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => hooks.isPaused;
 
     /// <summary>Seconds since the start at the last running step.</summary>
     public float ElapsedTime { get; private set; }
 
     public Stopwatch OnStart(Action callback)
     {
-        onStart = callback;
+        hooks.onStart = callback;
         return this;
     }
 
     public Stopwatch OnPause(Action callback)
     {
-        onPause = callback;
+        hooks.onPause = callback;
         return this;
     }
 
     public Stopwatch OnResume(Action callback)
     {
-        onResume = callback;
+        hooks.onResume = callback;
         return this;
     }
 
     public Stopwatch OnStop(Action callback)
     {
-        onStop = callback;
+        hooks.onStop = callback;
         return this;
     }
 
@@ -68,7 +62,7 @@ public class Stopwatch : ITimer
 
     public Stopwatch StopWhen(Func<bool> predicate)
     {
-        stopWhen = predicate;
+        hooks.stopWhen = predicate;
         return this;
     }
 
@@ -87,59 +81,31 @@ public class Stopwatch : ITimer
 
     public void Start()
     {
-        beginTime = TimerSource.Now(isIgnoreTimeScale);
-        onStart?.Invoke();
+        hooks.Start(TimerSource.Now(isIgnoreTimeScale));
         TimerExtension.Begin(this, TimerSource.Host(executer)!);
     }
 
-    /// <summary>Holds the stopwatch; pausing a paused one changes nothing.</summary>
-    public void Pause()
-    {
-        if (IsPaused)
-            return;
-        IsPaused = true;
-        pausedTime = TimerSource.Now(isIgnoreTimeScale);
-        onPause?.Invoke();
-    }
+    /// <summary>Holds the count; pausing a paused one changes nothing.</summary>
+    public void Pause() => hooks.Pause(TimerSource.Now(isIgnoreTimeScale));
 
-    /// <summary>Lets it run on without counting the pause; resuming a running one changes nothing.</summary>
-    public void Resume()
-    {
-        if (!IsPaused)
-            return;
-        IsPaused = false;
-        beginTime += TimerSource.Now(isIgnoreTimeScale) - pausedTime;
-        onResume?.Invoke();
-    }
+    /// <summary>Goes on without counting the pause; resuming a running one changes nothing.</summary>
+    public void Resume() => hooks.Resume(TimerSource.Now(isIgnoreTimeScale));
 
     public void Stop() => IsCompleted = true;
 
     public bool Execute()
     {
-        if (IsCompleted)
-            return Finish();
-        if (!IsPaused)
+        if (!IsCompleted && !IsPaused)
         {
-            ElapsedTime = TimerSource.Now(isIgnoreTimeScale) - beginTime;
+            ElapsedTime = (float)(TimerSource.Now(isIgnoreTimeScale) - hooks.beginMark);
             onExecute?.Invoke(ElapsedTime);
             if (shotWhen is not null && shotWhen())
                 Shot();
         }
-        return StopTest();
-    }
-
-    private bool StopTest()
-    {
-        if (!IsCompleted && (stopWhen is null || !stopWhen()))
+        if (!hooks.Stops(IsCompleted))
             return false;
         IsCompleted = true;
-        return Finish();
-    }
-
-    private bool Finish()
-    {
-        onStop?.Invoke();
-        return IsCompleted;
+        return hooks.Finish(this);
     }
 
     /// <summary>A lap: the caller's tag (may be none) and the elapsed time it was taken at.</summary>
