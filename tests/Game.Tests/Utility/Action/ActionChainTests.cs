@@ -80,6 +80,33 @@ public sealed class ActionChainTests : KitTest
         Assert.Equal([$"stop@{stopped + 1}"], seen);
     }
 
+    [Theory]
+    [InlineData("sequence")]
+    [InlineData("concurrent")]
+    [InlineData("timeline")]
+    public void Stop_from_an_action_of_the_chain_ends_it_in_that_step_with_no_cycle_left(string kind)
+    {
+        IActionChain chain = kind switch
+        {
+            "sequence" => Actions.Sequence(),
+            "concurrent" => Actions.Concurrent(),
+            _ => Actions.Timeline(),
+        };
+        var steps = 0;
+        if (chain is TimelineActionChain timeline)
+            timeline.Append(0f, 1f, _ => { if (++steps == 2) chain.Stop(); });
+        else
+            chain.While(() => true, () => { if (++steps == 2) chain.Stop(); }).Simple(Mark("after"));
+        chain.SetLoops(3).OnStop(Mark("stop")).Begin();
+        var start = Time.frameCount;
+
+        Host.Frames(5);
+
+        Assert.Equal(2, steps);
+        // The concurrent chain runs its second action beside the first; the sequence never reaches it.
+        Assert.Equal(kind == "concurrent" ? [$"after@{start}", $"stop@{start + 1}"] : [$"stop@{start + 1}"], seen);
+    }
+
     [Fact]
     public void StopWhen_with_cycles_left_starts_the_chain_over_with_every_action_reset()
     {

@@ -62,6 +62,25 @@ public sealed class TimerTests : KitTest
         Assert.Equal([$"stop@{resumed + 8}"], seen);
     }
 
+    [Fact]
+    public void A_countdown_stopped_from_its_own_callback_stops_in_that_step()
+    {
+        Countdown? countdown = null;
+        var steps = 0;
+        countdown = Timers.Countdown(10f).OnExecute(_ =>
+        {
+            if (++steps == 3)
+                countdown!.Stop();
+        }).OnStop(Mark("stop"));
+        countdown.Start();
+        var start = Time.frameCount;
+
+        Host.Frames(5, Frame);
+
+        Assert.Equal(3, steps);
+        Assert.Equal([$"stop@{start + 2}"], seen);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
