@@ -4,6 +4,7 @@ using System.Text.Json;
 using Content.Bundles;
 using Content.Catalogs;
 using Content.Objects;
+using Engine;
 using Engine.Frames;
 
 namespace Content;
@@ -11,7 +12,7 @@ namespace Content;
 /// <summary>
 /// Turns an asset's bytes into the object a load asks for. Built in: raw bytes (<c>byte[]</c>,
 /// any kind), text (<c>string</c>, from text and records), <see cref="Prefab"/>,
-/// <see cref="SceneDescription"/>, and typed records (any other class, read from a record's JSON
+/// <see cref="SceneDescription"/>, <see cref="TextAsset"/> (from bytes, text and records), and typed records (any other class, read from a record's JSON
 /// with public fields included). Other engines' asset types plug in through
 /// <see cref="Register{T}"/>: the renderer registers its texture type for the texture kind.
 /// Registrations are the run's.
@@ -68,6 +69,8 @@ public static class AssetDecoders
             return kind == ContentKinds.Prefab;
         if (type == typeof(SceneDescription))
             return kind == ContentKinds.Scene;
+        if (type == typeof(TextAsset))
+            return kind is ContentKinds.Text or ContentKinds.Record or ContentKinds.Bytes;
         return kind == ContentKinds.Record && IsRecordType(type);
     }
 
@@ -96,6 +99,8 @@ public static class AssetDecoders
                 return Prefab.Parse(source.ShortName, source.Bytes);
             if (type == typeof(SceneDescription))
                 return SceneDescription.Parse(source.ShortName, source.Bytes);
+            if (type == typeof(TextAsset))
+                return new TextAsset(source.Bytes) { name = source.ShortName };
             return DecodeRecord(source, type);
         }
         catch (Exception e) when (e is not ContentException)

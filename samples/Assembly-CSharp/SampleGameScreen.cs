@@ -31,6 +31,7 @@ public static class SampleGameScreen
         UIFactory.Button("Report", root, "Send event", new Vector2(0f, -340f), new Vector2(560f, 150f), SendEvent);
         SampleKitDemo.Show(root);
         ShowCount();
+        SampleFrameRate.Show();
     }
 
     /// <summary>Counts one tap and stores it at once.</summary>

@@ -154,6 +154,23 @@ public sealed class FormatTests : LogCheckedTest
     }
 
     [Fact]
+    public void Text_bytes_and_records_load_as_text_assets_named_after_their_file()
+    {
+        var writer = new BundleWriter("texts");
+        writer.Add("Config/greeting.txt", ContentKinds.Text, [0xEF, 0xBB, 0xBF, .. "你好"u8]);
+        writer.Add("Data/blob.bytes", ContentKinds.Bytes, SampleContent.Blob);
+        writer.Add("Data/machine.json", ContentKinds.Record, "{\"a\":1}"u8.ToArray());
+        writer.Add("UI/icon.png", ContentKinds.Texture, [137, 80, 78, 71]);
+        using var bundle = ContentBundle.LoadFromMemory(writer.ToBytes());
+
+        var greeting = bundle.LoadAsset<Engine.TextAsset>("Config/greeting.txt");
+        Assert.Equal(("greeting", "你好"), (greeting.name, greeting.text));
+        Assert.Equal(SampleContent.Blob, bundle.LoadAsset<Engine.TextAsset>("Data/blob.bytes").bytes);
+        Assert.Equal("{\"a\":1}", bundle.LoadAsset<Engine.TextAsset>("Data/machine.json").text);
+        Assert.Throws<ContentException>(() => bundle.LoadAsset<Engine.TextAsset>("UI/icon.png"));
+    }
+
+    [Fact]
     public void Decoders_plug_in_types_of_other_engines()
     {
         AssetDecoders.Register(source => new FakeTexture(source.ShortName, source.Bytes.Length), ContentKinds.Texture);

@@ -1,29 +1,4 @@
-using Engine.Frames;
-using Engine.Logging;
-
 namespace Engine.Tests;
 
-/// <summary>
-/// A fresh headless runtime per test, with every log message kept for assertions; an error logged
-/// that the test does not expect fails it.
-/// </summary>
-public abstract class EngineTest : LogCheckedTest
-{
-    protected EngineTest()
-    {
-        Host = HeadlessHost.Start();
-        Log.messageReceived += (condition, stack, type) => Logged.Add((type, condition));
-    }
-
-    protected HeadlessHost Host { get; }
-
-    protected List<(LogType Type, string Text)> Logged { get; } = [];
-
-    protected IEnumerable<string> Errors => Logged.Where(m => m.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(m => m.Text);
-
-    public override void Dispose()
-    {
-        Host.Dispose();
-        base.Dispose();
-    }
-}
+/// <summary>The engine's tests run each in a fresh headless runtime (<see cref="HostedTest"/>).</summary>
+public abstract class EngineTest : HostedTest;

@@ -11,7 +11,9 @@ namespace Engine.Device;
 /// A name is looked up first among the records registered in code (<see cref="Register"/>),
 /// then as the file "&lt;name&gt;.json" in <see cref="path"/>: a JSON object whose members are the
 /// record's public fields and properties under their names as written (case-sensitive);
-/// enumerations are written by member name or by number. Loaded records are cached per name and
+/// enumerations are written by member name or by number. A <see cref="TextAsset"/> is any file
+/// "&lt;name&gt;" followed by one of <see cref="TextExtensions"/> (the first found), taken as it
+/// is. Loaded records are cached per name and
 /// type until <see cref="Unload"/>. The folder, the registered records and the cache are the
 /// run's. Meant for the main thread; safe from others.
 /// </summary>
@@ -19,6 +21,9 @@ public static class BuiltinResources
 {
     /// <summary>The extension of a packaged record file.</summary>
     public const string Extension = ".json";
+
+    /// <summary>The extensions a text asset's file may have, in the order they are looked for.</summary>
+    public static IReadOnlyList<string> TextExtensions { get; } = [".txt", ".json", ".bytes"];
 
     private static readonly object Gate = new();
     private static readonly RuntimeSlot<State> Run = new();
@@ -71,7 +76,7 @@ public static class BuiltinResources
     /// </summary>
     public static T? Load<T>(string name) where T : class
     {
-        var file = FileFor(name);
+        var file = FileFor(name, Extension);
         lock (Gate)
         {
             if (Registered.TryGetValue(name, out var registered))
@@ -80,7 +85,7 @@ public static class BuiltinResources
                 return (T)cached;
         }
 
-        var record = Read<T>(file);
+        var record = typeof(T) == typeof(TextAsset) ? ReadText(name) as T : Read<T>(file);
         if (record is null)
             return null;
         lock (Gate)
@@ -122,6 +127,25 @@ public static class BuiltinResources
             Cache.Clear();
     }
 
+    private static TextAsset? ReadText(string name)
+    {
+        foreach (var extension in TextExtensions)
+        {
+            var file = FileFor(name, extension);
+            try
+            {
+                if (AtomicFile.ReadAllBytes(file) is { } bytes)
+                    return new TextAsset(bytes) { name = Path.GetFileName(name) };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ServiceWarnings.Report($"The built-in resource '{file}' cannot be read: {e.Message}");
+                return null;
+            }
+        }
+        return null;
+    }
+
     private static T? Read<T>(string file) where T : class
     {
         byte[]? bytes;
@@ -150,11 +174,11 @@ public static class BuiltinResources
         }
     }
 
-    private static string FileFor(string name)
+    private static string FileFor(string name, string extension)
     {
         CheckName(name);
         var root = path;
-        var full = Path.GetFullPath(Path.Combine(root, name + Extension));
+        var full = Path.GetFullPath(Path.Combine(root, name + extension));
         var inside = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         if (Path.IsPathRooted(name) || !full.StartsWith(inside, StringComparison.Ordinal))
             throw new ArgumentException($"The built-in resource name '{name}' leaves the resources folder.", nameof(name));

@@ -16,7 +16,7 @@ namespace Engine.Frames;
 /// <item>steps waiting for the next frame, for time or for a condition;</item>
 /// <item>animators: each enabled animator moves by its frame time;</item>
 /// <item>late per-frame callbacks (LateUpdate);</item>
-/// <item>render (<see cref="Render"/>);</item>
+/// <item>render (<see cref="Render"/>): cameras, canvases, then the immediate-mode GUI pass;</item>
 /// <item>steps waiting for the end of the frame;</item>
 /// <item>present (<see cref="Present"/>), deferred destruction, a pending scene load.</item>
 /// </list>

@@ -82,6 +82,19 @@ public static class Log
             Write(LogType.Assert, message ?? "Assertion failed", null);
     }
 
+    /// <summary>
+    /// Logs <paramref name="message"/> at the level <paramref name="type"/> under a tag, as the
+    /// text "tag: message", so that one library's lines can be told apart in a shared log. An
+    /// empty tag leaves the text as it is. An exception level takes the caller's stack.
+    /// </summary>
+    public static void Tagged(LogType type, string? tag, object? message)
+    {
+        if (!Enum.IsDefined(type))
+            throw new ArgumentOutOfRangeException(nameof(type), type, "Not a log level.");
+        var text = Text(message);
+        Write(type, string.IsNullOrEmpty(tag) ? text : tag + ": " + text, null);
+    }
+
     /// <summary>Logs an exception with its own stack trace.</summary>
     public static void Exception(Exception exception)
     {

@@ -85,6 +85,9 @@ public sealed class Camera : Behaviour
 
     public bool allowMSAA { get; set; } = true;
 
+    /// <summary>Draws the debug and gizmo lines (<see cref="DebugLines"/>, <see cref="GizmoLines"/>) over this camera's view; off by default.</summary>
+    public bool showDebugLines { get; set; }
+
     /// <summary>Base or overlay; kept on the camera's <see cref="CameraPipelineData"/>, made when needed.</summary>
     public CameraRenderType renderType
     {
@@ -171,6 +174,27 @@ public sealed class Camera : Behaviour
     {
         var area = pixelRect;
         return new Vector3(area.x + (position.x * area.width), area.y + (position.y * area.height), position.z);
+    }
+
+    /// <summary>
+    /// The four corners of the view's cross-section at <paramref name="z"/> in front of the camera,
+    /// for the part <paramref name="viewport"/> (0..1 of the view) of it, in the camera's local
+    /// space (x right, y up, z forward): bottom left, top left, top right, bottom right. An
+    /// orthographic view's cross-section is the same at every distance.
+    /// </summary>
+    public void CalculateFrustumCorners(Rect viewport, float z, Vector3[] outCorners)
+    {
+        ArgumentNullException.ThrowIfNull(outCorners);
+        if (outCorners.Length < 4)
+            throw new ArgumentException("The corners need an array of at least four.", nameof(outCorners));
+        var halfHeight = orthographic ? orthographicSize : z * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        var halfWidth = halfHeight * aspect;
+        float X(float v) => ((v * 2f) - 1f) * halfWidth;
+        float Y(float v) => ((v * 2f) - 1f) * halfHeight;
+        outCorners[0] = new Vector3(X(viewport.xMin), Y(viewport.yMin), z);
+        outCorners[1] = new Vector3(X(viewport.xMin), Y(viewport.yMax), z);
+        outCorners[2] = new Vector3(X(viewport.xMax), Y(viewport.yMax), z);
+        outCorners[3] = new Vector3(X(viewport.xMax), Y(viewport.yMin), z);
     }
 
     internal override void RunEnable()

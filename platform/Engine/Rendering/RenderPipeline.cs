@@ -9,9 +9,10 @@ namespace Engine.Rendering;
 /// overlay cameras on its stack (into the same target, clearing depth only). For each camera
 /// the renderer's active features queue passes, which run sorted by event around the built-in
 /// steps: opaque objects between the opaque events, transparent objects and the camera's
-/// canvases between the transparent events. Canvases without a camera are drawn over the
-/// screen after every camera. A failing feature or pass is logged and skipped; the frame goes on.
-/// Main thread, render stage.
+/// canvases between the transparent events; a camera that shows debug lines draws them last.
+/// Canvases without a camera are drawn over the screen after every camera, and the
+/// immediate-mode GUI pass after them. A failing feature or pass is logged and skipped; the
+/// frame goes on. Main thread, render stage.
 /// </summary>
 public static class RenderPipeline
 {
@@ -87,6 +88,8 @@ public static class RenderPipeline
             // Checked here: the canvas pass captures the device in a closure made as it begins.
             if (Canvases.Count > 0)
                 RenderScreenCanvases(device);
+            // Each callback of the pass is guarded on its own, so one failing leaves the others drawn.
+            UI.ImmediateGui.RunPass(device);
         }
         finally
         {
@@ -95,6 +98,7 @@ public static class RenderPipeline
                 device.SetRenderTarget(null);
             GpuReadbackRequest.Complete(readbacks);
             Camera.current = null;
+            DebugLines.EndFrame();
             CommandListExecutor.cameraTarget = null;
             CommandListExecutor.ReleaseTemporaries();
             RenderTexturePool.EndFrame();
@@ -207,6 +211,12 @@ public static class RenderPipeline
                 Guard(pass.profilingName, () => pass.OnCameraCleanup(list), device, list);
             foreach (var pass in passes)
                 Guard(pass.profilingName, () => pass.FrameCleanup(list), device, list);
+            if (camera.showDebugLines)
+            {
+                device.SetRenderTarget(target);
+                Guard("debug lines", () => DebugLines.Draw(device, camera, target));
+                device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
+            }
         }
         finally
         {

@@ -5,4 +5,5 @@ internal enum CallbackKind
 {
     Update,
     LateUpdate,
+    Gui,
 }

@@ -57,10 +57,15 @@ internal sealed class CallbackList(CallbackKind kind)
                     for (; i < count; i++)
                         items[i]?.CallUpdate();
                 }
-                else
+                else if (kind == CallbackKind.LateUpdate)
                 {
                     for (; i < count; i++)
                         items[i]?.CallLateUpdate();
+                }
+                else
+                {
+                    for (; i < count; i++)
+                        items[i]?.CallGui();
                 }
             }
             catch (Exception e)
@@ -90,7 +95,9 @@ internal sealed class CallbackList(CallbackKind kind)
     {
         if (kind == CallbackKind.Update)
             return ref script.updateSlot;
-        return ref script.lateUpdateSlot;
+        if (kind == CallbackKind.LateUpdate)
+            return ref script.lateUpdateSlot;
+        return ref script.guiSlot;
     }
 
     private void Compact()

@@ -13,6 +13,7 @@ public class ScriptBehaviour : Behaviour
 {
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
+    internal int guiSlot = -1;
     internal bool started;
     internal bool startQueued;
     private List<Step>? steps;
@@ -40,6 +41,12 @@ public class ScriptBehaviour : Behaviour
 
     /// <summary>Each frame, after every Update and the steps waiting for the next frame.</summary>
     protected virtual void LateUpdate() { }
+
+    /// <summary>
+    /// Each frame while enabled and started, in the immediate-mode GUI pass of the render stage,
+    /// after every canvas: the place for <see cref="UI.ImmediateGui"/> calls.
+    /// </summary>
+    protected virtual void OnGUI() { }
 
     /// <summary>When the component or its object is switched off, and before OnDestroy.</summary>
     protected virtual void OnDisable() { }
@@ -112,6 +119,8 @@ public class ScriptBehaviour : Behaviour
             ScriptRuntime.Updates.Add(this);
         if (Type.HasLateUpdate)
             ScriptRuntime.LateUpdates.Add(this);
+        if (Type.HasGui)
+            ScriptRuntime.Guis.Add(this);
     }
 
     // The frame reaches the protected callbacks through these; the JIT inlines them.
@@ -120,6 +129,8 @@ public class ScriptBehaviour : Behaviour
     internal void CallUpdate() => Update();
 
     internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallGui() => OnGUI();
 
     internal void CallPause(bool paused) => OnApplicationPause(paused);
 
@@ -153,6 +164,7 @@ public class ScriptBehaviour : Behaviour
     {
         ScriptRuntime.Updates.Remove(this);
         ScriptRuntime.LateUpdates.Remove(this);
+        ScriptRuntime.Guis.Remove(this);
         try
         {
             OnDisable();
@@ -180,6 +192,7 @@ public class ScriptBehaviour : Behaviour
         StopAllSteps();
         ScriptRuntime.Updates.Remove(this);
         ScriptRuntime.LateUpdates.Remove(this);
+        ScriptRuntime.Guis.Remove(this);
         if (Type.HasApplicationCallbacks)
             ScriptRuntime.RemoveListener(this);
     }

@@ -29,6 +29,9 @@ internal static class ScriptRuntime
 
     public static CallbackList LateUpdates => Run.Value.LateUpdates;
 
+    /// <summary>The components that draw in the immediate-mode GUI pass.</summary>
+    public static CallbackList Guis => Run.Value.Guis;
+
     public static void QueueStart(ScriptBehaviour script)
     {
         if (script.startQueued)
@@ -104,6 +107,7 @@ internal static class ScriptRuntime
         public readonly HashSet<ScriptBehaviour> ApplicationListeners = [];
         public readonly CallbackList Updates = new(CallbackKind.Update);
         public readonly CallbackList LateUpdates = new(CallbackKind.LateUpdate);
+        public readonly CallbackList Guis = new(CallbackKind.Gui);
         public List<ScriptBehaviour> startQueue = [];
         public List<ScriptBehaviour> startSpare = [];
 
@@ -111,6 +115,7 @@ internal static class ScriptRuntime
         {
             Updates.Clear();
             LateUpdates.Clear();
+            Guis.Clear();
         }
     }
 }

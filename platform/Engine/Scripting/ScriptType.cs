@@ -16,6 +16,7 @@ internal sealed class ScriptType
         HasStart = Overrides(type, "Start");
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        HasGui = Overrides(type, "OnGUI");
         HasApplicationCallbacks =
             Overrides(type, "OnApplicationPause", typeof(bool)) ||
             Overrides(type, "OnApplicationFocus", typeof(bool)) ||
@@ -29,11 +30,14 @@ internal sealed class ScriptType
 
     public bool HasLateUpdate { get; }
 
+    /// <summary>Draws in the immediate-mode GUI pass.</summary>
+    public bool HasGui { get; }
+
     /// <summary>Pause, focus, quit or low memory.</summary>
     public bool HasApplicationCallbacks { get; }
 
     /// <summary>Whether the component must pass through the start queue at all.</summary>
-    public bool NeedsStart => HasStart || HasUpdate || HasLateUpdate;
+    public bool NeedsStart => HasStart || HasUpdate || HasLateUpdate || HasGui;
 
     public static ScriptType Of(Type type)
     {

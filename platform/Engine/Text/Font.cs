@@ -206,9 +206,12 @@ public sealed class Font : EngineObject
 
     private float Scale(int size) => (float)size / face.unitsPerEm;
 
+    /// <summary>The largest pixel size a glyph is made at (a glyph must fit on one atlas page).</summary>
+    internal const int MaxPixelSize = 1024;
+
     private static void CheckSize(int size)
     {
-        if (size is <= 0 or > 1024)
+        if (size is <= 0 or > MaxPixelSize)
             throw new ArgumentOutOfRangeException(nameof(size), size, "font sizes are 1 to 1024 pixels");
     }
 

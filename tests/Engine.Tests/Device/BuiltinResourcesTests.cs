@@ -50,6 +50,26 @@ public sealed class BuiltinResourcesTests : LogCheckedTest
     }
 
     [Fact]
+    public void A_text_asset_is_the_first_file_of_its_name_with_a_text_extension()
+    {
+        File.WriteAllText(Path.Combine(folder, "Notes.json"), "{\"ignored\": true}");
+        File.WriteAllText(Path.Combine(folder, "Notes.txt"), "first");
+        Directory.CreateDirectory(Path.Combine(folder, "Data"));
+        File.WriteAllBytes(Path.Combine(folder, "Data", "Table.bytes"), [0, 1, 2]);
+
+        var notes = BuiltinResources.Load<TextAsset>("Notes")!;
+        Assert.Equal(("Notes", "first"), (notes.name, notes.text));
+        Assert.Same(notes, BuiltinResources.Load<TextAsset>("Notes"));
+        Assert.Equal([0, 1, 2], BuiltinResources.Load<TextAsset>("Data/Table")!.bytes);
+        Assert.Null(BuiltinResources.Load<TextAsset>("Missing"));
+        Assert.Throws<ArgumentException>(() => BuiltinResources.Load<TextAsset>("../outside"));
+
+        var registered = new TextAsset("packaged");
+        BuiltinResources.Register("Notes", registered);
+        Assert.Same(registered, BuiltinResources.Load<TextAsset>("Notes"));
+    }
+
+    [Fact]
     public void A_record_is_read_from_its_file_with_fields_by_their_written_names()
     {
         File.WriteAllText(Path.Combine(folder, "PackConfig.json"), """

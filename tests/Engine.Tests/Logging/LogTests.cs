@@ -44,6 +44,23 @@ public class LogTests : EngineTest
     }
 
     [Fact]
+    public void A_tagged_line_carries_its_tag_at_its_level()
+    {
+        AllowLoggedError("Tavlib: failed {0}");
+        Log.Tagged(LogType.Warning, "Tavlib", "careful");
+        Log.Tagged(LogType.Error, "Tavlib", "failed {0}");
+        Log.Tagged(LogType.Log, "", 2.5);
+        Log.Tagged(LogType.Log, null, null);
+
+        Assert.Equal(
+            [("Tavlib: careful", LogType.Warning), ("Tavlib: failed {0}", LogType.Error), ("2.5", LogType.Log), ("Null", LogType.Log)],
+            main.Select(m => (m.Text, m.Type)));
+        Assert.Contains(nameof(A_tagged_line_carries_its_tag_at_its_level), main[0].Stack);
+        Assert.DoesNotContain("Engine.Logging.Log.", main[0].Stack);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Log.Tagged((LogType)99, "Tavlib", "x"));
+    }
+
+    [Fact]
     public void Switched_off_nothing_is_raised()
     {
         Log.enabled = false;

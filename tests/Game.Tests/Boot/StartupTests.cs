@@ -64,6 +64,10 @@ public sealed class StartupTests : BootTest
         Assert.NotNull(ConfigUtility.Network);
         Assert.NotNull(GameEntry.UI);
         Assert.True(GameEntry.Procedure!.gameObject.scene == Scenes.keepAlive);
+
+        // The game's screen carries the library's frame-rate bar, drawn by the GUI pass at the top.
+        Pump(() => Engine.UI.ImmediateGui.lastPass.Any(i => i.text?.EndsWith(" fps)", StringComparison.Ordinal) == true));
+        Assert.Equal(0f, Engine.UI.ImmediateGui.lastPass[0].rect.y);
     }
 
     // The module load is retried after a failed transfer; a hold kept by each attempt would pin

@@ -17,15 +17,16 @@ public sealed class ProjectReferenceTests
         ["platform/Framework"] = ["platform/Engine"],
         ["platform/Content"] = ["platform/Engine"],
         ["platform/ChannelSdk"] = ["platform/Engine"],
-        ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk"],
+        ["client/Tavlib"] = ["platform/Engine"],
+        ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "client/Tavlib"],
         // The executable runs the build step while it builds; it does not load it.
         ["client/App"] = ["client/Game", "platform/Engine.Desktop", "tools/ContentBuilder"],
-        ["samples/Assembly-CSharp"] = ["client/Game"],
-        ["samples/Game.Hotfix"] = ["client/Game", "samples/Assembly-CSharp"],
+        ["samples/Assembly-CSharp"] = ["client/Game", "client/Tavlib"],
+        ["samples/Game.Hotfix"] = ["client/Game", "client/Tavlib", "samples/Assembly-CSharp"],
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game"],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();

@@ -18,5 +18,6 @@ public static class PatchedAssemblyList
         "System.Linq.dll",
         "System.Private.CoreLib.dll",
         "System.Runtime.dll",
+        "Tavlib.dll",
     ];
 }
