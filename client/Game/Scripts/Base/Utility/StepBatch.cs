@@ -155,8 +155,14 @@ internal sealed class StepBatch<T, TStepper>
                         var item = items[read];
                         if (addedFrames[read] == frame || !default(TStepper).Step(item))
                         {
-                            items[write] = item;
-                            addedFrames[write++] = addedFrames[read];
+                            // Stores only once something left: a reference stored in an array of an
+                            // interface type costs a type check and a write barrier.
+                            if (write != read)
+                            {
+                                items[write] = item;
+                                addedFrames[write] = addedFrames[read];
+                            }
+                            write++;
                         }
                         else
                         {
