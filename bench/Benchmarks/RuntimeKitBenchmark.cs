@@ -49,10 +49,11 @@ public class RuntimeKitBenchmark
     {
         host.Frame(0.016f);
         var now = Time.time;
+        var countdown = Kind == "timers";
         for (var i = 0; i < Count; i++)
         {
             var elapsed = now - begins[i];
-            callbacks[i](MathF.Max(0f, MathF.Min(Kind == "timers" ? Duration - elapsed : elapsed, Duration)));
+            callbacks[i](MathF.Max(0f, MathF.Min(countdown ? Duration - elapsed : elapsed, Duration)));
             if (elapsed >= Duration)
                 begins[i] = now;
         }

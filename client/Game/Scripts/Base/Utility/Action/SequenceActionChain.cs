@@ -23,11 +23,12 @@ public class SequenceActionChain : AbstractActionChain
         else if (!IsPaused && invokeList.Count > 0)
         {
             var first = invokeList[0];
-            var done = first.Invoke();
+            if (!first.Invoke())
+                return;
             // Stopped by the action it stepped: no cycle end, whatever loops are left.
             if (isCompleted)
                 return;
-            if (done && invokeList.Count > 0 && ReferenceEquals(invokeList[0], first))
+            if (invokeList.Count > 0 && ReferenceEquals(invokeList[0], first))
                 invokeList.RemoveAt(0);
             isCompleted = invokeList.Count == 0;
         }
