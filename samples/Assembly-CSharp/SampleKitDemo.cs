@@ -13,7 +13,7 @@ public static class SampleKitDemo
 {
     public const float RoundSeconds = 30f;
     private const float TrackWidth = 600f;
-    private const float TrackY = -540f;
+    private const float TrackY = 680f;
     private const float SlideSeconds = 1.6f;
 
     public static Text? CountdownLabel { get; private set; }
@@ -26,7 +26,7 @@ public static class SampleKitDemo
     {
         var text = new Color(0.85f, 0.9f, 1f, 1f);
         CountdownLabel = UIFactory.Label("Countdown", root, "", new Vector2(0f, 280f), new Vector2(900f, 70f), 44, text);
-        ChainLabel = UIFactory.Label("Chain", root, "", new Vector2(0f, -470f), new Vector2(900f, 60f), 40, text);
+        ChainLabel = UIFactory.Label("Chain", root, "", new Vector2(0f, 760f), new Vector2(900f, 60f), 40, text);
         UIFactory.Panel("Track", root, new Vector2(0f, TrackY), new Vector2(TrackWidth, 10f), new Color(0.3f, 0.34f, 0.45f, 1f));
         Marker = UIFactory.Panel("Marker", root, new Vector2(-TrackWidth / 2f, TrackY), new Vector2(36f, 36f), new Color(1f, 0.85f, 0.3f, 1f)).rectTransform;
         StartRound();
