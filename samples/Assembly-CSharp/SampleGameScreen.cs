@@ -8,7 +8,8 @@ namespace Game.Sample;
 
 /// <summary>
 /// The sample game's one screen: a title, a counter of taps that survives restarts (stored
-/// preferences) and a button that sends a game statistics event.
+/// preferences), a button that sends a game statistics event, the runtime kit at work
+/// (<see cref="SampleKitDemo"/>) and the showcase of the UI extensions below them.
 /// </summary>
 public static class SampleGameScreen
 {
@@ -28,6 +29,8 @@ public static class SampleGameScreen
         Counter = UIFactory.Label("Counter", root, "", new Vector2(0f, 120f), new Vector2(900f, 140f), 72, new Color(1f, 0.85f, 0.3f, 1f));
         UIFactory.Button("Tap", root, "Tap", new Vector2(0f, -140f), new Vector2(560f, 150f), Tap);
         UIFactory.Button("Report", root, "Send event", new Vector2(0f, -340f), new Vector2(560f, 150f), SendEvent);
+        SampleKitDemo.Show(root);
+        SampleShowcase.Show(root);
         ShowCount();
         SampleFrameRate.Show();
         SampleFailures.CaptureRewardLookup();

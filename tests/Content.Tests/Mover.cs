@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Content.Tests;
@@ -7,6 +8,17 @@ public sealed class Mover : ScriptBehaviour
 {
     public float speed;
     public string label = "";
+
+    [SerializeField]
+    [SuppressMessage("Style", "IDE0044", Justification = "Descriptions set it by name.")]
+    private int laps = -1;
+
+    // Private without the attribute: descriptions may not set it.
+    private readonly int hidden = 7;
+
+    public int Laps => laps;
+
+    public int Hidden => hidden;
 
     public float speedAtAwake { get; private set; } = -1;
 

@@ -106,10 +106,10 @@ public static class ObjectInstantiator
         var component = type == typeof(Transform) ? node.transform : node.AddComponent(type);
         foreach (var (name, value) in description.Fields)
         {
-            var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+            var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance) ?? SerializedField(type, name);
             var property = field is null ? type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance) : null;
             var valueType = field?.FieldType ?? (property is { CanWrite: true } ? property.PropertyType : null)
-                ?? throw new ContentException($"Component {type.Name} of '{objectName}' has no public field '{name}'.");
+                ?? throw new ContentException($"Component {type.Name} of '{objectName}' has no public or serialized field '{name}'.");
             object? converted;
             try
             {
@@ -124,5 +124,18 @@ public static class ObjectInstantiator
             else
                 property!.SetValue(component, converted);
         }
+    }
+
+    /// <summary>A private field marked <see cref="SerializeFieldAttribute"/>, declared by the type or a base of it.</summary>
+    private static FieldInfo? SerializedField(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var field = t.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+            if (field is not null)
+                return field.IsDefined(typeof(SerializeFieldAttribute), false) ? field : null;
+        }
+
+        return null;
     }
 }

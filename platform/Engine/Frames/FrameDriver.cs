@@ -14,6 +14,7 @@ namespace Engine.Frames;
 /// <item>Start of the components enabled since the last frame;</item>
 /// <item>per-frame callbacks (Update);</item>
 /// <item>steps waiting for the next frame, for time or for a condition;</item>
+/// <item>animators: each enabled animator moves by its frame time;</item>
 /// <item>late per-frame callbacks (LateUpdate);</item>
 /// <item>render (<see cref="Render"/>): cameras, canvases, then the immediate-mode GUI pass;</item>
 /// <item>steps waiting for the end of the frame;</item>
@@ -67,6 +68,7 @@ public static class FrameDriver
             ScriptRuntime.RunStarts();
             ScriptRuntime.Updates.Run();
             StepScheduler.RunFrameSteps();
+            Animator.UpdateAll();
             ScriptRuntime.LateUpdates.Run();
             Raise(Run.Value.Render);
             StepScheduler.RunEndOfFrame();

@@ -50,8 +50,13 @@ internal static class ObjectRegistry
             var slot = obj.registrySlot;
             if (slot < 0)
                 return;
-            Slots[slot] = null;
             obj.registrySlot = -1;
+            // An object of an ended run (a bundle unloaded as its run ends) is in that run's
+            // table, not in this one: its slot here may be empty or another object's.
+            var slots = Slots;
+            if (slot >= slots.Count || !ReferenceEquals(slots[slot], obj))
+                return;
+            slots[slot] = null;
             liveCount--;
             // Keep creation order for listings: compact only when holes dominate.
             if (Slots.Count > 64 && liveCount < Slots.Count / 2)

@@ -176,6 +176,7 @@ public static class Scenes
         ActiveData = new SceneData(name, ++nextHandle);
         DestroyRoots(old);
         old.Loaded = false;
+        LoadHooks.BeforeSceneBuilt();
         try
         {
             builder();
@@ -184,6 +185,8 @@ public static class Scenes
         {
             Log.Exception(e);
         }
+
+        LoadHooks.AfterSceneBuilt();
     }
 
     private static void DestroyRoots(SceneData scene)

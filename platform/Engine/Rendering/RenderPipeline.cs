@@ -258,19 +258,58 @@ public static class RenderPipeline
         device.SetRenderTarget(target);
         device.SetViewProjection(camera.worldToCameraMatrix, camera.projectionMatrix);
         DrawRenderers(device, camera, RenderQueueRange.transparent, -1, null, 0);
-        foreach (var canvas in Canvases.Where(c => c.shouldRender && c.renderCamera == camera).OrderBy(c => c.sortingOrder).ToList())
-            Guard(canvas.ToString() ?? "canvas", () => canvas.Render(device, camera));
+        DrawCanvases(device, SortedCanvases(camera), camera);
     }
 
     private static void RenderScreenCanvases(IGraphicsDevice device)
     {
-        var screen = Canvases.Where(c => c.shouldRender && (c.renderCamera is null || !c.renderCamera)).OrderBy(c => c.sortingOrder).ToList();
+        var screen = SortedCanvases(null);
         if (screen.Count == 0)
             return;
         device.SetRenderTarget(null);
         device.SetViewProjection(Matrix4x4.identity, PixelProjection(device.ScreenWidth, device.ScreenHeight));
-        foreach (var canvas in screen)
-            Guard(canvas.ToString() ?? "canvas", () => canvas.Render(device, null));
+        DrawCanvases(device, screen, null);
+    }
+
+    /// <summary>
+    /// The canvases to draw with <paramref name="camera"/> (null: over the screen), by sorting
+    /// order, equal orders in the order they were enabled. A list kept for the run holds them, so
+    /// that a steady frame allocates nothing; it is a copy, so a canvas may switch off while drawing.
+    /// </summary>
+    private static List<ICanvasRenderer> SortedCanvases(Camera? camera)
+    {
+        var sorted = Run.Value.sorted;
+        sorted.Clear();
+        foreach (var canvas in Canvases)
+        {
+            if (!canvas.shouldRender)
+                continue;
+            var own = canvas.renderCamera;
+            if (camera is null ? own is not null && own : own != camera)
+                continue;
+            var at = sorted.Count;
+            while (at > 0 && sorted[at - 1].sortingOrder > canvas.sortingOrder)
+                at--;
+            sorted.Insert(at, canvas);
+        }
+
+        return sorted;
+    }
+
+    private static void DrawCanvases(IGraphicsDevice device, List<ICanvasRenderer> canvases, Camera? camera)
+    {
+        foreach (var canvas in canvases)
+        {
+            try
+            {
+                canvas.Render(device, camera);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Rendering '{canvas.ToString() ?? "canvas"}' failed: {e.Message}");
+                Log.Exception(e);
+            }
+        }
     }
 
     /// <summary>Pixels (origin bottom left) to clip space, for drawing over the screen.</summary>
@@ -320,6 +359,7 @@ public static class RenderPipeline
     private sealed class State
     {
         public readonly List<ICanvasRenderer> Canvases = [];
+        public readonly List<ICanvasRenderer> sorted = [];
         public readonly List<Camera> rendered = [];
         public CameraRenderer? renderer;
         public RendererData? rendererSource;

@@ -167,6 +167,9 @@ public class Text : MaskableGraphic
         }
     }
 
+    /// <summary>Whether there is anything to lay this text out with: its font, or the glyph source the host chose for every text.</summary>
+    protected bool hasGlyphSource => (fontValue is not null && fontValue) || HostGlyphSource.Current is not null;
+
     /// <summary>The layout settings of this text for a rect of the given size.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents)
     {
@@ -210,7 +213,7 @@ public class Text : MaskableGraphic
     protected override void OnPopulateMesh(VertexHelper toFill)
     {
         toFill.Clear();
-        if ((fontValue is null || !fontValue) && HostGlyphSource.Current is null)
+        if (!hasGlyphSource)
             return;
         m_DisableFontTextureRebuiltCallback = true;
         try

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Content.Objects;
 using Engine;
 using Engine.Mathematics;
 
@@ -64,6 +66,23 @@ public sealed class InstantiateTests : ServedContentTests
         Assert.False(ContentSystem.ReleaseInstance(kept));
         Fixture.Host!.Frame();
         Assert.True(kept != null);
+    }
+
+    [Fact]
+    public void A_description_sets_serialized_private_fields_and_no_other_private_one()
+    {
+        Fixture.StartClient();
+        static ObjectDescription Runner(string field, int value) => new()
+        {
+            Name = "Runner",
+            Components = [new ComponentDescription { Type = "Content.Tests.Mover, Content.Tests", Fields = new() { [field] = JsonSerializer.SerializeToElement(value) } }],
+        };
+
+        var runner = ObjectInstantiator.Instantiate(Runner("laps", 3));
+        Assert.Equal(3, runner.GetComponent<Mover>()!.Laps);
+        var refused = Assert.Throws<ContentException>(() => ObjectInstantiator.Instantiate(Runner("hidden", 1)));
+        Assert.Contains("'hidden'", refused.Message);
+        Assert.Single(SceneObject.FindObjectsOfType<Mover>());
     }
 
     [Fact]

@@ -30,6 +30,26 @@ public class EngineRuntimeTests : LogCheckedTest
         Assert.Equal(["later", "earlier", "", ""], Ended);
     }
 
+    private static readonly RuntimeSlot<Holding> Held = new();
+
+    [Fact]
+    public void An_object_destroyed_as_its_run_ends_is_taken_out_of_that_runs_table_only()
+    {
+        TextAsset earlier;
+        using (HeadlessHost.Start())
+        {
+            earlier = new TextAsset("of the earlier run");
+            Held.Value.Asset = earlier;
+        }
+        Assert.True(earlier == null);
+
+        using (HeadlessHost.Start())
+        {
+            var later = new TextAsset("of the later run");
+            Assert.Equal([later], EngineObject.FindAllObjects<TextAsset>());
+        }
+    }
+
     [Fact]
     public void Renewing_a_slot_ends_its_state_at_once_and_the_run_does_not_end_it_again()
     {
@@ -114,6 +134,17 @@ public class EngineRuntimeTests : LogCheckedTest
             Ended.Add(Name);
             if (Fails)
                 throw new InvalidOperationException("cannot end");
+        }
+    }
+
+    private sealed class Holding : IDisposable
+    {
+        public TextAsset? Asset;
+
+        public void Dispose()
+        {
+            if (Asset is not null)
+                EngineObject.DestroyImmediate(Asset);
         }
     }
 }

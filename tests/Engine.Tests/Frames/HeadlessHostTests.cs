@@ -96,6 +96,7 @@ public class HeadlessHostTests : LogCheckedTest
         Assert.Equal(("yielded", 2, true), script.Marks[1]);
         Assert.Equal("pool:42", script.Marks[2].Stage);
         Assert.True(script.Marks[2].Main);
-        Assert.True(script.Marks[2].Frame > 2);
+        // The pool may finish before the await looks at the task, which then goes on at once.
+        Assert.True(script.Marks[2].Frame >= 2);
     }
 }

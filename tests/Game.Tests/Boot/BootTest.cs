@@ -67,6 +67,25 @@ public abstract class BootTest : LogCheckedTest
     protected static PackConfig Pack(ServerType server) => new() { server = server };
 
     /// <summary>
+    /// Packages a build without hot update that runs the sample game modules signed for
+    /// <paramref name="publicKeyPem"/>, with the test module password (the test clears it when it ends).
+    /// </summary>
+    protected void PackageForSampleModules(string publicKeyPem)
+    {
+        EncryptionUtility.PW = "testsecret";
+        PackageConfig("""
+            {
+              "UseHotFix": false,
+              "channelType": "Korea",
+              "versionCode": 1020304,
+              "server": "Develop",
+              "VersionCheckHosts": ["127.0.0.1"],
+              "modulePublicKey": "KEY"
+            }
+            """.Replace("KEY", publicKeyPem.ReplaceLineEndings("\\n"), StringComparison.Ordinal));
+    }
+
+    /// <summary>
     /// Builds <paramref name="files"/> (key to content) into bundles that ship with the package, as
     /// the build step does, and makes them the content system's runtime folder.
     /// </summary>

@@ -19,19 +19,21 @@ public sealed class ProjectReferenceTests
         ["platform/ChannelSdk"] = ["platform/Engine"],
         ["platform/AndroidBridge"] = ["platform/Engine"],
         ["client/Tavlib"] = ["platform/Engine"],
+        ["client/Tavlib.AM"] = ["platform/Engine", "client/Tavlib"],
         ["client/Game"] = ["platform/Engine", "platform/Framework", "platform/Content", "platform/ChannelSdk", "platform/AndroidBridge", "client/Tavlib"],
+        ["client/TavUI"] = ["platform/Engine", "platform/Framework", "client/Game"],
         // The executable runs the build step while it builds; it does not load it.
         ["client/RemoteObject"] = [],
         ["client/FPDebugCore"] = ["platform/Engine", "client/RemoteObject"],
         ["client/FPDebug"] = ["platform/Engine", "platform/Content", "platform/AndroidBridge", "client/FPDebugCore", "client/RemoteObject"],
-        ["client/App"] = ["client/Game", "client/FPDebug", "platform/Engine.Desktop", "tools/ContentBuilder"],
-        ["samples/Assembly-CSharp"] = ["client/Game", "client/Tavlib"],
+        ["client/App"] = ["client/Game", "client/TavUI", "client/FPDebug", "platform/Engine.Desktop", "tools/ContentBuilder"],
+        ["samples/Assembly-CSharp"] = ["client/Game", "client/Tavlib", "client/TavUI"],
         ["samples/Game.Hotfix"] = ["client/Game", "client/Tavlib", "samples/Assembly-CSharp"],
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
         ["tools/DebugViewer"] = ["client/FPDebug", "client/FPDebugCore"],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/FPDebugCore", "client/FPDebug", "client/RemoteObject"],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM", "client/TavUI", "client/FPDebugCore", "client/FPDebug", "client/RemoteObject"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();

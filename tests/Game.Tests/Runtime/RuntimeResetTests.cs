@@ -33,6 +33,13 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
         ["Engine.Rendering.Shader.Ids"] = "shader property names to ids: static readonly fields hold the ids, so they are the same in every run",
         ["Engine.Rendering.Shader.Names"] = "the same ids back to their names",
         ["Content.HotUpdate.HotUpdateRuntime.Metadata"] = "the assemblies whose supplementary metadata the process has taken: code, like the modules, stays loaded for the process",
+        ["Engine.LoadHooks.Marked"] = "which methods of a loaded assembly are marked to run at the first scene load: a fact of the code",
+        ["Engine.LoadHooks.Shipped"] = "which assemblies of the application's folder are built on the engine: a fact of the installation",
+        ["TavPlugin.Data.Json.JsonMapper.array_metadata"] = "how the object mapper reads a JSON array into a type: a fact of the type",
+        ["TavPlugin.Data.Json.JsonMapper.object_metadata"] = "the members the object mapper sets from a JSON object, with their compiled setters: facts of the type",
+        ["TavPlugin.Data.Json.JsonMapper.type_properties"] = "the members the object mapper writes, with their compiled writer: facts of the type",
+        ["TavPlugin.Data.Json.JsonMapper.type_imports"] = "which JSON values a type takes as they are: a fact of the type",
+        ["TavPlugin.Data.Json.JsonMapper.conv_ops"] = "a type's implicit conversion operators: facts of the type",
         ["Engine.Frames.EngineReset.Hooks"] = "what must act at every reset (the tests' log watch): the reset's own machinery, kept for the process; checked below to capture nothing",
     };
 
@@ -62,17 +69,7 @@ public sealed class RuntimeResetTests : BootTest, IClassFixture<TestPeer>
     public RuntimeResetTests(TestPeer peer)
     {
         this.peer = peer;
-        EncryptionUtility.PW = "testsecret";
-        PackageConfig("""
-            {
-              "UseHotFix": false,
-              "channelType": "Korea",
-              "versionCode": 1020304,
-              "server": "Develop",
-              "VersionCheckHosts": ["127.0.0.1"],
-              "modulePublicKey": "KEY"
-            }
-            """.Replace("KEY", keys.PublicKeyPem.ReplaceLineEndings("\\n"), StringComparison.Ordinal));
+        PackageForSampleModules(keys.PublicKeyPem);
     }
 
     public override void Dispose()

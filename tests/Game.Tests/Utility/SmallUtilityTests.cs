@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Mathematics;
 using Engine.Networking;
@@ -118,7 +117,7 @@ public sealed class SmallUtilityTests
     public void A_long_near_miss_url_is_rejected_promptly()
     {
         var text = "a.bc" + new string('w', 20000) + "!";
-        var watch = Stopwatch.StartNew();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
 
         Assert.False(Game.StringUtility.IsMatchURL(text));
         // Generous: a backtracking match of this text would not end in any human time.

@@ -18,7 +18,7 @@ using TavPlugin.Data.Json;
 /// path choice and the catalog update, and finally <see cref="EnterGame"/>. Progress, errors and
 /// the new-package dialog go to the launch screen. Main thread.
 /// </summary>
-public sealed class ResourcesUpdater : ScriptBehaviour
+public sealed partial class ResourcesUpdater : ScriptBehaviour
 {
     /// <summary>The save file of the application version that last ran.</summary>
     public const string PackVersionFile = "PackVersionCheck";
@@ -50,9 +50,16 @@ public sealed class ResourcesUpdater : ScriptBehaviour
 
     public LaunchForm? launchForm => GameEntry.LaunchForm;
 
-    /// <summary>Stops whatever this updater runs and starts the flow from the content start, on the first domain.</summary>
+    /// <summary>
+    /// Stops whatever this updater runs and starts the flow from the content start, on the first
+    /// domain. A background download that was running is cancelled and left idle.
+    /// </summary>
     public void StartCheck()
     {
+        // The steps stopped below include the background download's: left as it stood, its state
+        // would refuse every later start.
+        if (backgroundDownloadProgress.State is BackgroundDownloadState.Downloading or BackgroundDownloadState.Paused)
+            CancelBackgroundDownload();
         StopAllSteps();
         // A host left from an earlier start must not stand in for one the package lacks.
         PackConfig.CanUseHost = HostFor(PackConfig.VersionCheckHosts);

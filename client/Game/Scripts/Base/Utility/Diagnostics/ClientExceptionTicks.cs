@@ -1,4 +1,5 @@
-using System.Diagnostics;
+// Game.Stopwatch (the timers' stopwatch) would hide the system's inside Game.*.
+using HighResolution = System.Diagnostics.Stopwatch;
 
 namespace Game.Diagnostics;
 
@@ -23,9 +24,9 @@ public abstract class ClientExceptionTicks
 
     private sealed class SystemTicks : ClientExceptionTicks
     {
-        public override long Timestamp => Stopwatch.GetTimestamp();
+        public override long Timestamp => HighResolution.GetTimestamp();
 
-        public override long Frequency => Stopwatch.Frequency;
+        public override long Frequency => HighResolution.Frequency;
 
         public override bool Wait(WaitHandle stop, int milliseconds) => stop.WaitOne(milliseconds);
     }

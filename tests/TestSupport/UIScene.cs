@@ -1,16 +1,17 @@
+using Engine;
 using Engine.EventSystems;
 using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Tests.Shared;
 
 /// <summary>
 /// A headless runtime with an overlay canvas covering an 800×600 screen (world space = screen
 /// pixels, origin bottom left), an event system, and helpers to add rects and inject pointers.
 /// </summary>
-internal sealed class UIScene : IDisposable
+public sealed class UIScene : IDisposable
 {
     public const int Width = 800;
     public const int Height = 600;

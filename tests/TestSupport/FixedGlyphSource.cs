@@ -1,18 +1,19 @@
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Tests.Shared;
 
 /// <summary>
 /// Glyphs that are squares of the pixel size: advance = size, ink from 0.2 size below the
 /// baseline to 0.8 size above, ascent 0.8 size, line height = size. Positions can be worked out by hand.
 /// </summary>
-internal sealed class FixedGlyphSource : IGlyphSource
+public sealed class FixedGlyphSource : IGlyphSource
 {
     public int GlyphRequests;
 
     /// <summary>The atlas page the glyphs claim to be in, or none.</summary>
-    public Engine.Rendering.Texture? Texture;
+    public Texture? Texture;
 
     public bool TryGetGlyph(int codePoint, int pixelSize, FontStyle style, out GlyphMetrics glyph)
     {

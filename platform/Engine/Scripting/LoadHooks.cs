@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+using Engine.Frames;
+using Engine.Logging;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the <see cref="RuntimeInitializeOnLoadMethodAttribute"/> methods around the first scene
+/// load of each run, in the loaded assemblies and those of the application's folder built on the
+/// engine. Which assemblies those are and which methods they mark are facts of the installed code,
+/// kept for the process; whether a run has called them is the run's.
+/// </summary>
+internal static class LoadHooks
+{
+    private static readonly ConcurrentDictionary<Assembly, MethodInfo[]> Marked = new();
+    private static readonly Lazy<(string Name, string Path)[]> Shipped = new(FindShipped);
+    private static readonly RuntimeSlot<State> Run = new();
+
+    /// <summary>Called by the scene loader just before it builds a scene.</summary>
+    public static void BeforeSceneBuilt()
+    {
+        var state = Run.Value;
+        if (state.beforeRan)
+            return;
+        state.beforeRan = true;
+        Invoke(RuntimeInitializeLoadType.BeforeSceneLoad);
+    }
+
+    /// <summary>Called by the scene loader once it has built a scene.</summary>
+    public static void AfterSceneBuilt()
+    {
+        var state = Run.Value;
+        if (state.afterRan)
+            return;
+        state.afterRan = true;
+        Invoke(RuntimeInitializeLoadType.AfterSceneLoad);
+    }
+
+    private static void Invoke(RuntimeInitializeLoadType when)
+    {
+        var engine = typeof(LoadHooks).Assembly;
+        var engineName = engine.GetName().Name;
+        foreach (var assembly in ApplicationAssemblies())
+        {
+            foreach (var method in Marked.GetOrAdd(assembly, a => Find(a, engine, engineName)))
+            {
+                if (method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>()!.loadType != when)
+                    continue;
+                try
+                {
+                    method.Invoke(null, null);
+                }
+                catch (TargetInvocationException e)
+                {
+                    Log.Exception(e.InnerException ?? e);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The loaded assemblies and the application's own that are built on the engine, loaded now:
+    /// the runtime loads an assembly only when code first touches it, and a compiler drops the
+    /// reference of an executable that names nothing of it, so neither what is loaded nor what is
+    /// referenced says which assemblies the application ships.
+    /// </summary>
+    private static List<Assembly> ApplicationAssemblies()
+    {
+        var found = new List<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        var loaded = new HashSet<string>(found.Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        foreach (var (name, path) in Shipped.Value)
+        {
+            if (loaded.Contains(name))
+                continue;
+            try
+            {
+                found.Add(Assembly.Load(AssemblyName.GetAssemblyName(path)));
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                // A file that is not part of the application (a left-over copy) has no hooks to run.
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The assemblies in the application's folder that reference the engine, read from their metadata without loading them.</summary>
+    private static (string Name, string Path)[] FindShipped()
+    {
+        var engineName = typeof(LoadHooks).Assembly.GetName().Name;
+        var shipped = new List<(string, string)>();
+        IEnumerable<string> files;
+        try
+        {
+            files = Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll").ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+
+        foreach (var file in files)
+        {
+            try
+            {
+                using var stream = File.OpenRead(file);
+                using var pe = new PEReader(stream);
+                if (!pe.HasMetadata)
+                    continue;
+                var metadata = pe.GetMetadataReader();
+                if (!metadata.IsAssembly)
+                    continue;
+                foreach (var handle in metadata.AssemblyReferences)
+                {
+                    if (metadata.StringComparer.Equals(metadata.GetAssemblyReference(handle).Name, engineName!))
+                    {
+                        shipped.Add((metadata.GetString(metadata.GetAssemblyDefinition().Name), file));
+                        break;
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+            {
+                // Not a readable assembly: nothing of the application.
+            }
+        }
+
+        return [.. shipped];
+    }
+
+    private static bool References(Assembly assembly, string? engineName) =>
+        Array.Exists(assembly.GetReferencedAssemblies(), r => r.Name == engineName);
+
+    private static MethodInfo[] Find(Assembly assembly, Assembly engine, string? engineName)
+    {
+        if (assembly.IsDynamic)
+            return [];
+        if (assembly != engine && !References(assembly, engineName))
+            return [];
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+
+        var found = new List<MethodInfo>();
+        foreach (var type in types)
+        {
+            if (type is null)
+                continue;
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (method.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false) && method.GetParameters().Length == 0 && !method.ContainsGenericParameters)
+                    found.Add(method);
+            }
+        }
+
+        return [.. found];
+    }
+
+    private sealed class State
+    {
+        public bool beforeRan;
+        public bool afterRan;
+    }
+}
