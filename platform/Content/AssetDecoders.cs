@@ -6,6 +6,7 @@ using Content.Catalogs;
 using Content.Objects;
 using Engine;
 using Engine.Frames;
+using Engine.Rendering;
 
 namespace Content;
 
@@ -48,6 +49,7 @@ public static class AssetDecoders
         ContentKinds.Text or ContentKinds.Record => typeof(string),
         ContentKinds.Prefab => typeof(Prefab),
         ContentKinds.Scene => typeof(SceneDescription),
+        ContentKinds.Material => typeof(Material),
         _ => typeof(byte[]),
     };
 
@@ -71,6 +73,8 @@ public static class AssetDecoders
             return kind == ContentKinds.Scene;
         if (type == typeof(TextAsset))
             return kind is ContentKinds.Text or ContentKinds.Record or ContentKinds.Bytes;
+        if (type == typeof(Material))
+            return kind == ContentKinds.Material;
         return kind == ContentKinds.Record && IsRecordType(type);
     }
 
@@ -101,6 +105,8 @@ public static class AssetDecoders
                 return SceneDescription.Parse(source.ShortName, source.Bytes);
             if (type == typeof(TextAsset))
                 return new TextAsset(source.Bytes) { name = source.ShortName };
+            if (type == typeof(Material))
+                return MaterialDescription.Decode(source);
             return DecodeRecord(source, type);
         }
         catch (Exception e) when (e is not ContentException)

@@ -12,7 +12,16 @@ if (options is null)
 }
 using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(options.TimeoutSeconds), MaxResponseContentBufferSize = 256L * 1024 * 1024 };
 var printer = new ReplyPrinter(options.OutputFolder);
-byte[]? body = null;
+byte[]? body;
+try
+{
+    body = RequestBodies.For(options.Command, options.Parameters);
+}
+catch (Exception e) when (e is FormatException or OverflowException)
+{
+    Console.Error.WriteLine("DebugViewer: " + e.Message);
+    return 2;
+}
 if (options.BodyFile is { } file)
 {
     try

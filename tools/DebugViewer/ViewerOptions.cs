@@ -8,7 +8,9 @@ internal sealed record ViewerOptions(string Host, int Port, string Command, IRea
     public const string Usage = """
         usage: DebugViewer [--host H] [--port P] [--body FILE] [--out DIR] [--repeat N] [--every SECONDS] [--timeout SECONDS] COMMAND [name=value ...]
           COMMAND   a command word of the tool: info, getrender, setrender, fps, remotelog, getobject, ...
-          name=value  the command's parameters, e.g. fps start=1 fps=30
+          name=value  the command's parameters, e.g. fps start=1 fps=30; three words get a record body
+                    built from them: setinspector com=N path=P member=M string=|float=|int=|bool=|vector=|color=V
+                    (or tag=, layer=), fetchassets [only=Memory,Texture,...], fetchtexture id=N [name=S] kind=1|2|3
           --host    where the tool listens (default 127.0.0.1; a phone through "adb forward tcp:8820 tcp:8820")
           --port    its port (default 8820)
           --body    a file sent as the request body (POST)

@@ -10,7 +10,8 @@ namespace FPDebug.FPDebugCore.Nrbf;
 /// stream names is ever loaded or made: each record is checked against the type that the
 /// expected record declares at that place (the root's type, a field's type, an element type),
 /// and only those types are built. A runtime type reference may name an engine object type of
-/// the engine library only (the inventory's categories), looked up there, never loaded.
+/// a library already loaded that is the engine or builds on it (the inventory's categories),
+/// looked up there, never loaded.
 /// </summary>
 internal static class NrbfReader
 {
@@ -141,13 +142,22 @@ internal static class NrbfReader
             throw Mismatch(record, typeof(Type));
         var name = holder.GetString("Data");
         var library = holder.GetString("AssemblyName");
-        var engine = typeof(EngineObject).Assembly;
-        if (name is null || library is null || new AssemblyName(library).Name != engine.GetName().Name)
-            throw new InvalidDataException($"the type reference {name}, {library} is not an engine object type");
-        var type = engine.GetType(name, throwOnError: false, ignoreCase: false);
+        if (name is null || library is null)
+            throw new InvalidDataException("a type reference without a name");
+        // Only libraries already loaded are searched, and only for engine object types (the
+        // inventory's categories live in the engine and in the content library beside it).
+        var simple = new AssemblyName(library).Name;
+        var assembly = AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => a.GetName().Name == simple && ReachesEngine(a));
+        var type = assembly?.GetType(name, throwOnError: false, ignoreCase: false);
         if (type is null || !typeof(EngineObject).IsAssignableFrom(type))
-            throw new InvalidDataException($"the type reference {name} is not an engine object type");
+            throw new InvalidDataException($"the type reference {name}, {library} is not an engine object type");
         return type;
+    }
+
+    private static bool ReachesEngine(Assembly assembly)
+    {
+        var engine = typeof(EngineObject).Assembly;
+        return assembly == engine || assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name);
     }
 
     private static InvalidDataException Mismatch(SerializationRecord? record, Type type) =>

@@ -13,6 +13,7 @@ public static class ContentKinds
     public const string Texture = "texture";
     public const string Prefab = "prefab";
     public const string Scene = "scene";
+    public const string Material = "material";
 
     /// <summary>A catalog, as the content system fetches it; never a kind of a catalog's own entries.</summary>
     public const string Catalog = "catalog";
@@ -21,7 +22,7 @@ public static class ContentKinds
     public const string CatalogHash = "catalogHash";
 
     /// <summary>Every kind a catalog entry may have.</summary>
-    public static IReadOnlyList<string> All { get; } = [Bundle, Bytes, Text, Record, Texture, Prefab, Scene];
+    public static IReadOnlyList<string> All { get; } = [Bundle, Bytes, Text, Record, Texture, Prefab, Scene, Material];
 
     public static bool IsKnown(string? kind) => kind is not null && All.Contains(kind, StringComparer.Ordinal);
 }

@@ -219,6 +219,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         null => (width, height, screen),
         RenderTexture target => (target.width, target.height, Pixels(target)),
         Texture2D texture => (texture.width, texture.height, texture.deviceData as Color32[] ?? (texture.isReadable ? texture.PixelsNoCopy() : new Color32[texture.width * texture.height])),
+        // Their texels are never kept here: they read as transparent, the size of one face or layer.
+        Cubemap or Texture2DArray => (source.width, source.height, new Color32[source.width * source.height]),
         _ => throw new ArgumentException($"the headless device cannot read a {source.GetType().Name}"),
     };
 }

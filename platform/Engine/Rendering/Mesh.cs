@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// Triangles with per-vertex positions, colours and texture coordinates. The device reads it
 /// when it is drawn; a change is picked up at the next draw. Main thread only.
 /// </summary>
-public sealed class Mesh : EngineObject
+public sealed partial class Mesh : EngineObject
 {
     private readonly List<Vector3> positions = [];
     private readonly List<Color32> vertexColors = [];

@@ -5,7 +5,7 @@ namespace Engine.Rendering;
 /// (drawing into it creates it on demand). <see cref="GetTemporary(RenderTextureDescriptor)"/>
 /// lends pooled targets for work within a frame. Main thread only.
 /// </summary>
-public sealed class RenderTexture : Texture
+public sealed partial class RenderTexture : Texture
 {
     private RenderTextureDescriptor desc;
     private bool created;

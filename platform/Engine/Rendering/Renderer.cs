@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// are assets used by many renderers; <see cref="material"/> gives this renderer its own copy
 /// on first access. Main thread only.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     private Material?[] shared = [];
     private bool ownsInstances;

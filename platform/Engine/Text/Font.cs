@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// size shares.
 /// Main thread only.
 /// </summary>
-public sealed class Font : EngineObject
+public sealed partial class Font : EngineObject
 {
     private static readonly RuntimeSlot<State> Run = new();
     private readonly TrueTypeFace face;

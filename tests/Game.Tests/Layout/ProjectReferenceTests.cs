@@ -32,7 +32,7 @@ public sealed class ProjectReferenceTests
         ["tools/ContentBuilding"] = ["platform/Content"],
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
-        ["tools/DebugViewer"] = [],
+        ["tools/DebugViewer"] = ["client/FPDebug", "client/FPDebugCore"],
         ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM", "client/TavUI", "client/FPDebugCore", "client/FPDebug", "client/RemoteObject"],
     };
 

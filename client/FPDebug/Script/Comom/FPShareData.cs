@@ -24,8 +24,21 @@ public static class FPShareData
         }
     }
 
+    /// <summary>The plain lit material that mesh captures draw with, made on first use from the engine's Lambert shader.</summary>
+    public static Material LambertURP
+    {
+        get
+        {
+            var run = Run.Value;
+            if (!run.lambert)
+                run.lambert = new Material(Shader.Find("Lit/Lambert")!) { name = "LambertURP" };
+            return run.lambert!;
+        }
+    }
+
     private sealed class State
     {
         public Material? copyImageMat;
+        public Material? lambert;
     }
 }

@@ -11,4 +11,18 @@ public sealed class FPComponentDataDiff
     public bool[]? CanEnables;
     public bool[]? Enables;
     public List<ComponentDataDiffItem>? Diff;
+
+    public FPComponentDataDiff()
+    {
+        Diff = [];
+    }
+
+    public bool HasChange => BaseChange || ItemChange;
+
+    public void Reset()
+    {
+        Diff?.Clear();
+        ItemChange = false;
+        BaseChange = false;
+    }
 }
