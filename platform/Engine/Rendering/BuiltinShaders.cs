@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// The shaders every device has: "UI/Default" (texture × vertex colour × "_Color", alpha blended),
 /// "Unlit/Color" ("_Color" alone), "Hidden/Blit" (copies "_MainTex"), and the greyscale UI pair
 /// "UI/Default-Grey" and "Hidden/UI/Default-Grey(SoftMaskable)", and "Lit/Lambert" (one fixed
-/// light, for meshes). Made on first lookup.
+/// light, for meshes), and the effect shaders of <see cref="EffectShaders"/>. Made on first lookup.
 /// </summary>
 internal static class BuiltinShaders
 {
@@ -128,7 +128,7 @@ internal static class BuiltinShaders
         }
         """;
 
-    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask, Lambert];
+    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask, Lambert, EffectShaders.Blur, EffectShaders.BakedShadow, EffectShaders.OverdrawCount, EffectShaders.OverdrawTint];
 
     public static Shader? Make(string name) => name switch
     {
@@ -137,6 +137,6 @@ internal static class BuiltinShaders
         Blit => Shader.Create(Blit, [new ShaderPass("Blit", StandardVertex, BlitFragment, BlendMode.Opaque)], properties: [UIProperties[0]]),
         UIGrey or UIGreySoftMask => Shader.Create(name, [new ShaderPass("Default", StandardVertex, GreyFragment)], properties: UIProperties, renderQueue: 3000),
         Lambert => Shader.Create(Lambert, [new ShaderPass("Lit", LitVertex, LitFragment, BlendMode.Opaque) { depthTest = true }], properties: UIProperties),
-        _ => null,
+        _ => EffectShaders.Make(name),
     };
 }
