@@ -5,6 +5,7 @@ using OverDrawFinder;
 
 namespace Game.Tests.OverDrawFinder;
 
+[Collection(Boot.EngineCollection.Name)]
 public sealed class OverDrawViewFeatureTests : HostedTest
 {
     [Fact]

@@ -8,6 +8,7 @@ using SmartPerformance;
 
 namespace Game.Tests.SmartPerformance;
 
+[Collection(Boot.EngineCollection.Name)]
 public sealed class PerformanceMgrTests : HostedTest
 {
     private readonly RuntimePlatform platform = Application.platform;
