@@ -28,8 +28,10 @@ public static class SampleGameScreen
         Counter = UIFactory.Label("Counter", root, "", new Vector2(0f, 120f), new Vector2(900f, 140f), 72, new Color(1f, 0.85f, 0.3f, 1f));
         UIFactory.Button("Tap", root, "Tap", new Vector2(0f, -140f), new Vector2(560f, 150f), Tap);
         UIFactory.Button("Report", root, "Send event", new Vector2(0f, -340f), new Vector2(560f, 150f), SendEvent);
+        UIFactory.Button("Scene", root, "3D scene", new Vector2(0f, -540f), new Vector2(560f, 150f), () => SampleBlurScene.Show(canvas.gameObject));
         ShowCount();
         SampleFrameRate.Show();
+        SampleBlurScene.ShowIfAsked(canvas.gameObject);
     }
 
     /// <summary>Counts one tap and stores it at once.</summary>
