@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 using ShadowComponent = SmartShadow.SmartShadow;
@@ -34,8 +35,8 @@ public sealed class ShadowDisplayTests : LogCheckedTest
         var component = tile.AddComponent<ShadowComponent>();
         (component.BakeShadowInfo, component.BakeColorInfo, component.ShadowStrength, component.SoftShadow) = (shadow, color, 0.6f, true);
         component.ToObjectMaterial.Add(floorMaterial);
-        host.RunFrame();
-        host.RunFrame();
+        Frame(host);
+        Frame(host);
         var still = Read(host, "shadow-floor.png");
 
         // A shadow point (behind the box as the light sees it) and a lit point at the same depth.
@@ -47,8 +48,8 @@ public sealed class ShadowDisplayTests : LogCheckedTest
         component.LastPosition = Vector3.zero;
         var move = new Vector3(2.5f, 0f, -2f);
         tile.transform.position = move;
-        host.RunFrame();
-        host.RunFrame();
+        Frame(host);
+        Frame(host);
         var moved = Read(host, "shadow-floor-moved.png");
         var shadedMoved = Brightness(moved, camera, new Vector3(0f, 0f, 2.6f) + move);
         var litMoved = Brightness(moved, camera, new Vector3(-3.5f, 0f, 2.6f) + move);
@@ -84,8 +85,17 @@ public sealed class ShadowDisplayTests : LogCheckedTest
         return host.Device.ReadPixels(null, 0, 0, Width, Height);
     }
 
+    /// <summary>One window frame, a sixtieth of a second after the last on the run's manual clock.</summary>
+    private static void Frame(DesktopHost host)
+    {
+        (Time.clock as ManualClock)?.Advance(1.0 / 60.0);
+        host.RunFrame();
+    }
+
     private static DesktopHost? Open()
     {
+        // A fresh run, so that nothing an earlier test left (cameras, windows, globals) shows here.
+        HeadlessHost.Start().Dispose();
         try
         {
             return DesktopHost.Open(new DesktopOptions { Hidden = true, WindowWidth = 270, WindowHeight = 480, ReferenceWidth = Width, ReferenceHeight = Height });

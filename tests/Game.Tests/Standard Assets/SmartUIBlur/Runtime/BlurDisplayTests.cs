@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 using SmartUIBlur;
@@ -27,8 +28,8 @@ public sealed class BlurDisplayTests : LogCheckedTest
         if (host is null)
             return;
         var pattern = Backdrop();
-        host.RunFrame();
-        host.RunFrame();
+        Frame(host);
+        Frame(host);
         var sharp = Read(host, "blur-sharp.png");
 
         var first = Window("First", new Vector2(0f, 330f), new Color32(230, 40, 40, 255));
@@ -62,7 +63,7 @@ public sealed class BlurDisplayTests : LogCheckedTest
 
         SmartUIBlurFeature.SetOpen(false, second);
         SmartUIBlurFeature.SetOpen(false, first);
-        host.RunFrame();
+        Frame(host);
         var closed = Read(host, "blur-closed.png");
         Assert.Equal(1, RampWidth(closed, EdgeRow));
         Figures(host);
@@ -106,9 +107,12 @@ public sealed class BlurDisplayTests : LogCheckedTest
 
     private static void RunRamp(DesktopHost host)
     {
-        for (var i = 0; i < 40; i++)
-            host.RunFrame();
-        Assert.Null(SmartUIBlurFeature.lastFocusWindow[^1].Buffer2);
+        // The ramp follows the frames' time, which the window's clock gives: run until it ends.
+        var window = SmartUIBlurFeature.lastFocusWindow[^1];
+        for (var i = 0; i < 600 && (window.Buffer1 == null || window.Buffer2 != null); i++)
+            Frame(host);
+        Assert.Null(window.Buffer2);
+        Frame(host);
     }
 
     /// <summary>A full-view quad: a one-texel checker above, a white-to-black edge below, ten pixels per texel.</summary>
@@ -196,8 +200,17 @@ public sealed class BlurDisplayTests : LogCheckedTest
         return host.Device.ReadPixels(null, 0, 0, Width, Height);
     }
 
+    /// <summary>One window frame, a sixtieth of a second after the last on the run's manual clock.</summary>
+    private static void Frame(DesktopHost host)
+    {
+        (Time.clock as ManualClock)?.Advance(1.0 / 60.0);
+        host.RunFrame();
+    }
+
     private static DesktopHost? Open()
     {
+        // A fresh run, so that nothing an earlier test left (cameras, windows, globals) shows here.
+        HeadlessHost.Start().Dispose();
         try
         {
             return DesktopHost.Open(new DesktopOptions { Hidden = true, WindowWidth = 270, WindowHeight = 480, ReferenceWidth = Width, ReferenceHeight = Height });
