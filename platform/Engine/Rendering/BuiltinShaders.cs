@@ -90,7 +90,8 @@ internal static class BuiltinShaders
 
     public const string Lambert = "Lit/Lambert";
 
-    private const string LitVertex = """
+    /// <summary>The lit vertex stage: also the world-space normal ("fragNormal") and position ("fragWorld").</summary>
+    public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -101,11 +102,13 @@ internal static class BuiltinShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = mat3(_ObjectToWorld) * vertexNormal;
+            fragWorld = (_ObjectToWorld * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -48,28 +48,6 @@ internal static class EffectShaders
         }
         """;
 
-    private const string WorldVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 _ObjectToWorld;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = mat3(_ObjectToWorld) * vertexNormal;
-            fragWorld = (_ObjectToWorld * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // The depth map holds the light-space depth (0..1) in 16 bits, high byte in red, low in green.
     // "_DepthPara0" is (bias, strength, light colour amount, bias per unit of slope).
     private const string BakedShadowFragment = """
@@ -173,7 +151,7 @@ internal static class EffectShaders
                 new("_Light", ShaderPropertyType.Float, new Vector4(1f, 0f, 0f, 0f)),
             ]),
         BakedShadow => Shader.Create(BakedShadow,
-            [new ShaderPass("Lit", WorldVertex, BakedShadowFragment, BlendMode.Opaque) { depthTest = true, tags = LightMode("UniversalForward") }],
+            [new ShaderPass("Lit", BuiltinShaders.LitVertex, BakedShadowFragment, BlendMode.Opaque) { depthTest = true, tags = LightMode("UniversalForward") }],
             keywords: ["_SMARTSHADOW_ON", "_SMARTSHADOW_SOFT_ON", "_TEXARRAY_ON"],
             properties:
             [

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.Desktop;
-using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 using ShadowComponent = SmartShadow.SmartShadow;
@@ -12,13 +10,13 @@ namespace Game.Tests.SmartShadow;
 [Collection(Boot.EngineCollection.Name)]
 public sealed class ShadowDisplayTests : LogCheckedTest
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Width = DisplayWindow.Width;
+    private const int Height = DisplayWindow.Height;
 
     [DisplayFact]
     public void The_floor_is_darker_where_the_bake_says_shadow_and_a_moved_tile_keeps_its_shadow_under_it()
     {
-        using var host = Open();
+        using var host = DisplayWindow.Open();
         if (host is null)
             return;
         ClientRendering.Install();
@@ -35,9 +33,9 @@ public sealed class ShadowDisplayTests : LogCheckedTest
         var component = tile.AddComponent<ShadowComponent>();
         (component.BakeShadowInfo, component.BakeColorInfo, component.ShadowStrength, component.SoftShadow) = (shadow, color, 0.6f, true);
         component.ToObjectMaterial.Add(floorMaterial);
-        Frame(host);
-        Frame(host);
-        var still = Read(host, "shadow-floor.png");
+        DisplayWindow.Frame(host);
+        DisplayWindow.Frame(host);
+        var still = DisplayWindow.Read(host, "shadow-floor.png");
 
         // A shadow point (behind the box as the light sees it) and a lit point at the same depth.
         var shaded = Brightness(still, camera, new Vector3(0f, 0f, 2.6f));
@@ -48,9 +46,9 @@ public sealed class ShadowDisplayTests : LogCheckedTest
         component.LastPosition = Vector3.zero;
         var move = new Vector3(2.5f, 0f, -2f);
         tile.transform.position = move;
-        Frame(host);
-        Frame(host);
-        var moved = Read(host, "shadow-floor-moved.png");
+        DisplayWindow.Frame(host);
+        DisplayWindow.Frame(host);
+        var moved = DisplayWindow.Read(host, "shadow-floor-moved.png");
         var shadedMoved = Brightness(moved, camera, new Vector3(0f, 0f, 2.6f) + move);
         var litMoved = Brightness(moved, camera, new Vector3(-3.5f, 0f, 2.6f) + move);
         Assert.True(shadedMoved < litMoved * 0.6f, $"moved shadow {shadedMoved} against lit {litMoved}");
@@ -75,34 +73,5 @@ public sealed class ShadowDisplayTests : LogCheckedTest
             }
         }
         return sum / 75f;
-    }
-
-    private static Color32[] Read(DesktopHost host, string name)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        host.SaveScreenshot(Path.Combine(folder, name));
-        return host.Device.ReadPixels(null, 0, 0, Width, Height);
-    }
-
-    /// <summary>One window frame, a sixtieth of a second after the last on the run's manual clock.</summary>
-    private static void Frame(DesktopHost host)
-    {
-        (Time.clock as ManualClock)?.Advance(1.0 / 60.0);
-        host.RunFrame();
-    }
-
-    private static DesktopHost? Open()
-    {
-        // A fresh run, so that nothing an earlier test left (cameras, windows, globals) shows here.
-        HeadlessHost.Start().Dispose();
-        try
-        {
-            return DesktopHost.Open(new DesktopOptions { Hidden = true, WindowWidth = 270, WindowHeight = 480, ReferenceWidth = Width, ReferenceHeight = Height });
-        }
-        catch (DisplayUnavailableException)
-        {
-            return null;
-        }
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
-using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Rendering;
 using SmartUIBlur;
@@ -14,8 +13,8 @@ namespace Game.Tests.SmartUIBlur;
 [Collection(Boot.EngineCollection.Name)]
 public sealed class BlurDisplayTests : LogCheckedTest
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Width = DisplayWindow.Width;
+    private const int Height = DisplayWindow.Height;
 
     // The checkered band (top) and the edge band (bottom) of the backdrop, away from the windows.
     private static readonly RectInt Checker = new(20, 560, 500, 100);
@@ -24,23 +23,23 @@ public sealed class BlurDisplayTests : LogCheckedTest
     [DisplayFact]
     public void The_backdrop_is_blurred_and_darkened_the_window_stays_sharp_and_a_second_window_sees_the_first()
     {
-        using var host = Open();
+        using var host = DisplayWindow.Open();
         if (host is null)
             return;
         var pattern = Backdrop();
-        Frame(host);
-        Frame(host);
-        var sharp = Read(host, "blur-sharp.png");
+        DisplayWindow.Frame(host);
+        DisplayWindow.Frame(host);
+        var sharp = DisplayWindow.Read(host, "blur-sharp.png");
 
         var first = Window("First", new Vector2(0f, 330f), new Color32(230, 40, 40, 255));
         SmartUIBlurFeature.SetOpen(true, first, 0.5f);
         RunRamp(host);
-        var blurred = Read(host, "blur-first-window.png");
+        var blurred = DisplayWindow.Read(host, "blur-first-window.png");
 
         var second = Window("Second", new Vector2(0f, -330f), new Color32(40, 200, 60, 255));
         SmartUIBlurFeature.SetOpen(true, second, 0.5f);
         RunRamp(host);
-        var stacked = Read(host, "blur-second-window.png");
+        var stacked = DisplayWindow.Read(host, "blur-second-window.png");
 
         // High-frequency energy of the checkered band falls well below the sharp frame's.
         var sharpEnergy = Energy(sharp, Checker);
@@ -63,8 +62,8 @@ public sealed class BlurDisplayTests : LogCheckedTest
 
         SmartUIBlurFeature.SetOpen(false, second);
         SmartUIBlurFeature.SetOpen(false, first);
-        Frame(host);
-        var closed = Read(host, "blur-closed.png");
+        DisplayWindow.Frame(host);
+        var closed = DisplayWindow.Read(host, "blur-closed.png");
         Assert.Equal(1, RampWidth(closed, EdgeRow));
         Figures(host);
         EngineObject.DestroyImmediate(pattern);
@@ -100,7 +99,7 @@ public sealed class BlurDisplayTests : LogCheckedTest
         var text = string.Format(CultureInfo.InvariantCulture,
             "screen {0}x{1}, buffers {2}x{3}\nplain full-screen copy: {4:F3} ms\ncapture, downscale, one blur iteration and draw-back: {5:F3} ms\nratio: {6:F2}\n",
             Width, Height, small.width, small.height, copy, capture, capture / copy);
-        File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "TestResults", "screens", "blur-cost.txt"), text);
+        File.WriteAllText(Path.Combine(DisplayWindow.ScreensFolder(), "blur-cost.txt"), text);
         foreach (var t in new[] { full, small, other })
             EngineObject.DestroyImmediate(t);
     }
@@ -110,9 +109,9 @@ public sealed class BlurDisplayTests : LogCheckedTest
         // The ramp follows the frames' time, which the window's clock gives: run until it ends.
         var window = SmartUIBlurFeature.lastFocusWindow[^1];
         for (var i = 0; i < 600 && (window.Buffer1 == null || window.Buffer2 != null); i++)
-            Frame(host);
+            DisplayWindow.Frame(host);
         Assert.Null(window.Buffer2);
-        Frame(host);
+        DisplayWindow.Frame(host);
     }
 
     /// <summary>A full-view quad: a one-texel checker above, a white-to-black edge below, ten pixels per texel.</summary>
@@ -191,33 +190,4 @@ public sealed class BlurDisplayTests : LogCheckedTest
     }
 
     private static Color32 At(Color32[] pixels, int x, int y) => pixels[(y * Width) + x];
-
-    private static Color32[] Read(DesktopHost host, string name)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        host.SaveScreenshot(Path.Combine(folder, name));
-        return host.Device.ReadPixels(null, 0, 0, Width, Height);
-    }
-
-    /// <summary>One window frame, a sixtieth of a second after the last on the run's manual clock.</summary>
-    private static void Frame(DesktopHost host)
-    {
-        (Time.clock as ManualClock)?.Advance(1.0 / 60.0);
-        host.RunFrame();
-    }
-
-    private static DesktopHost? Open()
-    {
-        // A fresh run, so that nothing an earlier test left (cameras, windows, globals) shows here.
-        HeadlessHost.Start().Dispose();
-        try
-        {
-            return DesktopHost.Open(new DesktopOptions { Hidden = true, WindowWidth = 270, WindowHeight = 480, ReferenceWidth = Width, ReferenceHeight = Height });
-        }
-        catch (DisplayUnavailableException)
-        {
-            return null;
-        }
-    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Logging;
 using Engine.Rendering;
@@ -84,6 +85,8 @@ public sealed class SmartUIBlurFeatureTests : HostedTest
         floor.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Plane();
         var lit = new Material(Shader.Find("Lit/Lambert")!);
         floor.AddComponent<MeshRenderer>().sharedMaterial = lit;
+        Host.Frame();
+        var sceneDraws = GraphicsDevice.Headless!.Draws.Count(d => d.Material == lit);
         SmartUIBlurFeature.SetOpen(true, Window("Modal").gameObject, 0.5f);
         Host.Frame();
         var material = ClientRendering.Blur!.Settings.material;
@@ -102,6 +105,10 @@ public sealed class SmartUIBlurFeatureTests : HostedTest
         var records = GraphicsDevice.Headless!.Records;
         Assert.DoesNotContain(records, r => r.Material == lit);
         Assert.Equal([2], Blits().Where(b => b.Material == material).Select(b => b.Pass));
+        Assert.Equal(1, sceneDraws);
+        File.WriteAllText(Path.Combine(DisplayWindow.ScreensFolder(), "blur-steady-frame.txt"), string.Create(CultureInfo.InvariantCulture,
+            $"frame before the window: {sceneDraws} scene draw(s)\nramp: {iterations} blur iterations over the frames after the capture\nsteady frame: {records.Count(r => r.Material == lit)} scene draws, "
+            + $"{Blits().Count(b => b.Material == material && b.Pass < 2)} blur passes, {Blits().Count(b => b.Material == material && b.Pass == 2)} backdrop draw, {records.Count(r => r.Kind == RenderCommandKind.DrawMesh)} mesh draws in all\n"));
     }
 
     [Fact]
