@@ -60,7 +60,7 @@ public sealed class OverDrawViewFeatureTests : HostedTest
         data.DefaultOverdraw = 0.5f;
         data.Refresh = true;
         OverDrawViewFeature.ShowData = data;
-        var queue = new QueueingFeature(feature);
+        var queue = new OverDrawQueueing(feature);
         var (main, _) = Scene(feature, queue);
         // A transparent quad in a pass with a foreign tag is not counted.
         var foreign = Shader.Create("Test/Foreign", [new ShaderPass("Foreign", ShaderPass.standardVertexSource, "#version 330\nout vec4 c; void main() { c = vec4(1.0); }") { tags = new Dictionary<string, string> { ["LightMode"] = "ShadowCaster" } }], renderQueue: 3000);
@@ -126,22 +126,6 @@ public sealed class OverDrawViewFeatureTests : HostedTest
         quad.transform.position = position;
         quad.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Quad();
         quad.AddComponent<MeshRenderer>().sharedMaterial = material;
-    }
-
-    /// <summary>Queues the overdraw passes on the base camera, as a build that shows the view would.</summary>
-    private sealed class QueueingFeature(OverDrawViewFeature view) : RendererFeature
-    {
-        public override void Create()
-        {
-        }
-
-        public override void AddRenderPasses(CameraRenderer renderer, ref RenderingData renderingData)
-        {
-            if (renderingData.cameraData.renderType != CameraRenderType.Base)
-                return;
-            renderer.EnqueuePass(view.countingPass!);
-            renderer.EnqueuePass(view.showPass!);
-        }
     }
 
     private sealed class DrawingFeature(Material overrideMaterial) : RendererFeature
