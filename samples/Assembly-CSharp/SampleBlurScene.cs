@@ -90,10 +90,10 @@ public static class SampleBlurScene
         var world = new SceneObject("SampleWorld");
         var floorMaterial = new Material(Shader.Find("Lit/BakedShadow")!) { name = "Floor", color = new Color(0.82f, 0.8f, 0.72f, 1f) };
         floorMaterial.EnableKeyword(ShadowComponent.UseSmartShadow);
-        var floor = Part("Floor", world.transform, PrimitiveMeshes.Plane(12f), floorMaterial, Vector3.zero, Vector3.one);
-        var column = Part("Column", world.transform, PrimitiveMeshes.Cube(), new Material(Shader.Find("Lit/Lambert")!) { color = new Color(0.85f, 0.45f, 0.2f, 1f) },
+        var floor = PrimitiveMeshes.CreateObject("Floor", world.transform, PrimitiveMeshes.Plane(12f), floorMaterial, Vector3.zero, Vector3.one);
+        var column = PrimitiveMeshes.CreateObject("Column", world.transform, PrimitiveMeshes.Cube(), new Material(Shader.Find("Lit/Lambert")!) { color = new Color(0.85f, 0.45f, 0.2f, 1f) },
             new Vector3(0f, 2f, 0f), new Vector3(2f, 4f, 2f));
-        var crate = Part("Crate", world.transform, PrimitiveMeshes.Cube(), new Material(Shader.Find("Lit/Lambert")!) { color = new Color(0.3f, 0.55f, 0.9f, 1f) },
+        var crate = PrimitiveMeshes.CreateObject("Crate", world.transform, PrimitiveMeshes.Cube(), new Material(Shader.Find("Lit/Lambert")!) { color = new Color(0.3f, 0.55f, 0.9f, 1f) },
             new Vector3(-3.5f, 0.75f, 1f), new Vector3(1.5f, 1.5f, 1.5f));
         // Baked once in code, since there is no editor: the light is high behind the column.
         var lightRotation = Quaternion.Euler(55f, 20f, 0f);
@@ -101,18 +101,6 @@ public static class SampleBlurScene
         var smart = world.AddComponent<ShadowComponent>();
         (smart.BakeShadowInfo, smart.BakeColorInfo, smart.ShadowStrength, smart.SoftShadow) = (shadow, light, 0.55f, true);
         return world;
-    }
-
-    private static MeshRenderer Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var part = new SceneObject(name);
-        part.transform.SetParent(parent, false);
-        part.transform.localPosition = position;
-        part.transform.localScale = scale;
-        part.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = material;
-        return renderer;
     }
 
     /// <summary>The window's own script: told when it becomes the focused window.</summary>

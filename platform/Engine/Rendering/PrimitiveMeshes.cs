@@ -5,7 +5,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// Simple meshes for scenes built in code, each centred on its origin with normals and texture
 /// coordinates: a unit cube, a unit quad facing −z and a flat plane facing +y. Every call makes
-/// a new mesh. Main thread.
+/// a new mesh; <see cref="CreateObject"/> puts one in the scene. Main thread.
 /// </summary>
 public static class PrimitiveMeshes
 {
@@ -50,6 +50,20 @@ public static class PrimitiveMeshes
             [Vector3.up, Vector3.up, Vector3.up, Vector3.up],
             [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f)],
             [0, 2, 1, 0, 3, 2]);
+    }
+
+    /// <summary>A scene object that draws <paramref name="mesh"/> with <paramref name="material"/>, placed under <paramref name="parent"/> (a root when null).</summary>
+    public static MeshRenderer CreateObject(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition, Vector3 localScale)
+    {
+        var part = new SceneObject(name);
+        if (parent is not null)
+            part.transform.SetParent(parent, false);
+        part.transform.localPosition = localPosition;
+        part.transform.localScale = localScale;
+        part.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        return renderer;
     }
 
     private static Mesh Build(string name, List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> triangles)

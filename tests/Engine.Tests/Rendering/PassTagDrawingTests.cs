@@ -18,9 +18,9 @@ public sealed class PassTagDrawingTests : EngineTest
         ], renderQueue: 3000);
         Assert.Equal(["UniversalForward", "ShadowCaster", "SRPDefaultUnlit"], shader.passes.Select(p => p.lightMode));
         var material = new Material(shader);
-        var quad = new SceneObject("Quad");
-        quad.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Quad();
-        quad.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var parent = new SceneObject("Parent");
+        var quad = PrimitiveMeshes.CreateObject("Quad", parent.transform, PrimitiveMeshes.Quad(), material, new Vector3(1f, 2f, 3f), new Vector3(2f, 2f, 1f));
+        Assert.Equal((parent.transform, new Vector3(1f, 2f, 3f), new Vector3(2f, 2f, 1f)), (quad.transform.parent, quad.transform.localPosition, quad.transform.localScale));
         var block = new RenderStateBlock(RenderStateMask.Stencil) { stencilReference = 2, stencilState = new StencilState(true, compareFunction: CompareFunction.Equal) };
         var feature = new DrawingFeature(block);
         var renderer = new RendererData();

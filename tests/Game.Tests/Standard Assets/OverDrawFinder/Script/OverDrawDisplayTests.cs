@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Mathematics;
 using Engine.Rendering;
 using OverDrawFinder;
@@ -27,9 +26,9 @@ public sealed class OverDrawDisplayTests : LogCheckedTest
         main.transform.position = new Vector3(0f, 0f, -10f);
         var layer = new Material(Shader.Find("UI/Default")!) { color = new Color(0.2f, 0.6f, 0.9f, 0.3f) };
         // The whole view, its left half and its lower left quarter: 1 + 0.5 + 0.25 layers on average.
-        Quad(layer, new Vector3(0f, 0f, 0f), new Vector3(5.4f, 9.6f, 1f));
-        Quad(layer, new Vector3(-1.35f, 0f, 0f), new Vector3(2.7f, 9.6f, 1f));
-        Quad(layer, new Vector3(-1.35f, -2.4f, 0f), new Vector3(2.7f, 4.8f, 1f));
+        PrimitiveMeshes.CreateObject("Layer", null, PrimitiveMeshes.Quad(), layer, new Vector3(0f, 0f, 0f), new Vector3(5.4f, 9.6f, 1f));
+        PrimitiveMeshes.CreateObject("Layer", null, PrimitiveMeshes.Quad(), layer, new Vector3(-1.35f, 0f, 0f), new Vector3(2.7f, 9.6f, 1f));
+        PrimitiveMeshes.CreateObject("Layer", null, PrimitiveMeshes.Quad(), layer, new Vector3(-1.35f, -2.4f, 0f), new Vector3(2.7f, 4.8f, 1f));
 
         var states = new List<OverDrawState>();
         for (var i = 0; i < 5; i++)
@@ -43,14 +42,5 @@ public sealed class OverDrawDisplayTests : LogCheckedTest
         Assert.Equal(3f, data.LayerCount);
         Assert.Equal(1f + 1.75f, data.OverDraw, 1);
         Assert.Equal((3f, data.OverDraw), (data.LayerCountMax, data.OverDrawMax));
-    }
-
-    private static void Quad(Material material, Vector3 position, Vector3 scale)
-    {
-        var quad = new SceneObject("Layer");
-        quad.transform.position = position;
-        quad.transform.localScale = scale;
-        quad.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Quad();
-        quad.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 }

@@ -64,7 +64,7 @@ public sealed class OverDrawViewFeatureTests : HostedTest
         var (main, _) = Scene(feature, queue);
         // A transparent quad in a pass with a foreign tag is not counted.
         var foreign = Shader.Create("Test/Foreign", [new ShaderPass("Foreign", ShaderPass.standardVertexSource, "#version 330\nout vec4 c; void main() { c = vec4(1.0); }") { tags = new Dictionary<string, string> { ["LightMode"] = "ShadowCaster" } }], renderQueue: 3000);
-        Quad("Foreign", new Material(foreign), new Vector3(0f, 0f, 5f));
+        PrimitiveMeshes.CreateObject("Foreign", null, PrimitiveMeshes.Quad(), new Material(foreign), new Vector3(0f, 0f, 5f), Vector3.one);
 
         var states = new List<OverDrawState>();
         for (var i = 0; i < 6; i++)
@@ -90,7 +90,7 @@ public sealed class OverDrawViewFeatureTests : HostedTest
     {
         var (main, _) = Scene();
         var lit = new Material(Shader.Find("UI/Default")!);
-        Quad("Counted", lit, new Vector3(0f, 0f, 5f));
+        PrimitiveMeshes.CreateObject("Counted", null, PrimitiveMeshes.Quad(), lit, new Vector3(0f, 0f, 5f), Vector3.one);
         var count = new Material(Shader.Find("Hidden/OverdrawCount")!);
         var probe = new DrawingFeature(count);
         GraphicsSettings.defaultRenderPipeline!.defaultRenderer.rendererFeatures.Add(probe);
@@ -118,14 +118,6 @@ public sealed class OverDrawViewFeatureTests : HostedTest
         ui.renderType = CameraRenderType.Overlay;
         main.cameraStack.Add(ui);
         return (main, ui);
-    }
-
-    private static void Quad(string name, Material material, Vector3 position)
-    {
-        var quad = new SceneObject(name);
-        quad.transform.position = position;
-        quad.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Quad();
-        quad.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
     private sealed class DrawingFeature(Material overrideMaterial) : RendererFeature

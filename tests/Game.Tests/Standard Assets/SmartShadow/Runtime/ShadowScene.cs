@@ -19,21 +19,9 @@ internal static class ShadowScene
         Vector3 lightPosition, Quaternion lightRotation, float half, Vector3 box, int resolution)
     {
         var tile = new SceneObject("Tile");
-        var floor = Part("Floor", tile.transform, PrimitiveMeshes.Plane(10f), floorMaterial, Vector3.zero, Vector3.one);
-        var cube = Part("Cube", tile.transform, PrimitiveMeshes.Cube(), cubeMaterial, new Vector3(0f, box.y * 0.5f, 0f), box);
+        var floor = PrimitiveMeshes.CreateObject("Floor", tile.transform, PrimitiveMeshes.Plane(10f), floorMaterial, Vector3.zero, Vector3.one);
+        var cube = PrimitiveMeshes.CreateObject("Cube", tile.transform, PrimitiveMeshes.Cube(), cubeMaterial, new Vector3(0f, box.y * 0.5f, 0f), box);
         var (shadow, color) = ShadowBaker.Bake([floor, cube], lightPosition, lightRotation, half, half, 20f, resolution, new Color(1f, 0.9f, 0.8f, 1f));
         return (tile, floor, shadow, color);
-    }
-
-    private static MeshRenderer Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var part = new SceneObject(name);
-        part.transform.SetParent(parent, false);
-        part.transform.localPosition = position;
-        part.transform.localScale = scale;
-        part.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = material;
-        return renderer;
     }
 }
