@@ -13,11 +13,12 @@ namespace Game.Sample;
 /// <summary>
 /// The sample's 3D scene: a floor with a baked shadow under a column, seen by the main camera,
 /// and a button on the UI camera that opens a modal window over a blurred, frozen backdrop; the
-/// window can stack a second one. Started with SAMPLE_SCENE=modal, it opens with both windows up.
+/// window can stack a second one. SAMPLE_SCENE shows it at once: "scene" alone, "modal" with the
+/// window open, "stacked" with both windows up.
 /// </summary>
 public static class SampleBlurScene
 {
-    /// <summary>The environment variable that shows the scene at once; "modal" also opens the windows.</summary>
+    /// <summary>The environment variable that shows the scene at once ("scene", "modal" or "stacked").</summary>
     public const string SceneVariable = "SAMPLE_SCENE";
 
     private static SceneObject? root;
@@ -58,6 +59,8 @@ public static class SampleBlurScene
             return;
         Show(screen);
         if (asked == "modal")
+            OpenWindow(0);
+        else if (asked == "stacked")
             OpenWindow(OpenWindow(0) + 1);
     }
 
