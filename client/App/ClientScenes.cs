@@ -70,5 +70,7 @@ public static class ClientScenes
         framework.AddComponent<GameEntry>();
         new SceneObject("ResourcesUpdater", typeof(ResourcesUpdater));
         LaunchForm.Build().gameObject.SetActive(false);
+        // The renderer configuration the presentation extensions and the game's windows expect.
+        ClientRendering.Install();
     }
 }

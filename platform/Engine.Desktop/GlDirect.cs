@@ -17,10 +17,20 @@ internal static unsafe class GlDirect
     private static readonly IntPtr Library = LoadLibrary();
     private static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Export("glClear");
     private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
+    private static readonly delegate* unmanaged<void> FinishAll = (delegate* unmanaged<void>)Export("glFinish");
 
     /// <summary>The driver's vendor, renderer and version strings; call with the window's context current.</summary>
     public static (string Vendor, string Renderer, string Version) DriverStrings() =>
         (Read(Vendor), Read(Renderer), Read(Version));
+
+    /// <summary>Waits until the driver has carried out every command given so far; false when it cannot be asked.</summary>
+    public static bool Finish()
+    {
+        if (FinishAll == null)
+            return false;
+        FinishAll();
+        return true;
+    }
 
     public static bool ClearDepth()
     {

@@ -168,6 +168,16 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.Viewport(0, 0, screen.Width, screen.Height);
     }
 
+    /// <summary>
+    /// Sends what is batched and waits until the driver has drawn everything asked of it, so
+    /// that a measurement of drawing time covers the drawing itself.
+    /// </summary>
+    public void Finish()
+    {
+        Flush();
+        GlDirect.Finish();
+    }
+
     /// <summary>Changes the size of the engine's screen (the window shows it letterboxed); its pixels are lost.</summary>
     public void Resize(int screenWidth, int screenHeight)
     {

@@ -27,13 +27,15 @@ public static class SampleGameScreen
         UIFactory.Label("Server", root, "server " + ConfigUtility.server + ", version " + LaunchForm.VersionCodeToStr(PackConfigMgr.Instance.PackConfig?.versionCode ?? 0),
             new Vector2(0f, 400f), new Vector2(900f, 60f), 36, new Color(0.7f, 0.75f, 0.85f, 1f));
         Counter = UIFactory.Label("Counter", root, "", new Vector2(0f, 120f), new Vector2(900f, 140f), 72, new Color(1f, 0.85f, 0.3f, 1f));
-        UIFactory.Button("Tap", root, "Tap", new Vector2(0f, -140f), new Vector2(560f, 150f), Tap);
-        UIFactory.Button("Report", root, "Send event", new Vector2(0f, -340f), new Vector2(560f, 150f), SendEvent);
+        UIFactory.Button("Tap", root, "Tap", new Vector2(-250f, -140f), new Vector2(460f, 150f), Tap);
+        UIFactory.Button("Report", root, "Send event", new Vector2(250f, -140f), new Vector2(460f, 150f), SendEvent);
+        UIFactory.Button("Scene", root, "3D scene", new Vector2(0f, -340f), new Vector2(560f, 150f), () => SampleBlurScene.Show(canvas.gameObject));
         SampleKitDemo.Show(root);
         SampleShowcase.Show(root);
         ShowCount();
         SampleFrameRate.Show();
         SampleFailures.CaptureRewardLookup();
+        SampleBlurScene.ShowIfAsked(canvas.gameObject);
     }
 
     /// <summary>Counts one tap and stores it at once.</summary>

@@ -6,8 +6,8 @@ namespace Engine.Rendering;
 /// The shaders every device has: "UI/Default" (texture × vertex colour × "_Color", alpha blended),
 /// "Unlit/Color" ("_Color" alone), "Hidden/Blit" (copies "_MainTex"), and the greyscale UI pair
 /// "UI/Default-Grey" and "Hidden/UI/Default-Grey(SoftMaskable)", "Lit/Lambert" (one fixed
-/// light, for meshes) and "Hidden/CopyImage" (the four-pass image copy of the capture tools).
-/// Made on first lookup.
+/// light, for meshes), "Hidden/CopyImage" (the four-pass image copy of the capture tools) and the
+/// effect shaders of <see cref="EffectShaders"/>. Made on first lookup.
 /// </summary>
 internal static class BuiltinShaders
 {
@@ -91,7 +91,8 @@ internal static class BuiltinShaders
 
     public const string Lambert = "Lit/Lambert";
 
-    private const string LitVertex = """
+    /// <summary>The lit vertex stage: also the world-space normal ("fragNormal") and position ("fragWorld").</summary>
+    public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -102,11 +103,13 @@ internal static class BuiltinShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = mat3(_ObjectToWorld) * vertexNormal;
+            fragWorld = (_ObjectToWorld * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -142,7 +145,7 @@ internal static class BuiltinShaders
         }
         """;
 
-    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask, Lambert, CopyImage];
+    public static readonly string[] Names = [UIDefault, UnlitColor, Blit, UIGrey, UIGreySoftMask, Lambert, CopyImage, EffectShaders.Blur, EffectShaders.BakedShadow, EffectShaders.OverdrawCount, EffectShaders.OverdrawTint];
 
     public static Shader? Make(string name) => name switch
     {
@@ -159,6 +162,6 @@ internal static class BuiltinShaders
             ],
             properties: [UIProperties[0], new("_MainTexArray", ShaderPropertyType.Texture, default, "grey"), new("_MainTexCube", ShaderPropertyType.Texture, default, "grey")]),
         Lambert => Shader.Create(Lambert, [new ShaderPass("Lit", LitVertex, LitFragment, BlendMode.Opaque) { depthTest = true }], properties: UIProperties),
-        _ => null,
+        _ => EffectShaders.Make(name),
     };
 }

@@ -15,6 +15,9 @@ public sealed record DeviceRecord(RenderCommandKind Kind, RenderTexture? Target)
     public Texture? Source { get; init; }
     public Mathematics.Color Color { get; init; }
 
+    /// <summary>The drawing call's state override a mesh draw went with; null when none.</summary>
+    public RenderStateBlock? RenderState { get; init; }
+
     /// <summary>The target's name, "screen" for the screen.</summary>
     public string TargetName => Target is null ? "screen" : Target.name;
 }

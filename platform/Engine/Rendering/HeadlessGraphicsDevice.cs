@@ -53,7 +53,12 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     /// <summary>How many frames were presented.</summary>
     public int PresentCount { get; private set; }
 
+    /// <summary>The state the mesh draws use in place of their passes' own; null when none.</summary>
+    public RenderStateBlock? RenderState { get; private set; }
+
     public void ClearRecords() => log.Clear();
+
+    public void SetRenderState(RenderStateBlock? block) => RenderState = block;
 
     public void BeginFrame() => ClearRecords();
 
@@ -119,6 +124,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             Pass = pass,
             Texture = texture ?? material.mainTexture,
             Clip = clip,
+            RenderState = RenderState,
         });
     }
 

@@ -70,6 +70,14 @@ public interface IGraphicsDevice : IDisposable
     /// </summary>
     void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int pass = 0, Texture? texture = null, Rect? clip = null);
 
+    /// <summary>
+    /// State that the mesh draws after it use in place of their shader passes' own (a drawing
+    /// call's override), until it is set back to null. A device without such state ignores it.
+    /// </summary>
+    void SetRenderState(RenderStateBlock? block)
+    {
+    }
+
     /// <summary>Draws <paramref name="source"/> over the whole destination, through a material pass or as a plain copy when <paramref name="material"/> is null.</summary>
     void Blit(Texture? source, RenderTexture? destination, Material? material, int pass);
 

@@ -110,7 +110,12 @@ public static class RenderPipeline
     internal static List<Camera> OrderedBaseCameras() =>
         [.. Camera.enabledCameras.Where(c => c && c.isActiveAndEnabled && c.renderType == CameraRenderType.Base).OrderBy(c => c.depth)];
 
-    internal static void DrawRenderers(IGraphicsDevice device, Camera camera, RenderQueueRange queues, int layerMask, Material? overrideMaterial, int overridePass)
+    /// <summary>
+    /// Draws what the camera sees of the queues and layers; with <paramref name="tags"/>, only
+    /// the shader passes whose "LightMode" is among them (an override material stands in for
+    /// each renderer whose material has such a pass).
+    /// </summary>
+    internal static void DrawRenderers(IGraphicsDevice device, Camera camera, RenderQueueRange queues, int layerMask, Material? overrideMaterial, int overridePass, IReadOnlyCollection<ShaderTagId>? tags = null)
     {
         var visible = new List<(Renderer Renderer, Material Material, int Queue)>();
         foreach (var r in EngineObject.FindObjectsOfType<Renderer>())
@@ -124,15 +129,20 @@ public static class RenderPipeline
                 visible.Add((r, m, m.renderQueue));
             }
         }
+        bool Tagged(ShaderPass pass) => tags is null || tags.Contains(new ShaderTagId(pass.lightMode));
         foreach (var (r, m, _) in visible.OrderBy(v => v.Queue).ThenBy(v => v.Renderer.sortingOrder))
         {
             if (overrideMaterial is not null)
             {
-                r.Draw(device, overrideMaterial, overridePass);
+                if (tags is null || m.shader.passes.Any(Tagged))
+                    r.Draw(device, overrideMaterial, overridePass);
                 continue;
             }
             for (var pass = 0; pass < m.passCount; pass++)
-                r.Draw(device, m, pass);
+            {
+                if (Tagged(m.shader.passes[pass]))
+                    r.Draw(device, m, pass);
+            }
         }
     }
 

@@ -31,6 +31,17 @@ public sealed class ShaderPass
     /// <summary>Writes depth and tests against it (off for UI and blits).</summary>
     public bool depthTest { get; init; }
 
+    /// <summary>Named tags of the pass; "LightMode" says which drawing calls take it.</summary>
+    public IReadOnlyDictionary<string, string> tags { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    /// <summary>The pass's "LightMode" tag; "SRPDefaultUnlit" when it has none.</summary>
+    public string lightMode => tags.TryGetValue("LightMode", out var mode) && !string.IsNullOrEmpty(mode) ? mode : "SRPDefaultUnlit";
+
+    /// <summary>The pass's stencil test, with its reference; none by default.</summary>
+    public StencilState stencil { get; init; } = StencilState.defaultValue;
+
+    public int stencilReference { get; init; }
+
     /// <summary>The sources of one keyword variant: each keyword as a define after the version line.</summary>
     public (string Vertex, string Fragment) VariantSource(IReadOnlyList<string> keywords)
     {

@@ -1,0 +1,4 @@
+namespace SmartUIBlur;
+
+/// <summary>The deferred camera switch.</summary>
+public delegate void InvokeAction();
