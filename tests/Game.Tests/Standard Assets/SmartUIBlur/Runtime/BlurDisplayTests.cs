@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
@@ -81,7 +80,7 @@ public sealed class BlurDisplayTests : LogCheckedTest
         {
             draw();
             device.Finish();
-            var clock = Stopwatch.StartNew();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             for (var i = 0; i < 50; i++)
                 draw();
             device.Finish();
