@@ -8,8 +8,9 @@ namespace Benchmarks;
 /// <summary>
 /// The cost of one steady frame with 10,000 scripts that override the per-frame callback and
 /// 10,000 steps that yield every frame, against plain loops over the same number of objects.
-/// The baselines are a virtual call on each of the same script objects and a MoveNext on as
-/// many bare enumerators. A steady frame must allocate nothing.
+/// The baseline does by hand what the frame does for the load: a virtual call on each of the
+/// same script objects, and a MoveNext with a look at what it yielded on as many bare enumerators
+/// as there are steps. A steady frame must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
@@ -64,8 +65,11 @@ public class FrameBenchmark
             for (var i = 0; i < Count; i++)
                 stepHost.StartStep(Forever());
         }
-        for (var i = 0; i < Count; i++)
-            routines.Add(Forever());
+        if (Load != "scripts")
+        {
+            for (var i = 0; i < Count; i++)
+                routines.Add(Forever());
+        }
         // Past the first frames: starts done, lists and pools at their steady size.
         host.Frames(3);
     }
@@ -80,18 +84,13 @@ public class FrameBenchmark
     [Benchmark]
     public void UpdatePass() => ScriptRuntime.Updates.Run();
 
-    /// <summary>A virtual call on each of the same script objects (nothing when the load has no scripts).</summary>
+    /// <summary>The load's work in plain loops: the virtual calls, then the enumerators resumed.</summary>
     [Benchmark(Baseline = true)]
-    public void PlainVirtualLoop()
+    public bool PlainLoop()
     {
-        var list = tickers;
-        for (var i = 0; i < list.Count; i++)
-            list[i].Tick();
-    }
-
-    [Benchmark]
-    public bool PlainEnumeratorLoop()
-    {
+        var scripts = tickers;
+        for (var i = 0; i < scripts.Count; i++)
+            scripts[i].Tick();
         var any = false;
         var list = routines;
         for (var i = 0; i < list.Count; i++)
