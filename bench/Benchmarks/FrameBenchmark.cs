@@ -9,8 +9,8 @@ namespace Benchmarks;
 /// The cost of one steady frame with 10,000 scripts that override the per-frame callback and
 /// 10,000 steps that yield every frame, against plain loops over the same number of objects.
 /// The baseline does by hand what the frame does for the load: a virtual call on each of the
-/// same script objects, and a MoveNext with a look at what it yielded on as many bare enumerators
-/// as there are steps. A steady frame must allocate nothing.
+/// same script objects, and a MoveNext with a look at what it yielded on the very enumerators the
+/// steps run (an endless routine does not mind the extra turns). A steady frame must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
@@ -63,12 +63,11 @@ public class FrameBenchmark
         {
             var stepHost = root.AddComponent<StepHost>();
             for (var i = 0; i < Count; i++)
-                stepHost.StartStep(Forever());
-        }
-        if (Load != "scripts")
-        {
-            for (var i = 0; i < Count; i++)
-                routines.Add(Forever());
+            {
+                var routine = Forever();
+                routines.Add(routine);
+                stepHost.StartStep(routine);
+            }
         }
         // Past the first frames: starts done, lists and pools at their steady size.
         host.Frames(3);
