@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Frames;
@@ -10,7 +11,9 @@ namespace Benchmarks;
 /// <summary>
 /// A canvas of 2,000 images that share the default material and white texture. Goals: a frame in
 /// which nothing changed builds no mesh and allocates nothing, and the whole canvas is one batch.
-/// Each operation is the canvas work of one frame (rebuild pass, batch refresh, draw calls).
+/// Each operation is the canvas work of one frame (rebuild pass, batch refresh, draw calls),
+/// against copying the batch's 8,000 vertices (positions, colours, texture coordinates) into
+/// arrays: the least a frame that hands the batch to a device would do.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasBenchmark
@@ -21,6 +24,9 @@ public class CanvasBenchmark
     private ICanvasRenderer canvas = null!;
     private Image[] images = null!;
     private int tick;
+    private Vector3[] positionCopy = null!;
+    private Color32[] colorCopy = null!;
+    private Vector2[] uvCopy = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -45,13 +51,27 @@ public class CanvasBenchmark
         var batches = ((Canvas)canvas).batches.Count;
         if (batches != 1)
             throw new InvalidOperationException($"Expected one batch, found {batches}.");
+        var vertices = ((Canvas)canvas).batches[0].vertexCount;
+        positionCopy = new Vector3[vertices];
+        colorCopy = new Color32[vertices];
+        uvCopy = new Vector2[vertices];
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    /// <summary>Nothing changed: no mesh is built, the batch is kept, one draw call goes out.</summary>
     [Benchmark(Baseline = true)]
+    public int CopyBatchVertices()
+    {
+        var batch = ((Canvas)canvas).batches[0];
+        CollectionsMarshal.AsSpan(batch.positions).CopyTo(positionCopy);
+        CollectionsMarshal.AsSpan(batch.colors).CopyTo(colorCopy);
+        CollectionsMarshal.AsSpan(batch.uvs).CopyTo(uvCopy);
+        return positionCopy.Length;
+    }
+
+    /// <summary>Nothing changed: no mesh is built, the batch is kept, one draw call goes out.</summary>
+    [Benchmark]
     public int UnchangedFrame()
     {
         Frame();

@@ -8,8 +8,9 @@ namespace Benchmarks;
 /// <summary>
 /// The cost of one steady frame with 10,000 scripts that override the per-frame callback and
 /// 10,000 steps that yield every frame, against plain loops over the same number of objects.
-/// The baselines are a virtual call on each of the same script objects and a MoveNext on as
-/// many bare enumerators. A steady frame must allocate nothing.
+/// The baseline does by hand what the frame does for the load: a virtual call on each of the
+/// same script objects, and a MoveNext with a look at what it yielded on the very enumerators the
+/// steps run (an endless routine does not mind the extra turns). A steady frame must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
@@ -62,10 +63,12 @@ public class FrameBenchmark
         {
             var stepHost = root.AddComponent<StepHost>();
             for (var i = 0; i < Count; i++)
-                stepHost.StartStep(Forever());
+            {
+                var routine = Forever();
+                routines.Add(routine);
+                stepHost.StartStep(routine);
+            }
         }
-        for (var i = 0; i < Count; i++)
-            routines.Add(Forever());
         // Past the first frames: starts done, lists and pools at their steady size.
         host.Frames(3);
     }
@@ -80,18 +83,13 @@ public class FrameBenchmark
     [Benchmark]
     public void UpdatePass() => ScriptRuntime.Updates.Run();
 
-    /// <summary>A virtual call on each of the same script objects (nothing when the load has no scripts).</summary>
+    /// <summary>The load's work in plain loops: the virtual calls, then the enumerators resumed.</summary>
     [Benchmark(Baseline = true)]
-    public void PlainVirtualLoop()
+    public bool PlainLoop()
     {
-        var list = tickers;
-        for (var i = 0; i < list.Count; i++)
-            list[i].Tick();
-    }
-
-    [Benchmark]
-    public bool PlainEnumeratorLoop()
-    {
+        var scripts = tickers;
+        for (var i = 0; i < scripts.Count; i++)
+            scripts[i].Tick();
         var any = false;
         var list = routines;
         for (var i = 0; i < list.Count; i++)

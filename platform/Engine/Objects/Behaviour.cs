@@ -18,6 +18,8 @@ public class Behaviour : Component
             if (enabledSelf == value)
                 return;
             enabledSelf = value;
+            // Tree walks that cache what they found (the canvases) read the flag.
+            Transform.NoteChange();
             Refresh();
         }
     }

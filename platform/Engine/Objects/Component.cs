@@ -158,6 +158,7 @@ public class Component : EngineObject
         if (destroying)
             return false;
         destroying = true;
+        Transform.NoteChange();
         SwitchOff();
         return true;
     }

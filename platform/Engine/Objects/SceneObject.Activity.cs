@@ -54,6 +54,7 @@ public sealed partial class SceneObject
         if (now == activeInHierarchyFlag)
             return;
         activeInHierarchyFlag = now;
+        Transform.NoteChange();
         changed.Add(this);
         var t = transform;
         for (var i = 0; i < t.childCount; i++)

@@ -166,6 +166,7 @@ public partial class Transform
     private void Moved()
     {
         hasChanged = true;
+        NoteChange();
         MarkWorldDirty();
     }
 
@@ -227,6 +228,7 @@ public partial class Transform
     /// <summary>Marks the subtree even when this transform is dirty already: after a re-parenting its children may not be.</summary>
     private void MarkWorldDirtyForced()
     {
+        NoteChange();
         worldDirty = false;
         MarkWorldDirty();
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Frames;
 using Engine.Mathematics;
 using Engine.Threading;
 
@@ -13,6 +14,7 @@ namespace Engine;
 /// </summary>
 public partial class Transform : Component, IEnumerable<Transform>
 {
+    private static readonly RuntimeSlot<State> Run = new();
     private readonly List<Transform> children = [];
     private Transform? parentNode;
     private Vector3 localPositionValue;
@@ -36,6 +38,16 @@ public partial class Transform : Component, IEnumerable<Transform>
     }
 
     public int childCount => children.Count;
+
+    /// <summary>
+    /// Grows whenever something a walk of a tree reads changes: a transform anywhere moves or changes
+    /// parent or child order, an object's activity or a behaviour's enabled flag changes, a component
+    /// goes away. What was derived from a tree (a canvas's batches) still holds while it stays.
+    /// </summary>
+    internal static int changeStamp => Run.Value.changeStamp;
+
+    /// <summary>Something a tree walk reads changed outside the transforms (a UI part came or went).</summary>
+    internal static void NoteChange() => Run.Value.changeStamp++;
 
     /// <summary>The topmost ancestor (the transform itself for a root).</summary>
     public Transform root
@@ -68,6 +80,7 @@ public partial class Transform : Component, IEnumerable<Transform>
             MoveWithin(parentNode.children, this, index);
         else if (gameObject.sceneData is { } scene)
             MoveWithin(scene.Roots, gameObject, index);
+        NoteChange();
         OnHierarchyChanged();
     }
 
@@ -172,6 +185,7 @@ public partial class Transform : Component, IEnumerable<Transform>
             return;
         parentNode.children.Remove(this);
         parentNode = null;
+        NoteChange();
     }
 
     /// <summary>Takes the place, children and local values of the transform this one replaces.</summary>
@@ -196,6 +210,7 @@ public partial class Transform : Component, IEnumerable<Transform>
         foreach (var child in children)
             child.parentNode = null;
         children.Clear();
+        NoteChange();
     }
 
     private static void MoveWithin<T>(List<T> siblings, T item, int index) where T : class
@@ -209,4 +224,9 @@ public partial class Transform : Component, IEnumerable<Transform>
 
     /// <summary>After the parent or the sibling order changed; layout transforms hook in here.</summary>
     internal virtual void OnHierarchyChanged() { }
+
+    private sealed class State
+    {
+        public int changeStamp;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -152,6 +153,43 @@ public sealed partial class Mesh : EngineObject
         indices.Clear();
         indices.AddRange(inTriangles);
         version++;
+    }
+
+    /// <summary>
+    /// Takes a run of vertices and of indices rewritten in place in the lists the mesh was last set
+    /// from (which keep their lengths), without copying the rest again; the bounds follow when a
+    /// position moved. For a batch that changed one of its parts.
+    /// </summary>
+    internal void Patch(List<Vector3> fromPositions, List<Color32> fromColors, List<Vector2> fromUvs, int vertexStart, int vertexCount,
+        List<int> fromIndices, int indexStart, int indexCount)
+    {
+        if (fromPositions.Count != positions.Count || fromColors.Count != vertexColors.Count || fromUvs.Count != uv0.Count ||
+            fromIndices.Count != indices.Count)
+        {
+            throw new InvalidOperationException("A patch keeps the mesh's vertex and index counts.");
+        }
+        var newPositions = CollectionsMarshal.AsSpan(fromPositions).Slice(vertexStart, vertexCount);
+        var oldPositions = CollectionsMarshal.AsSpan(positions).Slice(vertexStart, vertexCount);
+        var moved = false;
+        for (var i = 0; i < newPositions.Length && !moved; i++)
+        {
+            var (a, b) = (newPositions[i], oldPositions[i]);
+            moved = a.x != b.x || a.y != b.y || a.z != b.z;
+        }
+        var newIndices = CollectionsMarshal.AsSpan(fromIndices).Slice(indexStart, indexCount);
+        foreach (var index in newIndices)
+        {
+            if ((uint)index >= (uint)positions.Count)
+                throw new ArgumentException($"index {index} names no vertex of {positions.Count}", nameof(fromIndices));
+        }
+        newPositions.CopyTo(oldPositions);
+        CollectionsMarshal.AsSpan(fromColors).Slice(vertexStart, vertexCount).CopyTo(CollectionsMarshal.AsSpan(vertexColors)[vertexStart..]);
+        CollectionsMarshal.AsSpan(fromUvs).Slice(vertexStart, vertexCount).CopyTo(CollectionsMarshal.AsSpan(uv0)[vertexStart..]);
+        newIndices.CopyTo(CollectionsMarshal.AsSpan(indices)[indexStart..]);
+        if (moved)
+            RecalculateBounds();
+        else
+            version++;
     }
 
     public int[] GetIndices(int submesh) => [.. indices];

@@ -8,16 +8,17 @@ namespace Engine.Steps;
 /// </summary>
 public sealed class Step
 {
-    internal readonly IEnumerator routine;
     internal readonly ScriptBehaviour host;
-    internal StepWait wait;
-    internal double until;
-    internal CustomWait? condition;
     /// <summary>The nested step this one waits for, when it made it from a yielded routine.</summary>
     internal Step? ownedChild;
     /// <summary>Steps suspended until this one ends.</summary>
     internal Step? waiter;
     internal List<Step>? moreWaiters;
+    internal CustomWait? condition;
+    // The last reference, so that it lies beside the fields the step pass reads for every step.
+    internal readonly IEnumerator routine;
+    internal double until;
+    internal StepWait wait;
     internal int lastResumeFrame = -1;
     internal int slot = -1;
     internal int hostSlot = -1;

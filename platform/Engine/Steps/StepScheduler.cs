@@ -188,8 +188,12 @@ internal static class StepScheduler
         var yielded = step.routine.Current;
         if (yielded is null)
         {
-            step.wait = StepWait.NextFrame;
-            step.condition = null;
+            // Only a condition wait holds a condition: a step that waited for the frame has none to clear.
+            if (step.wait != StepWait.NextFrame)
+            {
+                step.wait = StepWait.NextFrame;
+                step.condition = null;
+            }
             return;
         }
         Suspend(step, yielded);

@@ -10,6 +10,8 @@ public partial class Canvas
     private readonly List<DrawEntry> drawList = new();
     private readonly List<UIBatch> batchList = new();
     private readonly List<UIBatch> sparePool = new();
+    private readonly List<CanvasRenderer> patches = new();
+    private int walkedStamp;
     private int walkIndex;
     private bool walkChanged;
     internal bool structureChanged = true;
@@ -24,6 +26,13 @@ public partial class Canvas
         public bool hasClip;
         public Rect clipRect;
         public int version;
+
+        /// <summary>Where the mesh went in the batches: -1 when it was not drawn.</summary>
+        public int batch;
+        public int vertexStart;
+        public int vertexCount;
+        public int indexStart;
+        public int indexCount;
     }
 
     /// <summary>The batches drawn last frame, in drawing order.</summary>
@@ -37,9 +46,19 @@ public partial class Canvas
 
     internal Graphic DrawnGraphic(int i) => drawList[i].graphic;
 
-    /// <summary>Walks the tree; rebuilds the batches only when something drawn changed.</summary>
+    /// <summary>
+    /// Walks the tree when something it reads changed since the last walk, and rebuilds the batches
+    /// when something drawn changed; a mesh that changed alone, keeping its place and size, is
+    /// patched into its batch without a walk.
+    /// </summary>
     internal void RefreshBatches()
     {
+        var stamp = Transform.changeStamp;
+        if (!structureChanged && stamp == walkedStamp && (patches.Count == 0 || PatchBatches()))
+            return;
+        // Taken before the walk: a layout the walk itself brings up to date has it walk again next frame.
+        walkedStamp = stamp;
+        DropPatches();
         walkIndex = 0;
         walkChanged = structureChanged;
         structureChanged = false;
@@ -120,10 +139,12 @@ public partial class Canvas
         batchList.Clear();
         UIBatch? current = null;
         var depth = 0;
-        foreach (var entry in drawList)
+        foreach (ref var entry in CollectionsMarshal.AsSpan(drawList))
         {
             var graphic = entry.graphic;
             var renderer = graphic.canvasRenderer;
+            renderer.batchedBy = this;
+            entry.batch = -1;
             renderer.inheritedAlpha = entry.alpha;
             renderer.hasRectClipping = entry.hasClip;
             renderer.clipRect = entry.clipRect;
@@ -138,6 +159,11 @@ public partial class Canvas
                 batchList.Add(current);
             }
 
+            entry.batch = batchList.Count - 1;
+            entry.vertexStart = current.positions.Count;
+            entry.vertexCount = renderer.positions.Count;
+            entry.indexStart = current.indices.Count;
+            entry.indexCount = renderer.indices.Count;
             Append(current, renderer, entry);
         }
 
@@ -162,14 +188,91 @@ public partial class Canvas
         for (var i = 0; i < renderer.positions.Count; i++)
         {
             batch.positions.Add(m.MultiplyPoint3x4(renderer.positions[i]));
-            Color c = renderer.colors[i];
-            batch.colors.Add(new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * entry.alpha));
+            batch.colors.Add(Tinted(renderer.colors[i], tint, entry.alpha));
             batch.uvs.Add(renderer.uvs[i]);
         }
 
         foreach (var index in renderer.indices)
             batch.indices.Add(start + index);
         batch.graphicCount++;
+    }
+
+    private static Color32 Tinted(Color c, Color tint, float alpha) =>
+        new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * alpha);
+
+    internal void QueuePatch(CanvasRenderer renderer)
+    {
+        if (renderer.patchQueued)
+            return;
+        renderer.patchQueued = true;
+        patches.Add(renderer);
+    }
+
+    private void DropPatches()
+    {
+        foreach (var renderer in patches)
+            renderer.patchQueued = false;
+        patches.Clear();
+    }
+
+    /// <summary>
+    /// Writes the meshes that changed into their places in the batches, as a rebuild would; false
+    /// (nothing written) when one no longer fits its place: another count of vertices or indices,
+    /// another material or texture, or no longer drawn.
+    /// </summary>
+    private bool PatchBatches()
+    {
+        var entries = CollectionsMarshal.AsSpan(drawList);
+        foreach (var renderer in patches)
+        {
+            var at = renderer.absoluteDepth;
+            if ((uint)at >= (uint)entries.Length || !ReferenceEquals(entries[at].graphic.canvasRenderer, renderer))
+                return false;
+            ref var entry = ref entries[at];
+            if (entry.version == renderer.version)
+                continue;
+            if (entry.batch < 0 || renderer.material is null || renderer.positions.Count != entry.vertexCount ||
+                renderer.indices.Count != entry.indexCount || entry.vertexCount == 0 || entry.indexCount == 0)
+            {
+                return false;
+            }
+            var batch = batchList[entry.batch];
+            if (!ReferenceEquals(batch.material, renderer.material) || !ReferenceEquals(batch.texture, renderer.texture))
+                return false;
+        }
+
+        var patched = false;
+        foreach (var renderer in patches)
+        {
+            renderer.patchQueued = false;
+            ref var entry = ref entries[renderer.absoluteDepth];
+            if (entry.version == renderer.version)
+                continue;
+            entry.version = renderer.version;
+            var batch = batchList[entry.batch];
+            var positions = CollectionsMarshal.AsSpan(batch.positions).Slice(entry.vertexStart, entry.vertexCount);
+            var colors = CollectionsMarshal.AsSpan(batch.colors).Slice(entry.vertexStart, entry.vertexCount);
+            var uvs = CollectionsMarshal.AsSpan(batch.uvs).Slice(entry.vertexStart, entry.vertexCount);
+            var tint = renderer.GetColor();
+            var m = entry.matrix;
+            for (var i = 0; i < positions.Length; i++)
+            {
+                positions[i] = m.MultiplyPoint3x4(renderer.positions[i]);
+                colors[i] = Tinted(renderer.colors[i], tint, entry.alpha);
+                uvs[i] = renderer.uvs[i];
+            }
+
+            var indices = CollectionsMarshal.AsSpan(batch.indices).Slice(entry.indexStart, entry.indexCount);
+            for (var i = 0; i < indices.Length; i++)
+                indices[i] = entry.vertexStart + renderer.indices[i];
+            batch.Patch(entry.vertexStart, entry.vertexCount, entry.indexStart, entry.indexCount);
+            patched = true;
+        }
+
+        patches.Clear();
+        if (patched)
+            batchBuildCount++;
+        return true;
     }
 
     private static bool Overlaps(Graphic graphic, Matrix4x4 m, Rect clip)

@@ -155,9 +155,13 @@ public partial class Canvas : UIBehaviour, ICanvasRenderer
         foreach (var entry in drawList)
         {
             if (entry.graphic is not null && entry.graphic)
+            {
                 entry.graphic.canvasRenderer.absoluteDepth = -1;
+                entry.graphic.canvasRenderer.batchedBy = null;
+            }
         }
 
+        DropPatches();
         drawList.Clear();
         batchList.Clear();
     }

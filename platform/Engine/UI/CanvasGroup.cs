@@ -112,6 +112,8 @@ public class CanvasGroup : UIBehaviour
     // Selectables below re-read their state; canvases see the alpha in their next walk.
     private void Notify()
     {
+        // The canvases multiply this group's alpha in as they walk.
+        Transform.NoteChange();
         Listeners.Clear();
         gameObject.CollectInTree(Listeners, false, false);
         foreach (var listener in Listeners)

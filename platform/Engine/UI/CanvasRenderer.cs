@@ -23,6 +23,12 @@ public sealed class CanvasRenderer
 
     internal int version { get; private set; }
 
+    /// <summary>The canvas whose batches hold this mesh as of its last batch build; told of every change.</summary>
+    internal Canvas? batchedBy;
+
+    /// <summary>Waiting in <see cref="batchedBy"/>'s list of meshes to patch into their batch.</summary>
+    internal bool patchQueued;
+
     /// <summary>The canvas-group alpha last applied by the canvas.</summary>
     public float inheritedAlpha { get; internal set; } = 1f;
 
@@ -51,7 +57,7 @@ public sealed class CanvasRenderer
         if (tint.Equals(color))
             return;
         tint = color;
-        version++;
+        Changed();
     }
 
     public float GetAlpha() => tint.a;
@@ -69,7 +75,7 @@ public sealed class CanvasRenderer
             return;
         materialValue = material;
         textureValue = texture;
-        version++;
+        Changed();
     }
 
     public void SetTexture(Texture? texture) => SetMaterial(materialValue, texture);
@@ -88,7 +94,7 @@ public sealed class CanvasRenderer
         foreach (var uv in vh.Uv0s)
             uvs.Add(new Vector2(uv.x, uv.y));
         indices.AddRange(vh.Indices);
-        version++;
+        Changed();
     }
 
     /// <summary>Drops the mesh (a disabled graphic draws nothing).</summary>
@@ -100,6 +106,17 @@ public sealed class CanvasRenderer
         colors.Clear();
         uvs.Clear();
         indices.Clear();
+        Changed();
+    }
+
+    // A canvas that drew this mesh patches it into its batch, without walking its tree; anywhere
+    // else the walks see the change.
+    private void Changed()
+    {
         version++;
+        if (batchedBy is { } canvas && absoluteDepth >= 0)
+            canvas.QueuePatch(this);
+        else
+            Transform.NoteChange();
     }
 }

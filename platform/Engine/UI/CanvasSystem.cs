@@ -64,6 +64,7 @@ internal static class CanvasSystem
 
     internal static void Unregister(CanvasGroup group)
     {
+        Transform.NoteChange();
         if (PartsByObject.TryGetValue(group.gameObject, out var parts) && ReferenceEquals(parts.group, group))
         {
             parts.group = null;
@@ -81,6 +82,7 @@ internal static class CanvasSystem
 
     internal static void Unregister(Graphic graphic)
     {
+        Transform.NoteChange();
         if (PartsByObject.TryGetValue(graphic.gameObject, out var parts) && ReferenceEquals(parts.graphic, graphic))
         {
             parts.graphic = null;
@@ -90,6 +92,7 @@ internal static class CanvasSystem
 
     internal static void Unregister(RectMask2D mask)
     {
+        Transform.NoteChange();
         if (PartsByObject.TryGetValue(mask.gameObject, out var parts) && ReferenceEquals(parts.mask, mask))
         {
             parts.mask = null;
@@ -99,6 +102,7 @@ internal static class CanvasSystem
 
     internal static void Unregister(Canvas canvas)
     {
+        Transform.NoteChange();
         CanvasList.Remove(canvas);
         if (PartsByObject.TryGetValue(canvas.gameObject, out var parts) && ReferenceEquals(parts.canvas, canvas))
         {
@@ -162,8 +166,10 @@ internal static class CanvasSystem
         }
     }
 
+    // Every part that comes or goes changes what the canvas walks find: they walk again.
     private static ObjectParts PartsOf(SceneObject obj)
     {
+        Transform.NoteChange();
         if (!PartsByObject.TryGetValue(obj, out var parts))
         {
             parts = new ObjectParts();

@@ -14,6 +14,8 @@ public abstract class MaskableGraphic : Graphic
             if (maskableValue == value)
                 return;
             maskableValue = value;
+            // The canvas reads the flag as it walks; the material itself stays the same.
+            Transform.NoteChange();
             SetMaterialDirty();
         }
     }

@@ -250,6 +250,8 @@ public class RectTransform : Transform
         rectValue = newRect;
         if (!resized)
             return;
+        // A new rect moves no matrix, yet masks clip and graphics cull by it.
+        NoteChange();
         NotifyResized();
         for (var i = 0; i < childCount; i++)
         {

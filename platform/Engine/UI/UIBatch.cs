@@ -54,6 +54,10 @@ public sealed class UIBatch
         ReferenceEquals(material, this.material) && ReferenceEquals(texture, this.texture) &&
         hasClip == this.hasClip && (!hasClip || clipRect.Equals(this.clipRect));
 
+    /// <summary>Hands the mesh a run of vertices and indices rewritten in place.</summary>
+    internal void Patch(int vertexStart, int vertexCount, int indexStart, int indexCount) =>
+        mesh.Patch(positions, colors, uvs, vertexStart, vertexCount, indices, indexStart, indexCount);
+
     internal void Upload()
     {
         mesh.Clear();

@@ -36,6 +36,7 @@ public sealed class Sequence : Tween
             throw new ArgumentException("A tween that has already played cannot join a sequence.", nameof(tween));
         CheckTime(atPosition);
         tween.nested = true;
+        TweenEngine.Removed();
         items.Add(new Item(atPosition, tween, null));
         lastStart = atPosition;
         duration = Math.Max(duration, atPosition + tween.FullDuration());

@@ -58,10 +58,12 @@ public abstract partial class Tween
     public float Elapsed => completedLoops * duration + position;
 
     internal TweenCallback? onStart;
-    internal TweenCallback? onUpdate;
     internal TweenCallback? onStepComplete;
     internal TweenCallback? onComplete;
     internal TweenCallback? onKill;
+
+    // Last of the references, so that it sits beside the fields that every update reads.
+    internal TweenCallback? onUpdate;
 
     internal bool active = true;
     internal bool playing = true;
@@ -159,6 +161,7 @@ public abstract partial class Tween
             return;
         active = false;
         playing = false;
+        TweenEngine.Removed();
         Killed();
         var callback = onKill;
         onKill = null;
@@ -177,6 +180,14 @@ public abstract partial class Tween
                 return;
             deltaTime = delayElapsed - delay;
             delayElapsed = delay;
+        }
+        // Most frames move a started tween within its loop: Advance's first case, without the call.
+        if (started && duration > 0f && deltaTime < duration - position)
+        {
+            position += deltaTime;
+            ApplyAt(completedLoops, position);
+            onUpdate?.Invoke();
+            return;
         }
         Advance(deltaTime);
     }
@@ -298,8 +309,13 @@ public abstract partial class Tween
         }
         catch (Exception e)
         {
-            Log.Exception(e);
-            tween.KillNow();
+            Failed(tween, e);
         }
+    }
+
+    internal static void Failed(Tween tween, Exception e)
+    {
+        Log.Exception(e);
+        tween.KillNow();
     }
 }

@@ -53,13 +53,28 @@ internal static class TweenEngine
         try
         {
             var active = Active;
-            for (var i = 0; i < active.Count; i++)
+            var i = 0;
+            // The guard sits outside the loop, as in the frame's callback lists: a tween that
+            // throws is killed in the handler and the loop picks up after it.
+            while (i < active.Count)
             {
-                var tween = active[i];
-                if (tween.nested || !tween.active || !tween.playing || tween.updateType != stage)
-                    continue;
-                var delta = tween.ignoreTimeScale ? unscaledDeltaTime : deltaTime;
-                Tween.Guarded(tween, delta, static (t, d) => t.Tick(d));
+                Tween? current = null;
+                try
+                {
+                    for (; i < active.Count; i++)
+                    {
+                        var tween = active[i];
+                        if (tween.nested || !tween.active || !tween.playing || tween.updateType != stage)
+                            continue;
+                        current = tween;
+                        tween.Tick(tween.ignoreTimeScale ? unscaledDeltaTime : deltaTime);
+                    }
+                }
+                catch (Exception e)
+                {
+                    i++;
+                    Tween.Failed(current!, e);
+                }
             }
         }
         finally
@@ -118,10 +133,18 @@ internal static class TweenEngine
         return count;
     }
 
+    /// <summary>A tween was killed or joined a sequence: the next compaction has something to drop.</summary>
+    public static void Removed() => Tweens.Value.removed = true;
+
     private static void Compact()
     {
-        var active = Active;
-        var joining = Joining;
+        var state = Tweens.Value;
+        var active = state.Active;
+        var joining = state.Joining;
+        // Most frames kill nothing: the list is then left as it is rather than written over.
+        if (!state.removed && joining.Count == 0)
+            return;
+        state.removed = false;
         var kept = 0;
         for (var i = 0; i < active.Count; i++)
         {
@@ -152,5 +175,6 @@ internal static class TweenEngine
         public readonly List<Tween> Joining = [];
         public TweenRunner? runner;
         public int depth;
+        public bool removed;
     }
 }

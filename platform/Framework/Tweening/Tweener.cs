@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Framework.Tweening;
 
 /// <summary>
@@ -6,8 +8,9 @@ namespace Framework.Tweening;
 /// </summary>
 public sealed class Tweener<T> : Tween
 {
-    private readonly TweenGetter<T> getter;
+    // First, beside the base's fields that every update reads.
     private readonly TweenSetter<T> setter;
+    private readonly TweenGetter<T> getter;
     private readonly Func<T, T, float, T> lerp;
     private T start = default!;
     private T end;
@@ -43,6 +46,16 @@ public sealed class Tweener<T> : Tween
         var eased = EaseFunctions.Evaluate(ease, t);
         if (loopType == LoopType.Incremental)
             eased += loop;
-        setter(lerp(start, end, eased));
+        // Floats are most tweens: their lerp is written out here rather than called through a delegate.
+        if (typeof(T) == typeof(float))
+        {
+            var from = Unsafe.As<T, float>(ref start);
+            var value = from + (Unsafe.As<T, float>(ref end) - from) * eased;
+            setter(Unsafe.As<float, T>(ref value));
+        }
+        else
+        {
+            setter(lerp(start, end, eased));
+        }
     }
 }
