@@ -86,6 +86,10 @@ public static partial class ClientExceptionReport
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(value)));
     }
 
+    /// <summary>What tells repeats of one failure apart from others for the limiter: its kind with its cleaned message and stack, hashed.</summary>
+    public static string EventFingerprint(string kind, string? message, string? stack) =>
+        Fingerprint(kind + Clean(message, 512) + Clean(stack, 2048));
+
     /// <summary>
     /// The event document of one failure, on a deep copy of <paramref name="snapshot"/>. Throws
     /// only when the request's "paramsJsonStr" is an object or an array. Changes none of its arguments.

@@ -336,7 +336,7 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
                 var at = new DateTimeOffset(now).ToUnixTimeMilliseconds();
                 // A game that fails every frame fills the window at once: the redaction and the hash
                 // of the fingerprint are made only for an event the limiter might still let through.
-                if (!limiter.RefusesAll(at) && limiter.Accept(Fingerprint(kind, message, stack), at))
+                if (!limiter.RefusesAll(at) && limiter.Accept(ClientExceptionReport.EventFingerprint(kind, message, stack), at))
                 {
                     var ev = ClientExceptionReport.Create(kind, message, stack, snapshot, request, extra);
                     queue?.Enqueue(ev, now);
@@ -360,9 +360,6 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
         if (capJustReached)
             Log.Warning(Prefix + "Per-process event cap reached; later events of this process are dropped.");
     }
-
-    private static string Fingerprint(string kind, string? message, string? stack) =>
-        ClientExceptionReport.Fingerprint(kind + ClientExceptionReport.Clean(message, 512) + ClientExceptionReport.Clean(stack, 2048));
 
     private void OnLog(string condition, string stackTrace, LogType type)
     {
