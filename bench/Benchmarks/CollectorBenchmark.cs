@@ -90,7 +90,7 @@ public class CollectorBenchmark
             + " for https://api.example.com/reward?token=abc";
         var stack = "  at Game.Rewards.Table.Lookup (Int32 level)\n  at Game.Rewards.Screen.Show ()\n";
         var limiter = new ClientExceptionLimiter();
-        var fingerprint = ClientExceptionReport.Fingerprint("managed_exception" + ClientExceptionReport.Clean(message, 512) + ClientExceptionReport.Clean(stack, 2048));
+        var fingerprint = ClientExceptionReport.EventFingerprint("managed_exception", message, stack);
         if (!limiter.Accept(fingerprint, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))
             return;
         var ev = ClientExceptionReport.Create("managed_exception", message, stack, null);

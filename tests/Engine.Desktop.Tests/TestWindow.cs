@@ -38,18 +38,8 @@ internal static class TestWindow
         new(Shader.Create("Test/Invert", [new ShaderPass("Invert", ShaderPass.standardVertexSource, InvertFragment, Rendering.BlendMode.Opaque)]));
 
     /// <summary>Where the pictures of the display tests are kept for a person to look at.</summary>
-    public static string ScreensFolder()
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    public static string ScreensFolder() => Screens.Folder();
 
     /// <summary>Saves read-back pixels (bottom row first) as a PNG in <see cref="ScreensFolder"/>.</summary>
-    public static void Save(string name, Color32[] pixels, int width, int height)
-    {
-        var texture = new Texture2D(width, height);
-        texture.SetPixels32(pixels);
-        File.WriteAllBytes(Path.Combine(ScreensFolder(), name), texture.EncodeToPNG());
-    }
+    public static void Save(string name, Color32[] pixels, int width, int height) => Screens.Save(name, pixels, width, height);
 }

@@ -97,9 +97,7 @@ public sealed class LaunchScreenDisplayTests : LogCheckedTest
 
     private static Texture2D Save(DesktopHost host, string name)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
+        var path = Path.Combine(Screens.Folder(), name);
         host.SaveScreenshot(path);
         var texture = new Texture2D(1, 1);
         Assert.True(texture.LoadImage(File.ReadAllBytes(path)));

@@ -63,11 +63,7 @@ internal sealed class DrawnFrame : IDisposable
     {
         Host.RunFrame();
         var drawn = Host.Device.ReadPixels(target, 0, 0, Width, Height);
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        var picture = new Texture2D(Width, Height);
-        picture.SetPixels32(drawn);
-        File.WriteAllBytes(Path.Combine(folder, name + ".png"), picture.EncodeToPNG());
+        Screens.Save(name + ".png", drawn, Width, Height);
         return new Pixels(drawn);
     }
 

@@ -22,6 +22,11 @@ public class FPSDisplay : ScriptBehaviour
     private float _deltaTime;
     private GuiStyle style = new();
 
+    // The text shown: the smoothed time moves every frame, but its tenths of a millisecond and
+    // whole frames a second change far less often, and a new text is made only when they do.
+    private readonly char[] written = new char[64];
+    private string shown = "";
+
     protected override void Awake()
     {
         if (dontDestoryOnLoad)
@@ -41,7 +46,7 @@ public class FPSDisplay : ScriptBehaviour
         style.alignment = textAnchor;
         style.normal.textColor = textColor;
         style.normal.background = backgroundColor;
-        ImmediateGui.Box(bar, Text(_deltaTime), style);
+        ImmediateGui.Box(bar, Shown(_deltaTime), style);
     }
 
     /// <summary>
@@ -50,7 +55,23 @@ public class FPSDisplay : ScriptBehaviour
     /// </summary>
     internal static string Text(float deltaTime)
     {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..Write(text, deltaTime)]);
+    }
+
+    private string Shown(float deltaTime)
+    {
+        var text = written.AsSpan(0, Write(written, deltaTime));
+        if (!text.SequenceEqual(shown))
+            shown = new string(text);
+        return shown;
+    }
+
+    private static int Write(Span<char> destination, float deltaTime)
+    {
         var fps = deltaTime > 0f ? MathF.Round(1f / deltaTime, MidpointRounding.ToEven) : 0f;
-        return string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, fps);
+        return destination.TryWrite(CultureInfo.InvariantCulture, $"{deltaTime * 1000f:0.0} ms ({fps:0.} fps)", out var length)
+            ? length
+            : throw new InvalidOperationException("The frame-rate text outgrew its buffer.");
     }
 }

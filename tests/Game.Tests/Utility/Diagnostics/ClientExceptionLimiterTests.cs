@@ -41,6 +41,23 @@ public sealed class ClientExceptionLimiterTests
     }
 
     [Fact]
+    public void Every_event_is_refused_only_while_the_window_is_full_or_the_process_cap_reached()
+    {
+        Assert.False(limiter.RefusesAll(Start));
+        Assert.True(limiter.Accept("same", Start));
+        Assert.False(limiter.RefusesAll(Start + 1));
+        for (var i = 0; i < 9; i++)
+            Assert.True(limiter.Accept("f" + i, Start + 1 + i));
+        Assert.True(limiter.RefusesAll(Start + 59_999));
+        Assert.False(limiter.Accept("new", Start + 59_999));
+        Assert.False(limiter.RefusesAll(Start + 60_000));
+        Assert.False(limiter.RefusesAll(Start - 1));
+        for (var i = 0; i < 50; i++)
+            Assert.True(limiter.Accept("g" + i, Start + ((1 + (i / 10)) * 60_000) + i));
+        Assert.True(limiter.RefusesAll(Start + 3_600_000));
+    }
+
+    [Fact]
     public void A_refused_event_neither_counts_nor_refreshes_its_fingerprint()
     {
         Assert.True(limiter.Accept("same", Start));

@@ -35,9 +35,10 @@ public sealed class ClientExceptionReportTests
     [Fact]
     public void Clean_gives_up_on_a_text_whose_redaction_runs_out_of_time()
     {
-        // A long run of near-e-mail text makes the credential rule backtrack far past its time-out.
-        var hostile = string.Concat(Enumerable.Repeat("a.", 7000)) + "@";
-        Assert.Equal(ClientExceptionReport.Omitted, ClientExceptionReport.Clean(hostile, 16000));
+        // The rules are linear, so no text within a cut outlasts the time-out: an uncut text of
+        // millions of near-e-mail units under a time-out of a millisecond stands for one that does.
+        var hostile = string.Concat(Enumerable.Repeat("a.", 4_000_000)) + "@";
+        Assert.Equal(ClientExceptionReport.Omitted, ClientExceptionReport.Clean(hostile, int.MaxValue, TimeSpan.FromMilliseconds(1)));
     }
 
     [Fact]

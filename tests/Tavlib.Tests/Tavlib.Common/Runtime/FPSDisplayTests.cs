@@ -48,6 +48,19 @@ public sealed class FPSDisplayTests : HostedTest
         Assert.True(display.isActiveAndEnabled);
     }
 
+    [Fact]
+    public void A_steady_rate_draws_the_same_text_frame_after_frame_and_a_change_draws_a_new_one()
+    {
+        new SceneObject("FPS").AddComponent<FPSDisplay>();
+        Host.Frames(300, 0.02f);
+        var steady = ImmediateGui.lastPass[^1].text;
+
+        Host.Frame(0.02f);
+        Assert.Same(steady, ImmediateGui.lastPass[^1].text);
+        Host.Frames(100, 0.04f);
+        Assert.Equal("40.0 ms (25 fps)", ImmediateGui.lastPass[^1].text);
+    }
+
     [Theory]
     [InlineData(0.0125f, "12.5 ms (80 fps)")]
     [InlineData(0.4f, "400.0 ms (2 fps)")]

@@ -19,6 +19,17 @@ public sealed class ClientExceptionLimiter
     /// <summary>True once the per-process cap has been reached: every later event is refused.</summary>
     public bool SessionCapReached => sessionCount >= SessionCap;
 
+    /// <summary>
+    /// True when <see cref="Accept"/> would refuse any event at <paramref name="utcMilliseconds"/>,
+    /// whatever its fingerprint: the window is full or the per-process cap reached. Counts nothing.
+    /// </summary>
+    public bool RefusesAll(long utcMilliseconds)
+    {
+        var now = utcMilliseconds;
+        var inWindow = now >= windowStart && now - windowStart < WindowMilliseconds;
+        return (inWindow && windowCount >= WindowCap) || sessionCount >= SessionCap;
+    }
+
     /// <summary>Whether the event may be recorded at <paramref name="utcMilliseconds"/> (Unix time); true counts it.</summary>
     public bool Accept(string fingerprint, long utcMilliseconds)
     {

@@ -58,19 +58,18 @@ public sealed class ClientExceptionQueue
             return false;
         lock (gate)
         {
-            Prune(utcNow);
+            var kept = Prune(utcNow);
             var path = PathOf(eventId!);
             if (File.Exists(path))
                 return true;
-            var files = Files();
-            if (files.Count >= Capacity)
+            if (kept.Count >= Capacity)
             {
                 if (!IsCritical(payload))
                     return false;
-                var displaced = files.FirstOrDefault(f => Read(f) is not { } record || !IsCritical(record["payload"]));
-                if (displaced is null)
+                var displaced = kept.FindIndex(k => !IsCritical(k.Record["payload"]));
+                if (displaced < 0)
                     return false;
-                File.Delete(displaced);
+                File.Delete(kept[displaced].File);
             }
             var stamp = DiagnosticJson.Timestamp(utcNow);
             Save(path, new JObject
@@ -89,10 +88,9 @@ public sealed class ClientExceptionQueue
     {
         lock (gate)
         {
-            Prune(utcNow);
-            foreach (var file in Files())
+            foreach (var (_, record) in Prune(utcNow))
             {
-                if (Read(file) is { } record && DiagnosticJson.TryParseTimestamp(record["nextAttemptUtc"], out var due) && due <= utcNow.ToUniversalTime())
+                if (DiagnosticJson.TryParseTimestamp(record["nextAttemptUtc"], out var due) && due <= utcNow.ToUniversalTime())
                     return record;
             }
             return null;
@@ -133,23 +131,29 @@ public sealed class ClientExceptionQueue
     /// <summary>
     /// Housekeeping, under the lock: records that cannot be read as records are set aside, those
     /// older than 7 days deleted, the oldest beyond <see cref="Capacity"/> deleted, and every
-    /// temporary file left by an interrupted write removed.
+    /// temporary file left by an interrupted write removed. Returns the records kept, written
+    /// longest ago first, so that the caller need not read them again.
     /// </summary>
-    internal void Prune(DateTime utcNow)
+    internal List<(string File, JObject Record)> Prune(DateTime utcNow)
     {
         var oldest = utcNow.ToUniversalTime() - MaxAge;
+        var kept = new List<(string File, JObject Record)>();
         foreach (var file in Files())
         {
             if (Read(file) is not { } record)
                 SetAside(file);
             else if (!DiagnosticJson.TryParseTimestamp(record["createdUtc"], out var created) || created < oldest)
                 File.Delete(file);
+            else
+                kept.Add((file, record));
         }
-        var files = Files();
-        for (var i = 0; i < files.Count - Capacity; i++)
-            File.Delete(files[i]);
+        var excess = Math.Max(0, kept.Count - Capacity);
+        for (var i = 0; i < excess; i++)
+            File.Delete(kept[i].File);
+        kept.RemoveRange(0, excess);
         foreach (var temp in Directory.EnumerateFiles(directory, "*" + AtomicFile.TempSuffix))
             File.Delete(temp);
+        return kept;
     }
 
     /// <summary>The record files, written longest ago first; files of equal times keep the listing order.</summary>

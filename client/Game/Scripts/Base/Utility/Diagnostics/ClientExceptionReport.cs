@@ -20,7 +20,12 @@ public static partial class ClientExceptionReport
     /// <summary>What a redaction that ran out of time leaves of the whole text.</summary>
     public const string Omitted = "[diagnostic text omitted]";
 
-    private const int MatchTimeoutMilliseconds = 50;
+    // Every rule runs on the engine whose time grows only with the length of the text, so the cut
+    // is what bounds a hostile text. The time-out is a backstop, long enough that a thread held
+    // back on a loaded machine does not lose an ordinary text to it.
+    private const RegexOptions Linear = RegexOptions.CultureInvariant | RegexOptions.NonBacktracking;
+
+    private const int MatchTimeoutMilliseconds = 1000;
 
     // Texts that the game hands over whole (request members, the player object) are cut to this
     // before they are redacted, like every other text.
@@ -28,26 +33,34 @@ public static partial class ClientExceptionReport
 
     private const int MaxReplyCharacters = 8192;
 
-    [GeneratedRegex("""(?i)(token|authorization|password|passwd|secret|session[_-]?id|receipt|signature|access[_-]?key|idcard|phone|email)\s*["']?\s*[:=]\s*["']?[^\s,"';&}]+""", RegexOptions.CultureInvariant, MatchTimeoutMilliseconds)]
+    [GeneratedRegex("""(?i)(token|authorization|password|passwd|secret|session[_-]?id|receipt|signature|access[_-]?key|idcard|phone|email)\s*["']?\s*[:=]\s*["']?[^\s,"';&}]+""", Linear, MatchTimeoutMilliseconds)]
     private static partial Regex Secrets();
 
-    [GeneratedRegex("""https?://[^\s"'<>]+""", RegexOptions.CultureInvariant, MatchTimeoutMilliseconds)]
+    [GeneratedRegex("""https?://[^\s"'<>]+""", Linear, MatchTimeoutMilliseconds)]
     private static partial Regex Urls();
 
-    [GeneratedRegex("""(?i)\bBearer\s+[^\s,"';&}]+|\beyJ[A-Za-z0-9_-]+\.[A-Za-z0-9_-]+\.[A-Za-z0-9_-]+|\b[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}\b""", RegexOptions.CultureInvariant, MatchTimeoutMilliseconds)]
+    [GeneratedRegex("""(?i)\bBearer\s+[^\s,"';&}]+|\beyJ[A-Za-z0-9_-]+\.[A-Za-z0-9_-]+\.[A-Za-z0-9_-]+|\b[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}\b""", Linear, MatchTimeoutMilliseconds)]
     private static partial Regex Credentials();
 
-    [GeneratedRegex("""(?:^|\n)\s*(?:at\s+)?([\w.$+<>`]+)\.([\w<>`]+)\s*\(""", RegexOptions.CultureInvariant, MatchTimeoutMilliseconds)]
+    [GeneratedRegex("""(?:^|\n)\s*(?:at\s+)?([\w.$+<>`]+)\.([\w<>`]+)\s*\(""", Linear, MatchTimeoutMilliseconds)]
     private static partial Regex Frame();
 
     // A member of a game-supplied object whose name says it holds a secret loses its value whole:
     // the value need not look like "key=value" text for it to be one.
-    [GeneratedRegex("""(?i)token|authorization|passw(or)?d|secret|session[_-]?id|receipt|signature|access[_-]?key|idcard|phone|email""", RegexOptions.CultureInvariant, MatchTimeoutMilliseconds)]
+    [GeneratedRegex("""(?i)token|authorization|passw(or)?d|secret|session[_-]?id|receipt|signature|access[_-]?key|idcard|phone|email""", Linear, MatchTimeoutMilliseconds)]
     private static partial Regex SecretName();
 
     /// <summary>The text cut to <paramref name="limit"/> UTF-16 units, then with URLs, credentials and
     /// key-value secrets replaced. Never null.</summary>
-    public static string Clean(string? value, int limit = 2048)
+    public static string Clean(string? value, int limit = 2048) => Clean(value, limit, Urls(), Credentials(), Secrets());
+
+    /// <summary>The same redaction with its rules under another time-out.</summary>
+    internal static string Clean(string? value, int limit, TimeSpan matchTimeout) =>
+        Clean(value, limit, Within(Urls(), matchTimeout), Within(Credentials(), matchTimeout), Within(Secrets(), matchTimeout));
+
+    private static Regex Within(Regex rule, TimeSpan matchTimeout) => new(rule.ToString(), rule.Options, matchTimeout);
+
+    private static string Clean(string? value, int limit, Regex urls, Regex credentials, Regex secrets)
     {
         if (string.IsNullOrEmpty(value))
             return "";
@@ -56,9 +69,9 @@ public static partial class ClientExceptionReport
         var text = value.Length > limit ? value[..limit] : value;
         try
         {
-            text = Urls().Replace(text, "[url omitted]");
-            text = Credentials().Replace(text, "[credential omitted]");
-            return Secrets().Replace(text, "$1=[redacted]");
+            text = urls.Replace(text, "[url omitted]");
+            text = credentials.Replace(text, "[credential omitted]");
+            return secrets.Replace(text, "$1=[redacted]");
         }
         catch (RegexMatchTimeoutException)
         {
@@ -72,6 +85,10 @@ public static partial class ClientExceptionReport
         ArgumentNullException.ThrowIfNull(value);
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(value)));
     }
+
+    /// <summary>What tells repeats of one failure apart from others for the limiter: its kind with its cleaned message and stack, hashed.</summary>
+    public static string EventFingerprint(string kind, string? message, string? stack) =>
+        Fingerprint(kind + Clean(message, 512) + Clean(stack, 2048));
 
     /// <summary>
     /// The event document of one failure, on a deep copy of <paramref name="snapshot"/>. Throws

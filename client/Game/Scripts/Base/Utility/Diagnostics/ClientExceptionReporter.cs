@@ -330,11 +330,13 @@ public sealed partial class ClientExceptionReporter : ScriptBehaviour
             System.Diagnostics.Debug.Assert(queue is null || !queue.IsHeldByCurrentThread, "The collector's lock is taken inside the queue's.");
             lock (gate)
             {
-                var fingerprint = ClientExceptionReport.Fingerprint(kind + ClientExceptionReport.Clean(message, 512) + ClientExceptionReport.Clean(stack, 2048));
                 if (!accepting)
                     return;
                 var now = Time.clock.UtcNow;
-                if (limiter.Accept(fingerprint, new DateTimeOffset(now).ToUnixTimeMilliseconds()))
+                var at = new DateTimeOffset(now).ToUnixTimeMilliseconds();
+                // A game that fails every frame fills the window at once: the redaction and the hash
+                // of the fingerprint are made only for an event the limiter might still let through.
+                if (!limiter.RefusesAll(at) && limiter.Accept(ClientExceptionReport.EventFingerprint(kind, message, stack), at))
                 {
                     var ev = ClientExceptionReport.Create(kind, message, stack, snapshot, request, extra);
                     queue?.Enqueue(ev, now);
