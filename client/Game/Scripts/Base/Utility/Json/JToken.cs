@@ -254,7 +254,7 @@ public abstract class JToken
                         }
                     }
                     var obj = new JObject();
-                    obj.Load(scratch.Names(start), scratch.Nodes(start));
+                    obj.Load(scratch.Names(start), scratch.Nodes(start), scratch.Shapes);
                     scratch.Release(start);
                     return obj;
                 }
