@@ -345,20 +345,28 @@ public class JsonWriter
     private void PutString(string str)
     {
         Indent();
-        Emit('"');
         var rest = str.AsSpan();
-        while (true)
+        var i = rest.IndexOfAnyExcept(plain_chars);
+        if (i < 0 && buffer is not null)
         {
-            var i = rest.IndexOfAnyExcept(plain_chars);
-            if (i < 0)
-            {
-                Emit(rest);
-                break;
-            }
+            // Most strings need no escape: quotes and text in one copy.
+            var quoted = Reserve(rest.Length + 2);
+            quoted[0] = '"';
+            rest.CopyTo(quoted[1..]);
+            quoted[^1] = '"';
+            buffer_length += quoted.Length;
+            written = true;
+            return;
+        }
+        Emit('"');
+        while (i >= 0)
+        {
             Emit(rest[..i]);
             Escape(rest[i]);
             rest = rest[(i + 1)..];
+            i = rest.IndexOfAnyExcept(plain_chars);
         }
+        Emit(rest);
         Emit('"');
     }
 
