@@ -29,13 +29,7 @@ public class JsonAnchorBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        text = Document switch
-        {
-            "Reply200B" => JsonDocuments.Reply(),
-            "Catalog50KB" => JsonDocuments.Catalog(50 * 1024),
-            "Records1MB" => JsonDocuments.Records(1024 * 1024),
-            _ => JsonDocuments.Records(20 * 1024 * 1024),
-        };
+        text = JsonDocuments.Named(Document);
         utf8 = Encoding.UTF8.GetBytes(text);
         tree = JToken.Parse(text)!;
 
