@@ -267,8 +267,7 @@ public partial class JsonReader
         if (current_input != CharSeq) throw Unexpected();
         if (!lexer.TryTextRange(out text_start, out text_length))
             text_value = kind == JsonToken.PropertyName ? lexer.NameValue : lexer.StringValue;
-        Consume();
-        if (current_input != Dq) throw Unexpected();
+        lexer.TakeClosingQuote();
         Consume();
         return true;
     }

@@ -375,6 +375,23 @@ internal sealed partial class Lexer
         }
     }
 
+    /// <summary>
+    /// What <see cref="NextToken"/> does right after a string's text: the quote that ended the
+    /// text is where the text stopped, so it is taken without a lookup.
+    /// </summary>
+    public void TakeClosingQuote()
+    {
+        if (state is not (20 or 24)) throw new InvalidOperationException("No string text before the quote");
+        string_value = null;
+        value_start = -1;
+        buffered = false;
+        string_buffer?.Clear();
+        pos++;
+        input_char = Dq;
+        token = Dq;
+        state = 1;
+    }
+
     /// <summary>Ends a token in the current state, which gives its symbol, and moves to <paramref name="next"/>.</summary>
     private bool Complete(int next, int p)
     {
