@@ -28,12 +28,7 @@ public class JsonDocumentBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        text = Document switch
-        {
-            "Reply200B" => JsonDocuments.Reply(),
-            "Catalog50KB" => JsonDocuments.Catalog(50 * 1024),
-            _ => JsonDocuments.Records(1024 * 1024),
-        };
+        text = JsonDocuments.Named(Document);
         tree = JToken.Parse(text)!;
         node = JsonNode.Parse(text)!;
         newtonsoft = Nj.JToken.Parse(text);
@@ -83,6 +78,15 @@ public class JsonDocumentBenchmark
 /// <summary>Deterministic documents shaped like what the client exchanges.</summary>
 public static class JsonDocuments
 {
+    /// <summary>The document that a benchmark parameter names: "Reply200B", "Catalog50KB", "Records1MB" or "Records20MB".</summary>
+    public static string Named(string document) => document switch
+    {
+        "Reply200B" => Reply(),
+        "Catalog50KB" => Catalog(50 * 1024),
+        "Records20MB" => Records(20 * 1024 * 1024),
+        _ => Records(1024 * 1024),
+    };
+
     public static string Reply()
     {
         var data = new JObject

@@ -215,6 +215,20 @@ public class TokenTreeTests
         Assert.Equal("{}", obj.ToString());
     }
 
+
+    [Fact]
+    public void Changing_one_parsed_record_leaves_the_records_of_the_same_shape_alone()
+    {
+        const string Record = "{\"a\":1,\"b\":2,\"c\":3}";
+        var records = JArray.Parse($"[{Record},{Record},{Record},{Record}]")!;
+        var later = JObject.Parse(Record)!;
+        ((JObject)records[0]).Remove("b");
+        records[1]["d"] = 4;
+        ((JObject)records[2]).Clear();
+        Assert.Equal("[{\"a\":1,\"c\":3},{\"a\":1,\"b\":2,\"c\":3,\"d\":4},{},{\"a\":1,\"b\":2,\"c\":3}]", records.ToString());
+        Assert.Equal(Record, later.ToString());
+        Assert.Equal(Record, JObject.Parse(Record)!.ToString());
+    }
     [Fact]
     public void Array_indexers_check_their_positions()
     {

@@ -61,12 +61,7 @@ public abstract class JToken
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
     /// <summary>The compact JSON text of the node.</summary>
-    public override string ToString()
-    {
-        var writer = new JsonWriter();
-        Write(writer);
-        return writer.ToString();
-    }
+    public override string ToString() => JsonWriter.Compact(this);
 
     /// <summary>The tab-indented JSON text of the node; only an object or an array is a document.</summary>
     public string ToFormatString()
@@ -259,7 +254,7 @@ public abstract class JToken
                         }
                     }
                     var obj = new JObject();
-                    obj.Load(scratch.Names(start), scratch.Nodes(start));
+                    obj.Load(scratch.Names(start), scratch.Nodes(start), scratch.Shapes);
                     scratch.Release(start);
                     return obj;
                 }

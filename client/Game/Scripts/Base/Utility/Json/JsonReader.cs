@@ -4,36 +4,58 @@ namespace TavPlugin.Data.Json;
 
 /// <summary>
 /// A pull reader over JSON text: each <see cref="Read"/> stops at the next token of the document.
-/// A table-driven LL(1) parser runs over the symbols of the <see cref="Lexer"/>, so the grammar
-/// its table is built from (JsonReader.Tables.cs) is the whole of the dialect the client accepts:
-/// a document is an object or an array, strings in double or single quotes, comments between
-/// tokens, several documents one after the other.
+/// It parses the symbols of the <see cref="Lexer"/> by this LL(1) grammar, which is the whole of
+/// the dialect the client accepts (a document is an object or an array, strings in double or
+/// single quotes, comments between tokens, several documents one after the other):
+/// <code>
+/// Text       := Array | Object
+/// Array      := '[' ( ']' | Value ValueRest ']' )
+/// ValueRest  := ( ',' Value ValueRest )?
+/// Object     := '{' ( '}' | Pair PairRest '}' )
+/// PairRest   := ( ',' Pair PairRest )?
+/// Pair       := String ':' Value
+/// String     := '"' CharSeq '"'
+/// Value      := String | Array | Object | Number | True | False | Null
+/// </code>
+/// Each open container keeps the one point of its rule that it has reached on a stack, so a
+/// token is checked against the symbols the grammar allows there in one step.
 /// </summary>
 /// <remarks>
 /// Used from one thread at a time. Numbers are read in the invariant culture whatever the
 /// device's settings. Nesting deeper than <see cref="JsonLimits.MaxNestingDepth"/> is refused.
+/// The lexer always holds the symbol after the current token, so a bad symbol fails the read
+/// that would have gone past the token before it, and the end of the input inside a document
+/// fails the read of the token before it.
 /// </remarks>
 public partial class JsonReader
 {
-    private const int End = (int)ParserToken.End;
-    private const int Text = (int)ParserToken.Text;
     private const int Dq = '"';
+    private const int Number = (int)ParserToken.Number;
+    private const int True = (int)ParserToken.True;
+    private const int False = (int)ParserToken.False;
+    private const int Null = (int)ParserToken.Null;
+    private const int CharSeq = (int)ParserToken.CharSeq;
+
+    // The point of its rule that an open container has reached: the symbols its next token may be.
+    private const int ArrayFirst = 0;
+    private const int ArrayRest = 1;
+    private const int ObjectFirst = 2;
+    private const int ObjectColon = 3;
+    private const int ObjectRest = 4;
 
     private int[] automaton_stack = new int[32];
-    private int stack_count;
     private int current_input;
-    private int current_symbol;
     private bool end_of_json;
     private bool end_of_input;
     private readonly Lexer lexer;
-    private bool parser_in_string;
-    private bool parser_return;
     private bool read_started;
     private TextReader? reader;
     private readonly bool reader_is_owned;
     private bool skip_non_members = true;
     private object? token_value;
     private JsonToken token;
+
+    // Open containers, which is also the nesting depth.
     private int depth;
 
     // The current scalar before it is boxed: the tree builder reads these directly.
@@ -42,13 +64,16 @@ public partial class JsonReader
     private double real_value;
     private string? text_value;
 
+    // The current string's place in the source text while it has not been made a string: a
+    // caller that only walks the tokens never pays for it.
+    private int text_start = -1;
+    private int text_length;
+
     public JsonReader(string json_text)
     {
         ArgumentNullException.ThrowIfNull(json_text);
         lexer = new Lexer(json_text);
         reader_is_owned = true;
-        Push(End);
-        Push(Text);
     }
 
     public JsonReader(TextReader reader)
@@ -62,8 +87,6 @@ public partial class JsonReader
         this.reader = reader;
         reader_is_owned = owned;
         lexer = new Lexer(reader);
-        Push(End);
-        Push(Text);
     }
 
     public bool AllowComments
@@ -104,7 +127,7 @@ public partial class JsonReader
         JsonToken.Float => (float)real_value,
         JsonToken.Double => real_value,
         JsonToken.Boolean => integer_value != 0,
-        JsonToken.PropertyName or JsonToken.String => text_value,
+        JsonToken.PropertyName or JsonToken.String => StringValue,
         _ => null,
     };
 
@@ -120,7 +143,18 @@ public partial class JsonReader
 
     internal bool BoolValue => integer_value != 0;
 
-    internal string? StringValue => text_value;
+    internal string? StringValue
+    {
+        get
+        {
+            if (text_start >= 0)
+            {
+                text_value = lexer.TextAt(text_start, text_length, token == JsonToken.PropertyName);
+                text_start = -1;
+            }
+            return text_value;
+        }
+    }
 
     /// <summary>Advances to the next token.</summary>
     /// <returns>True when a token is current; false when the input is exhausted.</returns>
@@ -132,17 +166,13 @@ public partial class JsonReader
         if (end_of_json)
         {
             end_of_json = false;
-            stack_count = 0;
             depth = 0;
-            Push(End);
-            Push(Text);
         }
 
-        parser_in_string = false;
-        parser_return = false;
         token = JsonToken.None;
         token_value = null;
         text_value = null;
+        text_start = -1;
 
         if (!read_started)
         {
@@ -150,44 +180,42 @@ public partial class JsonReader
             if (!ReadToken()) return false;
         }
 
-        // The stack lives in locals for the loop; nothing it calls touches it.
-        var stack = automaton_stack;
-        var count = stack_count;
-        while (true)
+        if (depth == 0)
         {
-            if (parser_return)
-            {
-                stack_count = count;
-                if (stack[count - 1] == End) end_of_json = true;
-                return true;
-            }
+            if (current_input == '[') return Open(true);
+            if (current_input == '{') return Open(false);
+            throw Unexpected();
+        }
 
-            // The bottom End is never matched: the token before it always completes a Read.
-            if (count == 0) throw new JsonException("Input doesn't evaluate to proper JSON text");
-            current_symbol = stack[--count];
-            ProcessSymbol();
-
-            if (current_symbol == current_input)
-            {
-                if (!ReadToken())
-                {
-                    stack_count = count;
-                    if (count == 0 || stack[count - 1] != End)
-                        throw new JsonException("Input doesn't evaluate to proper JSON text");
-                    return parser_return;
-                }
-                continue;
-            }
-
-            var entry = Lookup(current_symbol, current_input)
-                ?? throw new JsonException((ParserToken)current_input, null);
-            if (count + entry.Length > stack.Length)
-            {
-                Array.Resize(ref automaton_stack, stack.Length * 2);
-                stack = automaton_stack;
-            }
-            for (var i = 0; i < entry.Length; i++)
-                stack[count++] = entry[i];
+        ref var at = ref automaton_stack[depth - 1];
+        switch (at)
+        {
+            case ArrayFirst:
+                if (current_input == ']') return Close(JsonToken.ArrayEnd);
+                at = ArrayRest;
+                return ReadValue();
+            case ArrayRest:
+                if (current_input == ']') return Close(JsonToken.ArrayEnd);
+                if (current_input != ',') throw Unexpected();
+                Consume();
+                return ReadValue();
+            case ObjectFirst:
+                if (current_input == '}') return Close(JsonToken.ObjectEnd);
+                if (current_input != Dq) throw Unexpected();
+                at = ObjectColon;
+                return ReadString(JsonToken.PropertyName);
+            case ObjectColon:
+                if (current_input != ':') throw Unexpected();
+                at = ObjectRest;
+                Consume();
+                return ReadValue();
+            default:
+                if (current_input == '}') return Close(JsonToken.ObjectEnd);
+                if (current_input != ',') throw Unexpected();
+                Consume();
+                if (current_input != Dq) throw Unexpected();
+                at = ObjectColon;
+                return ReadString(JsonToken.PropertyName);
         }
     }
 
@@ -199,6 +227,79 @@ public partial class JsonReader
         end_of_json = true;
         if (reader_is_owned) reader?.Dispose();
         reader = null;
+    }
+
+    private bool ReadValue()
+    {
+        switch (current_input)
+        {
+            case Dq:
+                return ReadString(JsonToken.String);
+            case '[':
+                return Open(true);
+            case '{':
+                return Open(false);
+            case Number:
+                ProcessNumber(lexer.ValueSpan);
+                break;
+            case True:
+                token = JsonToken.Boolean;
+                integer_value = 1;
+                break;
+            case False:
+                token = JsonToken.Boolean;
+                integer_value = 0;
+                break;
+            case Null:
+                token = JsonToken.Null;
+                break;
+            default:
+                throw Unexpected();
+        }
+        Consume();
+        return true;
+    }
+
+    private bool ReadString(JsonToken kind)
+    {
+        token = kind;
+        Consume();
+        if (current_input != CharSeq) throw Unexpected();
+        if (!lexer.TryTextRange(out text_start, out text_length))
+            text_value = kind == JsonToken.PropertyName ? lexer.NameValue : lexer.StringValue;
+        lexer.TakeClosingQuote();
+        Consume();
+        return true;
+    }
+
+    private bool Open(bool array)
+    {
+        if (depth >= JsonLimits.MaxNestingDepth) throw JsonLimits.TooDeep("in input string");
+        if (depth == automaton_stack.Length) Array.Resize(ref automaton_stack, depth * 2);
+        automaton_stack[depth++] = array ? ArrayFirst : ObjectFirst;
+        token = array ? JsonToken.ArrayStart : JsonToken.ObjectStart;
+        Consume();
+        return true;
+    }
+
+    private bool Close(JsonToken kind)
+    {
+        token = kind;
+        if (--depth > 0)
+        {
+            Consume();
+            return true;
+        }
+        end_of_json = true;
+        ReadToken();
+        return true;
+    }
+
+    /// <summary>Takes the next symbol after one that is not a document's last; the input may not end there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Consume()
+    {
+        if (!ReadToken()) throw new JsonException("Input doesn't evaluate to proper JSON text");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -215,74 +316,7 @@ public partial class JsonReader
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ProcessSymbol()
-    {
-        switch (current_symbol)
-        {
-            case '[':
-                Enter();
-                token = JsonToken.ArrayStart;
-                parser_return = true;
-                break;
-            case ']':
-                depth--;
-                token = JsonToken.ArrayEnd;
-                parser_return = true;
-                break;
-            case '{':
-                Enter();
-                token = JsonToken.ObjectStart;
-                parser_return = true;
-                break;
-            case '}':
-                depth--;
-                token = JsonToken.ObjectEnd;
-                parser_return = true;
-                break;
-            case Dq:
-                if (parser_in_string)
-                {
-                    parser_in_string = false;
-                    parser_return = true;
-                }
-                else
-                {
-                    if (token == JsonToken.None) token = JsonToken.String;
-                    parser_in_string = true;
-                }
-                break;
-            case (int)ParserToken.CharSeq:
-                text_value = token == JsonToken.PropertyName ? lexer.NameValue : lexer.StringValue;
-                break;
-            case (int)ParserToken.Pair:
-                token = JsonToken.PropertyName;
-                break;
-            case (int)ParserToken.Number:
-                ProcessNumber(lexer.ValueSpan);
-                parser_return = true;
-                break;
-            case (int)ParserToken.True:
-                token = JsonToken.Boolean;
-                integer_value = 1;
-                parser_return = true;
-                break;
-            case (int)ParserToken.False:
-                token = JsonToken.Boolean;
-                integer_value = 0;
-                parser_return = true;
-                break;
-            case (int)ParserToken.Null:
-                token = JsonToken.Null;
-                parser_return = true;
-                break;
-        }
-    }
-
-    private void Enter()
-    {
-        if (++depth > JsonLimits.MaxNestingDepth) throw JsonLimits.TooDeep("in input string");
-    }
+    private JsonException Unexpected() => new((ParserToken)current_input);
 
     /// <summary>
     /// Types a number by its text: with a fraction or exponent a float, or a double when a float
@@ -416,10 +450,4 @@ public partial class JsonReader
 
     private static JsonException OutOfRange(ReadOnlySpan<char> number) =>
         new(string.Format(CultureInfo.InvariantCulture, "Number '{0}' in input string is out of range", number.ToString()));
-
-    private void Push(int symbol)
-    {
-        if (stack_count == automaton_stack.Length) Array.Resize(ref automaton_stack, stack_count * 2);
-        automaton_stack[stack_count++] = symbol;
-    }
 }

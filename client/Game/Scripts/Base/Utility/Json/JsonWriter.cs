@@ -30,13 +30,18 @@ public class JsonWriter
     private int indentation;
     private int indent_value = 1;
     private int indent_levels;
-    private readonly StringBuilder? inst_string_builder;
+    private StringBuilder? inst_string_builder;
     private bool pretty_print;
     private bool validate = true;
     private TextWriter? writer;
 
     // Where text goes when the sink is a string builder: appended directly, not through a TextWriter.
-    private readonly StringBuilder? sink;
+    private StringBuilder? sink;
+
+    // A writer that only makes one string writes into a rented array: no builder chunks to copy
+    // out of, and nothing left behind for the collector but the string itself.
+    private char[]? buffer;
+    private int buffer_length;
 
     // Whether anything was written since the start or Reset: the line-break rule asks this, so a
     // writer over an outside sink breaks lines exactly like one over its own buffer.
@@ -48,6 +53,27 @@ public class JsonWriter
         inst_string_builder = new StringBuilder();
         sink = inst_string_builder;
         context = PushContext(false, false);
+    }
+
+    private JsonWriter(int capacity)
+    {
+        buffer = ArrayPool<char>.Shared.Rent(capacity);
+        context = PushContext(false, false);
+    }
+
+    /// <summary>The compact text of <paramref name="token"/>, as a writer into its own buffer gives it.</summary>
+    internal static string Compact(JToken token)
+    {
+        var writer = new JsonWriter(256);
+        try
+        {
+            token.Write(writer);
+            return writer.ToString();
+        }
+        finally
+        {
+            writer.ReturnBuffer();
+        }
     }
 
     /// <summary>A writer that appends to <paramref name="sb"/>; <see cref="ToString"/> is then "".</summary>
@@ -90,10 +116,24 @@ public class JsonWriter
         set => validate = value;
     }
 
-    public TextWriter TextWriter => writer ??= new StringWriter(sink!, CultureInfo.InvariantCulture);
+    public TextWriter TextWriter
+    {
+        get
+        {
+            if (writer is null && buffer is not null)
+            {
+                // Text may now arrive past the writer: from here on it goes into a builder.
+                inst_string_builder = new StringBuilder(buffer_length * 2).Append(buffer, 0, buffer_length);
+                sink = inst_string_builder;
+                ReturnBuffer();
+            }
+            return writer ??= new StringWriter(sink!, CultureInfo.InvariantCulture);
+        }
+    }
 
     /// <summary>The text written into the writer's own buffer; "" for a writer over an outside sink.</summary>
-    public override string ToString() => inst_string_builder?.ToString() ?? string.Empty;
+    public override string ToString() =>
+        buffer is not null ? new string(buffer, 0, buffer_length) : inst_string_builder?.ToString() ?? string.Empty;
 
     /// <summary>Starts a new document: the structure is forgotten and the own buffer emptied; the modes stay.</summary>
     public void Reset()
@@ -102,6 +142,7 @@ public class JsonWriter
         ctx_count = 0;
         context = PushContext(false, false);
         inst_string_builder?.Clear();
+        buffer_length = 0;
         written = false;
 
         // An abandoned document must not leave its indentation to the next one.
@@ -272,7 +313,12 @@ public class JsonWriter
     private void Indent()
     {
         if (!pretty_print || context.ExpectingValue || indentation <= 0) return;
-        if (sink is not null)
+        if (buffer is not null)
+        {
+            Reserve(indentation).Fill('\t');
+            buffer_length += indentation;
+        }
+        else if (sink is not null)
         {
             sink.Append('\t', indentation);
         }
@@ -299,20 +345,28 @@ public class JsonWriter
     private void PutString(string str)
     {
         Indent();
-        Emit('"');
         var rest = str.AsSpan();
-        while (true)
+        var i = rest.IndexOfAnyExcept(plain_chars);
+        if (i < 0 && buffer is not null)
         {
-            var i = rest.IndexOfAnyExcept(plain_chars);
-            if (i < 0)
-            {
-                Emit(rest);
-                break;
-            }
+            // Most strings need no escape: quotes and text in one copy.
+            var quoted = Reserve(rest.Length + 2);
+            quoted[0] = '"';
+            rest.CopyTo(quoted[1..]);
+            quoted[^1] = '"';
+            buffer_length += quoted.Length;
+            written = true;
+            return;
+        }
+        Emit('"');
+        while (i >= 0)
+        {
             Emit(rest[..i]);
             Escape(rest[i]);
             rest = rest[(i + 1)..];
+            i = rest.IndexOfAnyExcept(plain_chars);
         }
+        Emit(rest);
         Emit('"');
     }
 
@@ -339,17 +393,60 @@ public class JsonWriter
 
     private void Emit(char c)
     {
-        if (sink is not null) sink.Append(c);
-        else writer!.Write(c);
+        if (buffer is not null)
+        {
+            if (buffer_length == buffer.Length) Grow(1);
+            buffer[buffer_length++] = c;
+        }
+        else if (sink is not null)
+        {
+            sink.Append(c);
+        }
+        else
+        {
+            writer!.Write(c);
+        }
         written = true;
     }
 
     private void Emit(ReadOnlySpan<char> text)
     {
         if (text.IsEmpty) return;
-        if (sink is not null) sink.Append(text);
-        else writer!.Write(text);
+        if (buffer is not null)
+        {
+            text.CopyTo(Reserve(text.Length));
+            buffer_length += text.Length;
+        }
+        else if (sink is not null)
+        {
+            sink.Append(text);
+        }
+        else
+        {
+            writer!.Write(text);
+        }
         written = true;
+    }
+
+    private Span<char> Reserve(int n)
+    {
+        if (buffer!.Length - buffer_length < n) Grow(n);
+        return buffer.AsSpan(buffer_length, n);
+    }
+
+    private void Grow(int n)
+    {
+        var larger = ArrayPool<char>.Shared.Rent(Math.Max(buffer!.Length * 2, buffer_length + n));
+        buffer.AsSpan(0, buffer_length).CopyTo(larger);
+        ArrayPool<char>.Shared.Return(buffer);
+        buffer = larger;
+    }
+
+    private void ReturnBuffer()
+    {
+        if (buffer is null) return;
+        ArrayPool<char>.Shared.Return(buffer);
+        buffer = null;
     }
 
     private static JsonException NoJsonForm(string number) =>

@@ -82,6 +82,31 @@ internal sealed partial class Lexer
     /// <summary>The last token's text, shared with earlier equal property names of this input.</summary>
     public string NameValue => string_value ??= MakeString(true);
 
+    /// <summary>
+    /// Where the last token's text lies in a text source when it is a plain slice of it (no
+    /// escape, no string made yet), so that it can be made a string after later tokens.
+    /// </summary>
+    public bool TryTextRange(out int start, out int length)
+    {
+        if (text is null || string_value is not null || buffered || value_start < 0)
+        {
+            start = -1;
+            length = 0;
+            return false;
+        }
+        start = value_start;
+        length = value_end - value_start;
+        return true;
+    }
+
+    /// <summary>The string of a range that <see cref="TryTextRange"/> gave; a name is shared like <see cref="NameValue"/>.</summary>
+    public string TextAt(int start, int length, bool name)
+    {
+        if (length == 0) return string.Empty;
+        var slice = text.AsSpan(start, length);
+        return name ? SharedName(slice) : slice.ToString();
+    }
+
     private ReadOnlySpan<char> Current => text is not null ? text.AsSpan() : chunk.AsSpan(0, chunk_length);
 
     /// <summary>Advances to the next symbol: true with <see cref="Token"/> set, false at the end of the input.</summary>
@@ -348,6 +373,23 @@ internal sealed partial class Lexer
                     throw new InvalidOperationException("Lexer state out of range: " + state.ToString(CultureInfo.InvariantCulture));
             }
         }
+    }
+
+    /// <summary>
+    /// What <see cref="NextToken"/> does right after a string's text: the quote that ended the
+    /// text is where the text stopped, so it is taken without a lookup.
+    /// </summary>
+    public void TakeClosingQuote()
+    {
+        if (state is not (20 or 24)) throw new InvalidOperationException("No string text before the quote");
+        string_value = null;
+        value_start = -1;
+        buffered = false;
+        string_buffer?.Clear();
+        pos++;
+        input_char = Dq;
+        token = Dq;
+        state = 1;
     }
 
     /// <summary>Ends a token in the current state, which gives its symbol, and moves to <paramref name="next"/>.</summary>

@@ -20,6 +20,9 @@ internal sealed class ParseScratch
 
     public int Top { get; private set; }
 
+    /// <summary>By member count, the names array that the next object of the same names shares.</summary>
+    public string[]?[] Shapes { get; } = new string[]?[MemberMap.IndexThreshold + 1];
+
     /// <summary>Entries the stack can hold without growing.</summary>
     public int Capacity => nodes.Length;
 

@@ -87,9 +87,9 @@ public class JObject : JCollection, IToJson
     public static explicit operator JObject?(string json) => Parse(json);
 
     /// <summary>Takes the members that the tree builder read, naming each node after its member.</summary>
-    internal void Load(ReadOnlySpan<string> names, ReadOnlySpan<JToken> nodes)
+    internal void Load(ReadOnlySpan<string> names, ReadOnlySpan<JToken> nodes, string[]?[] shapes)
     {
-        _dict.Load(names, nodes);
+        _dict.Load(names, nodes, shapes);
         for (var i = 0; i < names.Length; i++)
             nodes[i].Name = names[i];
     }

@@ -8,12 +8,16 @@ namespace TavPlugin.Data.Json;
 /// <remarks>A mutable struct held in a field of its object and never copied.</remarks>
 internal struct MemberMap
 {
-    private const int IndexThreshold = 8;
+    /// <summary>Members past which a hash index is kept; also the most that objects share their names for.</summary>
+    public const int IndexThreshold = 8;
 
     private string[]? keys;
     private JToken[]? values;
     private int count;
     private Dictionary<string, int>? index;
+
+    // The names array is also another object's: it is copied before it is changed.
+    private bool keys_shared;
 
     /// <summary>Changes with every addition and removal, so that enumerations notice them.</summary>
     public int Version { get; private set; }
@@ -33,16 +37,18 @@ internal struct MemberMap
 
     /// <summary>
     /// Fills an empty map with members read in one go, in arrays of their exact size. A name
-    /// that repeats keeps its first place and its last node.
+    /// that repeats keeps its first place and its last node. Records of one shape share one
+    /// names array: <paramref name="shapes"/> holds, by member count, the last one read without
+    /// a repeated name, and a map with the same names in the same order takes it.
     /// </summary>
-    public void Load(ReadOnlySpan<string> names, ReadOnlySpan<JToken> nodes)
+    public void Load(ReadOnlySpan<string> names, ReadOnlySpan<JToken> nodes, string[]?[] shapes)
     {
-        keys = names.ToArray();
         values = nodes.ToArray();
         count = names.Length;
         Version++;
         if (count > IndexThreshold)
         {
+            keys = names.ToArray();
             index = new Dictionary<string, int>(count, StringComparer.Ordinal);
             for (var i = 0; i < count; i++)
             {
@@ -54,6 +60,15 @@ internal struct MemberMap
             }
             return;
         }
+        if (count == 0) return;
+        var shape = shapes[count];
+        if (shape is not null && names.SequenceEqual(shape))
+        {
+            keys = shape;
+            keys_shared = true;
+            return;
+        }
+        keys = names.ToArray();
         for (var i = 1; i < count; i++)
         {
             for (var j = 0; j < i; j++)
@@ -65,6 +80,8 @@ internal struct MemberMap
                 }
             }
         }
+        shapes[count] = keys;
+        keys_shared = true;
     }
 
     /// <summary>Adds the member at the end, or replaces the node of an existing one in its place.</summary>
@@ -81,7 +98,9 @@ internal struct MemberMap
             var capacity = count == 0 ? 4 : count * 2;
             Array.Resize(ref keys, capacity);
             Array.Resize(ref values, capacity);
+            keys_shared = false;
         }
+        OwnKeys();
         keys[count] = key;
         values![count] = value;
         index?.Add(key, count);
@@ -94,6 +113,7 @@ internal struct MemberMap
     {
         var i = IndexOf(key);
         if (i < 0) return false;
+        OwnKeys();
         count--;
         Array.Copy(keys!, i + 1, keys!, i, count - i);
         Array.Copy(values!, i + 1, values!, i, count - i);
@@ -108,6 +128,7 @@ internal struct MemberMap
     public void Clear()
     {
         if (keys is null) return;
+        OwnKeys();
         Array.Clear(keys, 0, count);
         Array.Clear(values!, 0, count);
         count = 0;
@@ -127,9 +148,17 @@ internal struct MemberMap
         return -1;
     }
 
+    private void OwnKeys()
+    {
+        if (!keys_shared) return;
+        keys = (string[])keys!.Clone();
+        keys_shared = false;
+    }
+
     private void Reload(ReadOnlySpan<string> names, ReadOnlySpan<JToken> nodes)
     {
         keys = null;
+        keys_shared = false;
         values = null;
         count = 0;
         index = null;
