@@ -5,7 +5,7 @@ namespace Content.Tests;
 
 public sealed class Crc32Tests
 {
-    // Lengths on both sides of the eight-byte steps, and an offset start, against the checksum
+    // Lengths on both sides of the eight-byte steps and of the 16- and 64-byte folds, and an offset start, against the checksum
     // the runtime's own zip writer stores for the same bytes.
     [Theory]
     [InlineData(0, 0)]
@@ -16,6 +16,13 @@ public sealed class Crc32Tests
     [InlineData(15, 1)]
     [InlineData(16, 0)]
     [InlineData(17, 5)]
+    [InlineData(63, 0)]
+    [InlineData(64, 0)]
+    [InlineData(65, 2)]
+    [InlineData(80, 0)]
+    [InlineData(127, 9)]
+    [InlineData(128, 0)]
+    [InlineData(1000, 1)]
     [InlineData(4099, 7)]
     public void Checksum_matches_what_the_zip_writer_stores(int length, int skip)
     {

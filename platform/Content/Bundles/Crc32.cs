@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Content.Bundles;
 
@@ -18,6 +21,12 @@ public static class Crc32
     public static uint Compute(ReadOnlySpan<byte> bytes)
     {
         var crc = 0xFFFFFFFFu;
+        if (Pclmulqdq.IsSupported && Sse2.IsSupported && bytes.Length >= 64)
+        {
+            var folded = bytes.Length & ~15;
+            crc = Fold(bytes[..folded], crc);
+            bytes = bytes[folded..];
+        }
         var t = Tables.AsSpan();
         while (bytes.Length >= 8)
         {
@@ -33,6 +42,58 @@ public static class Crc32
             crc = t[(int)((crc ^ b) & 0xFF)] ^ (crc >> 8);
         return ~crc;
     }
+
+    // Carry-less multiplication folds 64 bytes a step, then reduces to 32 bits (Barrett); the
+    // constants are powers of x modulo the polynomial, bit-reflected. Takes a whole number of
+    // 16-byte blocks, at least four, and the running (inverted) checksum.
+    private static uint Fold(ReadOnlySpan<byte> bytes, uint crc)
+    {
+        var k1k2 = Vector128.Create(0x0154442bd4UL, 0x01c6e41596UL);
+        var k3k4 = Vector128.Create(0x01751997d0UL, 0x00ccaa009eUL);
+        var k5k0 = Vector128.Create(0x0163cd6124UL, 0UL);
+        var poly = Vector128.Create(0x01db710641UL, 0x01f7011641UL);
+        ref var at = ref MemoryMarshal.GetReference(bytes);
+        var left = bytes.Length;
+        var x0 = Vector128.LoadUnsafe(ref at).AsUInt64();
+        var x1 = Vector128.LoadUnsafe(ref at, 16).AsUInt64();
+        var x2 = Vector128.LoadUnsafe(ref at, 32).AsUInt64();
+        var x3 = Vector128.LoadUnsafe(ref at, 48).AsUInt64();
+        x0 ^= Vector128.CreateScalar(crc).AsUInt64();
+        nuint offset = 64;
+        left -= 64;
+        while (left >= 64)
+        {
+            x0 = FoldInto(x0, k1k2, Vector128.LoadUnsafe(ref at, offset).AsUInt64());
+            x1 = FoldInto(x1, k1k2, Vector128.LoadUnsafe(ref at, offset + 16).AsUInt64());
+            x2 = FoldInto(x2, k1k2, Vector128.LoadUnsafe(ref at, offset + 32).AsUInt64());
+            x3 = FoldInto(x3, k1k2, Vector128.LoadUnsafe(ref at, offset + 48).AsUInt64());
+            offset += 64;
+            left -= 64;
+        }
+        x0 = FoldInto(x0, k3k4, x1);
+        x0 = FoldInto(x0, k3k4, x2);
+        x0 = FoldInto(x0, k3k4, x3);
+        while (left >= 16)
+        {
+            x0 = FoldInto(x0, k3k4, Vector128.LoadUnsafe(ref at, offset).AsUInt64());
+            offset += 16;
+            left -= 16;
+        }
+        // 128 bits to 64, then to 32.
+        var mask = Vector128.Create(0xFFFFFFFFu, 0u, 0xFFFFFFFFu, 0u).AsUInt64();
+        x1 = Pclmulqdq.CarrylessMultiply(x0, k3k4, 0x10);
+        x0 = Sse2.ShiftRightLogical128BitLane(x0, 8) ^ x1;
+        x1 = Sse2.ShiftRightLogical128BitLane(x0, 4);
+        x0 = Pclmulqdq.CarrylessMultiply(x0 & mask, k5k0, 0x00) ^ x1;
+        // Barrett reduction.
+        x1 = Pclmulqdq.CarrylessMultiply(x0 & mask, poly, 0x10);
+        x1 = Pclmulqdq.CarrylessMultiply(x1 & mask, poly, 0x00);
+        x0 ^= x1;
+        return x0.AsUInt32().GetElement(1);
+    }
+
+    private static Vector128<ulong> FoldInto(Vector128<ulong> x, Vector128<ulong> k, Vector128<ulong> next) =>
+        Pclmulqdq.CarrylessMultiply(x, k, 0x00) ^ Pclmulqdq.CarrylessMultiply(x, k, 0x11) ^ next;
 
     private static uint[] BuildTables()
     {
