@@ -227,10 +227,19 @@ public static partial class ContentSystem
         switch (mode)
         {
             case MergeMode.UseFirst:
+                // Every single load comes here: a plain loop, not a query per key.
                 foreach (var key in keys)
                 {
-                    var found = Of(key).ToArray();
-                    if (found.Length > 0)
+                    List<ContentLocation>? found = null;
+                    foreach (var locator in Locators)
+                    {
+                        foreach (var location in locator.Locate(key))
+                        {
+                            if (type is null || AssetDecoders.CanDecode(location.Kind, type))
+                                (found ??= []).Add(location);
+                        }
+                    }
+                    if (found is not null)
                         return found;
                 }
                 return [];
