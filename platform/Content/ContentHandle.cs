@@ -14,8 +14,10 @@ namespace Content;
 /// </summary>
 public abstract class ContentHandle : CustomWait
 {
-    private readonly List<(Delegate Original, Action<ContentHandle> Invoke)> handlers = [];
-    private readonly TaskCompletionSource<object?> untypedTask = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Most handles are polled or awaited through their typed task, never both, and most get no
+    // handler: each of these is made when first asked for, so a load costs only what it uses.
+    private List<(Delegate Original, Action<ContentHandle> Invoke)>? handlers;
+    private TaskCompletionSource<object?>? untypedTask;
     private bool released;
     private float progress;
 
@@ -42,7 +44,7 @@ public abstract class ContentHandle : CustomWait
     public float Progress => IsDone ? 1f : Math.Max(progress, DownloadProgress());
 
     /// <summary>Completes with the result (null after a failure: look at <see cref="Status"/>); it never faults.</summary>
-    public Task<object?> Task => untypedTask.Task;
+    public Task<object?> Task => CompletionOf(ref untypedTask, static h => h.ResultObject).Task;
 
     public override bool keepWaiting => !IsDone;
 
@@ -87,14 +89,14 @@ public abstract class ContentHandle : CustomWait
         if (IsDone)
             invoke(this);
         else
-            handlers.Add((original, invoke));
+            (handlers ??= []).Add((original, invoke));
     }
 
     internal void RemoveHandler(Delegate original)
     {
-        var index = handlers.FindLastIndex(h => h.Original.Equals(original));
+        var index = handlers?.FindLastIndex(h => h.Original.Equals(original)) ?? -1;
         if (index >= 0)
-            handlers.RemoveAt(index);
+            handlers!.RemoveAt(index);
     }
 
     internal void MarkReleased()
@@ -114,8 +116,15 @@ public abstract class ContentHandle : CustomWait
         Status = status;
         Error = error;
         IsDone = true;
+        // A task asked for on another thread at this moment sees either the flag or is seen here.
+        Interlocked.MemoryBarrier();
         CompleteTasks();
-        untypedTask.TrySetResult(ResultObject);
+        Volatile.Read(ref untypedTask)?.TrySetResult(ResultObject);
+        if (handlers is null)
+        {
+            FinishRelease();
+            return;
+        }
         foreach (var (_, invoke) in handlers.ToArray())
         {
             try
@@ -129,6 +138,24 @@ public abstract class ContentHandle : CustomWait
             }
         }
         handlers.Clear();
+        FinishRelease();
+    }
+
+    /// <summary>The completion kept in <paramref name="slot"/>, made on first use (and completed at once when the handle is done).</summary>
+    private protected TaskCompletionSource<TResult> CompletionOf<TResult>(ref TaskCompletionSource<TResult>? slot, Func<ContentHandle, TResult> resultOf)
+    {
+        var existing = Volatile.Read(ref slot);
+        if (existing is not null)
+            return existing;
+        var made = new TaskCompletionSource<TResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var kept = Interlocked.CompareExchange(ref slot, made, null) ?? made;
+        if (IsDone)
+            kept.TrySetResult(resultOf(this));
+        return kept;
+    }
+
+    private void FinishRelease()
+    {
         if (released)
             TakeRelease()?.Invoke();
         else if (AutoRelease)

@@ -3,7 +3,7 @@ namespace Content;
 /// <summary>The handle of a content operation whose result is a <typeparamref name="T"/>.</summary>
 public sealed class ContentHandle<T> : ContentHandle
 {
-    private readonly TaskCompletionSource<T?> typedTask = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private TaskCompletionSource<T?>? typedTask;
     private T? result;
 
     internal ContentHandle(string debugName, bool autoRelease = false)
@@ -15,7 +15,7 @@ public sealed class ContentHandle<T> : ContentHandle
     public new T? Result => result;
 
     /// <summary>Completes with the result (default after a failure: look at <see cref="ContentHandle.Status"/>); it never faults.</summary>
-    public new Task<T?> Task => typedTask.Task;
+    public new Task<T?> Task => CompletionOf(ref typedTask, static h => ((ContentHandle<T>)h).result).Task;
 
     protected override object? ResultObject => result;
 
@@ -38,5 +38,5 @@ public sealed class ContentHandle<T> : ContentHandle
 
     internal void Fail(Exception error) => Finish(ContentStatus.Failed, error);
 
-    private protected override void CompleteTasks() => typedTask.TrySetResult(result);
+    private protected override void CompleteTasks() => Volatile.Read(ref typedTask)?.TrySetResult(result);
 }

@@ -141,7 +141,7 @@ public static partial class ContentSystem
         foreach (var asset in assets)
         {
             if (!AssetHandles.TryGetValue(asset, out var list))
-                AssetHandles[asset] = list = [];
+                AssetHandles[asset] = list = new List<ContentHandle>(1);
             list.Add(handle);
         }
         handle.OnRelease = () =>
@@ -172,7 +172,7 @@ public static partial class ContentSystem
             }
             return (bundleAsset, Once(() => ReleaseBundle(own)));
         }
-        var bundles = new List<LoadedBundle>();
+        var bundles = new List<LoadedBundle>(location.Dependencies.Count);
         try
         {
             foreach (var dependency in location.Dependencies)
@@ -184,8 +184,13 @@ public static partial class ContentSystem
                 LoadedAssets[key] = loaded = new LoadedAsset(asset);
             }
             loaded.ReferenceCount++;
-            return ((T)loaded.Asset, Once(() =>
+            // Given back once, however often it is called (one closure per load, not two).
+            var given = false;
+            Action release = () =>
             {
+                if (given)
+                    return;
+                given = true;
                 loaded.ReferenceCount--;
                 if (loaded.ReferenceCount <= 0)
                 {
@@ -197,7 +202,8 @@ public static partial class ContentSystem
                 }
                 foreach (var bundle in bundles)
                     ReleaseBundle(bundle);
-            }));
+            };
+            return ((T)loaded.Asset, release);
         }
         catch
         {
@@ -227,10 +233,19 @@ public static partial class ContentSystem
         switch (mode)
         {
             case MergeMode.UseFirst:
+                // Every single load comes here: a plain loop, not a query per key.
                 foreach (var key in keys)
                 {
-                    var found = Of(key).ToArray();
-                    if (found.Length > 0)
+                    List<ContentLocation>? found = null;
+                    foreach (var locator in Locators)
+                    {
+                        foreach (var location in locator.Locate(key))
+                        {
+                            if (type is null || AssetDecoders.CanDecode(location.Kind, type))
+                                (found ??= new List<ContentLocation>(1)).Add(location);
+                        }
+                    }
+                    if (found is not null)
                         return found;
                 }
                 return [];

@@ -15,15 +15,18 @@ public sealed class ContentBundle : EngineObject, IDisposable
     /// <summary>The longest asset (or manifest) a bundle may hold, once inflated.</summary>
     public const long MaxEntryBytes = 256L * 1024 * 1024;
 
-    private const int ChunkSize = 80 * 1024;
+    // Deflate expands data at most about 1032 times.
+    private const long MostExpansion = 1032;
 
     private readonly ZipArchive archive;
+    private readonly long archiveLength;
     private readonly Dictionary<string, BundleAsset> assets;
 
-    private ContentBundle(string bundleName, ZipArchive archive, BundleManifest manifest)
+    private ContentBundle(string bundleName, ZipArchive archive, long archiveLength, BundleManifest manifest)
     {
         name = bundleName;
         this.archive = archive;
+        this.archiveLength = archiveLength;
         Manifest = manifest;
         assets = manifest.Assets.ToDictionary(a => a.Name, StringComparer.Ordinal);
     }
@@ -51,9 +54,9 @@ public sealed class ContentBundle : EngineObject, IDisposable
         }
         try
         {
-            var manifest = ReadManifest(archive, fallbackName);
+            var manifest = ReadManifest(archive, bytes.LongLength, fallbackName);
             var bundleName = string.IsNullOrEmpty(manifest.Name) ? fallbackName : manifest.Name;
-            return new ContentBundle(bundleName, archive, manifest);
+            return new ContentBundle(bundleName, archive, bytes.LongLength, manifest);
         }
         catch
         {
@@ -75,7 +78,7 @@ public sealed class ContentBundle : EngineObject, IDisposable
         ObjectDisposedException.ThrowIf(IsUnloaded, this);
         if (!assets.ContainsKey(assetName))
             throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
-        return ReadEntry(archive.GetEntry(assetName)!, name);
+        return ReadEntry(archive.GetEntry(assetName)!, archiveLength, name);
     }
 
     /// <summary>Decodes an asset as <typeparamref name="T"/> through <see cref="AssetDecoders"/>.</summary>
@@ -104,11 +107,11 @@ public sealed class ContentBundle : EngineObject, IDisposable
 
     public void Dispose() => Unload();
 
-    private static BundleManifest ReadManifest(ZipArchive archive, string fallbackName)
+    private static BundleManifest ReadManifest(ZipArchive archive, long archiveLength, string fallbackName)
     {
         var entry = archive.GetEntry(BundleManifest.EntryName)
             ?? throw new ContentException($"Bundle '{fallbackName}' has no {BundleManifest.EntryName}.");
-        var manifest = ContentJson.Read<BundleManifest>(ReadEntry(entry, fallbackName), $"The manifest of bundle '{fallbackName}'");
+        var manifest = ContentJson.Read<BundleManifest>(ReadEntry(entry, archiveLength, fallbackName), $"The manifest of bundle '{fallbackName}'");
         manifest.Assets ??= [];
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var asset in manifest.Assets)
@@ -123,12 +126,13 @@ public sealed class ContentBundle : EngineObject, IDisposable
 
     /// <summary>
     /// An entry's bytes. Its declared length is only an upper bound checked against the cap, never
-    /// an allocation: the buffer grows with what is actually inflated, and reading stops as soon
-    /// as the entry gives more than it declared. What is read must be as long as declared and
+    /// an allocation on its own: the buffer starts no larger than the entry's compressed bytes
+    /// can inflate to and grows with what is actually inflated, and reading stops as soon as the
+    /// entry gives more than it declared. What is read must be as long as declared and
     /// match the entry's checksum. Every way the entry can be malformed ends as
     /// <see cref="ContentException"/>.
     /// </summary>
-    private static byte[] ReadEntry(ZipArchiveEntry entry, string bundleName)
+    private static byte[] ReadEntry(ZipArchiveEntry entry, long archiveLength, string bundleName)
     {
         var declared = entry.Length;
         if (declared is < 0 or > MaxEntryBytes)
@@ -136,18 +140,33 @@ public sealed class ContentBundle : EngineObject, IDisposable
         try
         {
             using var stream = entry.Open();
-            using var buffer = new MemoryStream();
-            var chunk = new byte[ChunkSize];
-            int read;
-            while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, declared - buffer.Length + 1))) > 0)
+            // Sized for the whole entry at once, yet never beyond what its compressed bytes
+            // (which are in the archive) could inflate to.
+            var bound = (Math.Min(entry.CompressedLength, archiveLength) * MostExpansion) + 64;
+            var bytes = GC.AllocateUninitializedArray<byte>((int)Math.Min(declared, bound));
+            var filled = 0;
+            Span<byte> probe = stackalloc byte[1];
+            while (true)
             {
-                if (buffer.Length + read > declared)
-                    throw new ContentException($"Bundle '{bundleName}' holds more than the {declared} bytes it declares for '{entry.FullName}'.");
-                buffer.Write(chunk, 0, read);
+                if (filled == bytes.Length)
+                {
+                    if (filled == declared)
+                    {
+                        if (stream.Read(probe) > 0)
+                            throw new ContentException($"Bundle '{bundleName}' holds more than the {declared} bytes it declares for '{entry.FullName}'.");
+                        break;
+                    }
+                    var larger = GC.AllocateUninitializedArray<byte>((int)Math.Min(declared, (long)bytes.Length * 2));
+                    bytes.AsSpan(0, filled).CopyTo(larger);
+                    bytes = larger;
+                }
+                var read = stream.Read(bytes, filled, bytes.Length - filled);
+                if (read <= 0)
+                    break;
+                filled += read;
             }
-            if (buffer.Length != declared)
-                throw new ContentException($"Bundle '{bundleName}' holds {buffer.Length} of the {declared} bytes it declares for '{entry.FullName}'.");
-            var bytes = buffer.ToArray();
+            if (filled != declared)
+                throw new ContentException($"Bundle '{bundleName}' holds {filled} of the {declared} bytes it declares for '{entry.FullName}'.");
             if (Crc32.Compute(bytes) != entry.Crc32)
                 throw new ContentException($"Bundle '{bundleName}' has an entry '{entry.FullName}' that does not match its checksum.");
             return bytes;

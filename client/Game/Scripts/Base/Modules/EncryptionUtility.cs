@@ -47,13 +47,19 @@ public static class EncryptionUtility
 
     public static byte[] DecryptAndDecompress(byte[] bytes, int bufferSize)
     {
-        var compressed = Decrypt(bytes, bufferSize);
-        var output = new MemoryStream();
+        ArgumentNullException.ThrowIfNull(bytes);
+        var password = PW;
+        CheckBufferSize(bufferSize);
+        // Deciphered in one call and inflated straight into the module's own array: the copies
+        // through streams cost as much as the cipher and the inflater together.
+        var compressed = GC.AllocateUninitializedArray<byte>(Math.Max(bytes.Length - ivSize, 0));
+        var end = DecryptInto(bytes, password, compressed);
+        var output = new Inflated(compressed, end);
         // The runtime's compressor writes nothing at all for empty input, so an empty stream
         // stands for an empty module.
         var offset = 0;
-        while (offset < compressed.Length)
-            offset = InflateMember(compressed, offset, output, bufferSize);
+        while (offset < end)
+            offset = InflateMember(compressed, offset, end, ref output);
         return output.ToArray();
     }
 
@@ -77,9 +83,11 @@ public static class EncryptionUtility
     public static byte[] Decrypt(byte[] bytes, int bufferSize)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var output = new MemoryStream();
-        Decrypt(new MemoryStream(bytes, writable: false), output, PW, bufferSize);
-        return output.ToArray();
+        var password = PW;
+        CheckBufferSize(bufferSize);
+        var plain = GC.AllocateUninitializedArray<byte>(Math.Max(bytes.Length - ivSize, 0));
+        var length = DecryptInto(bytes, password, plain);
+        return length == plain.Length ? plain : plain.AsSpan(0, length).ToArray();
     }
 
     /// <summary>Writes a fresh vector, then the ciphertext of <paramref name="input"/>; closes <paramref name="output"/>.</summary>
@@ -138,6 +146,23 @@ public static class EncryptionUtility
             output.Write(buffer, 0, read);
     }
 
+    // A whole payload held in memory: the vector, then whole cipher blocks ending in the padding.
+    // The same refusals as the streamed form; returns how much of destination holds plaintext.
+    private static int DecryptInto(byte[] payload, string password, byte[] destination)
+    {
+        if (payload.Length < ivSize)
+            throw new CryptographicException("The payload is shorter than its initialisation vector.");
+        var iv = payload.AsSpan(0, ivSize);
+        var cipherText = payload.AsSpan(ivSize);
+        if (cipherText.Length < BlockSize)
+            throw new CryptographicException("The payload holds no cipher block.");
+        if (cipherText.Length % BlockSize != 0)
+            throw new CryptographicException("The payload does not end on a whole cipher block.");
+        using var aes = CreateCipher();
+        aes.Key = DeriveKey(password, iv.ToArray());
+        return aes.DecryptCbc(cipherText, iv, destination, PaddingMode.PKCS7);
+    }
+
     private static Aes CreateCipher()
     {
         var aes = Aes.Create();
@@ -154,37 +179,43 @@ public static class EncryptionUtility
     // CRC-32 and the length of what it holds. The runtime's decompressor stops quietly where its
     // input ends, so a stream cut short would pass for a smaller module; every member must
     // therefore end in the trailer that matches its own output. Returns the offset after it.
-    private static int InflateMember(byte[] compressed, int offset, MemoryStream output, int bufferSize)
+    private static int InflateMember(byte[] compressed, int offset, int end, ref Inflated output)
     {
-        var dataStart = SkipGzipHeader(compressed, offset);
+        var dataStart = SkipGzipHeader(compressed, offset, end);
         var start = output.Length;
-        using var data = new MemoryStream(compressed, dataStart, compressed.Length - dataStart, writable: false);
+        using var data = new MemoryStream(compressed, dataStart, end - dataStart, writable: false);
         using (var deflate = new DeflateStream(data, CompressionMode.Decompress, leaveOpen: true))
-            CopyStream(deflate, output, bufferSize);
-        var produced = output.GetBuffer().AsSpan((int)start, (int)(output.Length - start));
+            output.ReadToEnd(deflate);
+        var produced = output.Written[start..];
         var crc = Crc32.Compute(produced);
         var length = (uint)produced.Length;
         // The decompressor has read past the end of the deflate data by an unknown amount, never
-        // beyond what it took from the stream: the trailer starts at or before that point.
-        var last = Math.Min(dataStart + (int)data.Position, compressed.Length - GzipTrailerLength);
-        for (var at = dataStart; at <= last; at++)
+        // beyond what it took from the stream: the trailer starts at or before that point. The
+        // first place that holds this member's trailer is the one taken.
+        var last = Math.Min(dataStart + (int)data.Position, end - GzipTrailerLength);
+        Span<byte> trailer = stackalloc byte[GzipTrailerLength];
+        BinaryPrimitives.WriteUInt32LittleEndian(trailer, crc);
+        BinaryPrimitives.WriteUInt32LittleEndian(trailer[4..], length);
+        var at = dataStart;
+        while (at <= last)
         {
+            var found = compressed.AsSpan(at, last - at + GzipTrailerLength).IndexOf(trailer);
+            if (found < 0)
+                break;
+            at += found;
             var after = at + GzipTrailerLength;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(at)) == crc
-                && BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(at + 4)) == length
-                && (after == compressed.Length || IsGzipMagic(compressed, after)))
-            {
+            if (after == end || IsGzipMagic(compressed, after, end))
                 return after;
-            }
+            at++;
         }
         throw new InvalidDataException("The deciphered module is not a complete GZIP stream.");
     }
 
     // RFC 1952 member header; returns where the deflate data starts.
-    private static int SkipGzipHeader(byte[] bytes, int offset)
+    private static int SkipGzipHeader(byte[] bytes, int offset, int end)
     {
         const byte flagHeaderCrc = 0x02, flagExtra = 0x04, flagName = 0x08, flagComment = 0x10, reservedFlags = 0xE0;
-        if (bytes.Length - offset < GzipHeaderLength || !IsGzipMagic(bytes, offset) || bytes[offset + 2] != 8)
+        if (end - offset < GzipHeaderLength || !IsGzipMagic(bytes, offset, end) || bytes[offset + 2] != 8)
             throw new InvalidDataException("The deciphered module holds data that is not a GZIP member.");
         var flags = bytes[offset + 3];
         if ((flags & reservedFlags) != 0)
@@ -192,40 +223,41 @@ public static class EncryptionUtility
         var at = offset + GzipHeaderLength;
         if ((flags & flagExtra) != 0)
         {
-            Require(bytes, at, 2);
+            Require(at, 2, end);
             at += 2 + BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at));
         }
         if ((flags & flagName) != 0)
-            at = SkipZeroTerminated(bytes, at);
+            at = SkipZeroTerminated(bytes, at, end);
         if ((flags & flagComment) != 0)
-            at = SkipZeroTerminated(bytes, at);
+            at = SkipZeroTerminated(bytes, at, end);
         if ((flags & flagHeaderCrc) != 0)
         {
-            Require(bytes, at, 2);
+            Require(at, 2, end);
             if (BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at)) != (ushort)Crc32.Compute(bytes.AsSpan(offset, at - offset)))
                 throw new InvalidDataException("The deciphered module's GZIP header fails its check.");
             at += 2;
         }
-        Require(bytes, at, 0);
+        Require(at, 0, end);
         return at;
 
-        static int SkipZeroTerminated(byte[] bytes, int at)
+        static int SkipZeroTerminated(byte[] bytes, int at, int end)
         {
-            var end = Array.IndexOf(bytes, (byte)0, Math.Min(at, bytes.Length));
-            if (end < 0)
+            var from = Math.Min(at, end);
+            var zero = Array.IndexOf(bytes, (byte)0, from, end - from);
+            if (zero < 0)
                 throw new InvalidDataException("The deciphered module's GZIP header is cut short.");
-            return end + 1;
+            return zero + 1;
         }
 
-        static void Require(byte[] bytes, int at, int count)
+        static void Require(int at, int count, int end)
         {
-            if (at > bytes.Length - count)
+            if (at > end - count)
                 throw new InvalidDataException("The deciphered module's GZIP header is cut short.");
         }
     }
 
-    private static bool IsGzipMagic(byte[] bytes, int at) =>
-        at <= bytes.Length - 2 && bytes[at] == 0x1F && bytes[at + 1] == 0x8B;
+    private static bool IsGzipMagic(byte[] bytes, int at, int end) =>
+        at <= end - 2 && bytes[at] == 0x1F && bytes[at + 1] == 0x8B;
 
     private static void CheckBufferSize(int bufferSize) =>
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferSize, 1);
@@ -284,6 +316,63 @@ public static class EncryptionUtility
         public override void SetLength(long value) => throw new NotSupportedException();
 
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// The module as it is inflated, member after member, into one array sized from the last
+    /// member's trailer. That size is only a hint from deciphered bytes: it is bounded by what
+    /// the deflate format can expand the data to, and the array grows when the data gives more.
+    /// </summary>
+    private struct Inflated
+    {
+        // Deflate expands at most about 1032 times; a larger hint is a damaged trailer.
+        private const long MostExpansion = 1032;
+
+        private byte[] buffer;
+
+        public Inflated(byte[] compressed, int end)
+        {
+            long hint = end >= GzipTrailerLength ? BinaryPrimitives.ReadUInt32LittleEndian(compressed.AsSpan(end - 4)) : 0;
+            hint = Math.Min(hint, Math.Min((end * MostExpansion) + 64, Array.MaxLength));
+            buffer = GC.AllocateUninitializedArray<byte>((int)hint);
+        }
+
+        public int Length { get; private set; }
+
+        public readonly ReadOnlySpan<byte> Written => buffer.AsSpan(0, Length);
+
+        public void ReadToEnd(Stream source)
+        {
+            Span<byte> probe = stackalloc byte[1];
+            while (true)
+            {
+                if (Length == buffer.Length)
+                {
+                    // Full: only a read that gives nothing tells that the data ends here.
+                    if (source.Read(probe) == 0)
+                        return;
+                    Grow();
+                    buffer[Length++] = probe[0];
+                    continue;
+                }
+                var read = source.Read(buffer.AsSpan(Length));
+                if (read == 0)
+                    return;
+                Length += read;
+            }
+        }
+
+        public readonly byte[] ToArray() => Length == buffer.Length ? buffer : buffer.AsSpan(0, Length).ToArray();
+
+        private void Grow()
+        {
+            var size = (int)Math.Min(Math.Max((long)buffer.Length * 2, 4096), Array.MaxLength);
+            if (size <= buffer.Length)
+                throw new InvalidDataException("The deciphered module is larger than an array can hold.");
+            var larger = GC.AllocateUninitializedArray<byte>(size);
+            Written.CopyTo(larger);
+            buffer = larger;
+        }
     }
 
     private sealed class State
