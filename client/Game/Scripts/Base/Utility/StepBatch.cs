@@ -8,6 +8,12 @@ namespace Game;
 /// <summary>What a <see cref="StepBatch{T, TStepper}"/> calls for each of its items once per frame.</summary>
 internal interface IStepper<in T>
 {
+    /// <summary>
+    /// Called on a fresh stepper before the steps of one pass: reads what is the same for every
+    /// item of the frame (its clocks), so that each step need not read it again.
+    /// </summary>
+    void BeginPass();
+
     /// <summary>One step of <paramref name="item"/>; true when it is finished.</summary>
     bool Step(T item);
 }
@@ -76,11 +82,19 @@ internal sealed class StepBatch<T, TStepper>
 
     private sealed class Host(StepBatch<T, TStepper> owner, ScriptBehaviour host)
     {
-        // Two bare arrays rather than a list of pairs: this loop runs every item every frame.
-        private T[] items = new T[16];
-        private int[] addedFrames = new int[16];
+        // A bare array: this loop runs every item every frame. Items are kept in the order they
+        // were added, so the ones added in the newest frame are a tail of it.
+        private T?[] items = new T?[16];
         private int count;
         private Step? step;
+
+        // From this index on, the items were added in frame `freshFrame` and had that frame's
+        // step as they were added.
+        private int fresh;
+        private int freshFrame = -1;
+
+        // Where the pass is, kept where a failing step can find it.
+        private int cursor;
 
         public bool Running => step is { isDone: false };
 
@@ -97,7 +111,9 @@ internal sealed class StepBatch<T, TStepper>
             bool finished;
             try
             {
-                finished = default(TStepper).Step(item);
+                var stepper = default(TStepper);
+                stepper.BeginPass();
+                finished = stepper.Step(item);
             }
             catch (Exception e)
             {
@@ -109,13 +125,15 @@ internal sealed class StepBatch<T, TStepper>
                 owner.Release(item);
                 return;
             }
-            if (count == items.Length)
+            var frame = Time.frameCount;
+            if (freshFrame != frame)
             {
-                Array.Resize(ref items, count * 2);
-                Array.Resize(ref addedFrames, count * 2);
+                freshFrame = frame;
+                fresh = count;
             }
-            items[count] = item;
-            addedFrames[count++] = Time.frameCount;
+            if (count == items.Length)
+                Array.Resize(ref items, count * 2);
+            items[count++] = item;
         }
 
         private IEnumerator Loop()
@@ -138,68 +156,89 @@ internal sealed class StepBatch<T, TStepper>
 
         private void RunFrame()
         {
-            var frame = Time.frameCount;
-            var write = 0;
-            var read = 0;
             var running = step!;
-            // Items added by a callback of this pass land at the end and are skipped there: they
-            // had their first step in this frame already. As in the engine's step pass, the guard
-            // sits outside the loop: a failing item is dropped in the handler and the loop goes on
-            // after it.
-            while (read < count)
+            // Items added by a callback of this pass land at the end, past this bound: they had
+            // their first step in this frame already.
+            var end = freshFrame == Time.frameCount ? fresh : count;
+            var stepper = default(TStepper);
+            stepper.BeginPass();
+            var read = 0;
+            var removed = 0;
+            // As in the engine's step pass, the guard sits outside the loop: a failing item is
+            // dropped in the handler and the pass goes on after it.
+            while (read < end)
             {
                 try
                 {
-                    for (; read < count; read++)
-                    {
-                        var item = items[read];
-                        if (addedFrames[read] == frame || !default(TStepper).Step(item))
-                        {
-                            // Stores only once something left: a reference stored in an array of an
-                            // interface type costs a type check and a write barrier.
-                            if (write != read)
-                            {
-                                items[write] = item;
-                                addedFrames[write] = addedFrames[read];
-                            }
-                            write++;
-                        }
-                        else
-                        {
-                            owner.Release(item);
-                        }
-                        // A callback switched the host off: the pass ends, and the clean-up takes the rest.
-                        if (running.isDone)
-                        {
-                            read++;
-                            break;
-                        }
-                    }
+                    read = Pass(stepper, read, end, running, ref removed);
                 }
                 catch (Exception e)
                 {
                     Log.Exception(e);
-                    owner.Release(items[read]);
-                    read++;
+                    read = cursor;
+                    var failed = items[read]!;
+                    items[read++] = null;
+                    removed++;
+                    owner.Release(failed);
                 }
                 if (running.isDone)
                     break;
             }
-            while (read < count)
+            if (removed > 0)
+                Compact(removed, freshFrame == Time.frameCount);
+        }
+
+        /// <summary>Steps the items from <paramref name="read"/> up to <paramref name="end"/>; where it stopped.</summary>
+        private int Pass(TStepper stepper, int read, int end, Step running, ref int removed)
+        {
+            // Kept out of the pass's guard: locals that a handler reads live in memory, and this
+            // loop runs every item every frame.
+            for (; read < end; read++)
             {
-                items[write] = items[read];
-                addedFrames[write++] = addedFrames[read++];
+                cursor = read;
+                var item = items[read]!;
+                if (stepper.Step(item))
+                {
+                    // A finished item leaves a hole, closed after the pass: the step may have
+                    // added items, and grown the array.
+                    items[read] = null;
+                    removed++;
+                    owner.Release(item);
+                }
+                // A callback switched the host off: the pass ends, and the clean-up takes the rest.
+                if (running.isDone)
+                    return read + 1;
+            }
+            return read;
+        }
+
+        /// <summary>Closes the holes that finished items left, keeping the order and the fresh tail.</summary>
+        private void Compact(int removed, bool freshTail)
+        {
+            var write = 0;
+            for (var read = 0; read < count; read++)
+            {
+                var item = items[read];
+                if (item is not null)
+                    items[write++] = item;
             }
             Array.Clear(items, write, count - write);
             count = write;
+            // Holes are only ever made before the fresh tail.
+            if (freshTail)
+                fresh -= removed;
         }
 
         private void Forget()
         {
             for (var i = 0; i < count; i++)
-                owner.Release(items[i]);
+            {
+                if (items[i] is { } item)
+                    owner.Release(item);
+            }
             Array.Clear(items, 0, count);
             count = 0;
+            fresh = 0;
             if (owner.hosts.TryGetValue(host, out var current) && ReferenceEquals(current, this))
                 owner.hosts.Remove(host);
         }

@@ -38,6 +38,10 @@ public sealed class ActionsComponent : FrameworkComponent
 
     private readonly struct Driver : IStepper<IAction>
     {
+        public void BeginPass()
+        {
+        }
+
         public bool Step(IAction item) => item.Invoke();
     }
 }

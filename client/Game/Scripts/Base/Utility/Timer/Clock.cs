@@ -74,11 +74,16 @@ public class Clock : ITimer
 
     public void Stop() => IsCompleted = true;
 
-    public bool Execute()
+    public bool Execute() => StepAt(TimerSource.Now(isIgnoreTimeScale));
+
+    /// <summary>A step in a pass over many timers, with the frame's clocks read once for all of them.</summary>
+    internal bool Step(float time, float unscaledTime) => StepAt(isIgnoreTimeScale ? unscaledTime : time);
+
+    private bool StepAt(float now)
     {
         if (!IsCompleted && !IsPaused)
         {
-            ElapsedTime = (float)(TimerSource.Now(isIgnoreTimeScale) - hooks.beginMark);
+            ElapsedTime = (float)(now - hooks.beginMark);
             onExecute?.Invoke(ElapsedTime);
         }
         if (!hooks.Stops(IsCompleted))

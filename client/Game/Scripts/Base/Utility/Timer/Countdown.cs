@@ -79,11 +79,16 @@ public class Countdown : ITimer
 
     public void Stop() => IsCompleted = true;
 
-    public bool Execute()
+    public bool Execute() => StepAt(TimerSource.Now(isIgnoreTimeScale));
+
+    /// <summary>A step in a pass over many timers, with the frame's clocks read once for all of them.</summary>
+    internal bool Step(float time, float unscaledTime) => StepAt(isIgnoreTimeScale ? unscaledTime : time);
+
+    private bool StepAt(float now)
     {
         if (!IsCompleted && !IsPaused)
         {
-            var remaining = TimeRange.Within(duration - (float)(TimerSource.Now(isIgnoreTimeScale) - hooks.beginMark), duration);
+            var remaining = TimeRange.Within(duration - (float)(now - hooks.beginMark), duration);
             RemainingTime = remaining;
             onExecute?.Invoke(remaining);
             // A Stop from the callback holds too.

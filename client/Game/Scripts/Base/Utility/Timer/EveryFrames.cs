@@ -80,11 +80,13 @@ public class EveryFrames : ITimer
 
     public void Stop() => IsCompleted = true;
 
-    public bool Execute()
+    public bool Execute() => Step(Time.frameCount);
+
+    /// <summary>A step at <paramref name="frame"/>, the frame counter now (read once for a pass over many timers).</summary>
+    internal bool Step(int frame)
     {
         if (!IsCompleted && !IsPaused)
         {
-            var frame = Time.frameCount;
             remainingFrame = duration + (int)hooks.beginMark - frame;
             onExecute?.Invoke();
             if (remainingFrame <= 0)

@@ -90,11 +90,15 @@ public class EverySeconds : ITimer
 
     public void Stop() => IsCompleted = true;
 
-    public bool Execute()
+    public bool Execute() => StepAt(TimerSource.Now(isIgnoreTimeScale));
+
+    /// <summary>A step in a pass over many timers, with the frame's clocks read once for all of them.</summary>
+    internal bool Step(float time, float unscaledTime) => StepAt(isIgnoreTimeScale ? unscaledTime : time);
+
+    private bool StepAt(float now)
     {
         if (!IsCompleted && !IsPaused)
         {
-            var now = TimerSource.Now(isIgnoreTimeScale);
             remainingTime = TimeRange.Within(duration - (float)(now - hooks.beginMark), duration);
             onExecute?.Invoke(remainingTime);
             if (remainingTime <= 0f)

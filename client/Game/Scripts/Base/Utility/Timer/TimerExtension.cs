@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Frames;
 
@@ -41,9 +42,36 @@ public static class TimerExtension
     /// <summary>Once, on the next frame.</summary>
     public static EveryFrames NextFrame(this ScriptBehaviour executer, Action callback) => new(callback, 1, executer, 1);
 
-    private readonly struct Driver : IStepper<ITimer>
+    private struct Driver : IStepper<ITimer>
     {
-        public bool Step(ITimer item) => item.Execute();
+        private float time;
+        private float unscaledTime;
+        private int frame;
+
+        public void BeginPass()
+        {
+            time = Time.time;
+            unscaledTime = Time.unscaledTime;
+            frame = Time.frameCount;
+        }
+
+        public readonly bool Step(ITimer item)
+        {
+            // The kit's own timers take the clocks read once for the pass; any other timer, a
+            // derived class among them, steps as it says.
+            var type = item.GetType();
+            if (type == typeof(Countdown))
+                return Unsafe.As<Countdown>(item).Step(time, unscaledTime);
+            if (type == typeof(EverySeconds))
+                return Unsafe.As<EverySeconds>(item).Step(time, unscaledTime);
+            if (type == typeof(EveryFrames))
+                return Unsafe.As<EveryFrames>(item).Step(frame);
+            if (type == typeof(Clock))
+                return Unsafe.As<Clock>(item).Step(time, unscaledTime);
+            if (type == typeof(Stopwatch))
+                return Unsafe.As<Stopwatch>(item).Step(time, unscaledTime);
+            return item.Execute();
+        }
     }
 
     private sealed class State
