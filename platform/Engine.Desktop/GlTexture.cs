@@ -13,5 +13,8 @@ internal sealed class GlTexture
     public int ContentVersion = -1;
     public int SamplingVersion = -1;
 
+    /// <summary>0 for a plain 2D texture, else the GL kind (<see cref="GlDirect.Texture2DArray"/>, <see cref="GlDirect.TextureCubeMap"/>) it is bound as.</summary>
+    public uint Kind;
+
     public bool IsTarget => FramebufferId != 0;
 }

@@ -28,6 +28,9 @@ public sealed partial class RaylibGraphicsDevice
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private readonly Dictionary<(Shader Shader, int Pass, string Variant), GlProgram?> programs = [];
     private readonly HashSet<int> bindIds = [];
+    private readonly List<(int Unit, uint Kind)> boundKinds = [];
+    private GlTexture? greyArray;
+    private GlTexture? greyCube;
     private Matrix4x4 view = Matrix4x4.identity;
     private Matrix4x4 projection = Matrix4x4.identity;
     private uint vertexArray;
@@ -96,6 +99,12 @@ public sealed partial class RaylibGraphicsDevice
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.DisableTexture();
         }
+        foreach (var (unit, kind) in boundKinds)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            GlDirect.Bind(kind, 0);
+        }
+        boundKinds.Clear();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         Rlgl.DisableScissorTest();
@@ -241,9 +250,21 @@ public sealed partial class RaylibGraphicsDevice
             {
                 case ShaderPropertyType.Texture:
                     var gl = Sampled(value.texture) ?? Sampled(Texture2D.whiteTexture)!;
+                    var wanted = program.SamplerKind(name);
+                    // An array or cube sampler given no texture of its kind reads mid grey, its declared default.
+                    if (wanted != gl.Kind)
+                        gl = wanted == 0 ? Sampled(Texture2D.whiteTexture)! : GreyOf(wanted);
                     var unit = slot++;
                     Rlgl.ActiveTextureSlot(unit);
-                    Rlgl.EnableTexture(gl.TextureId);
+                    if (gl.Kind != 0)
+                    {
+                        GlDirect.Bind(gl.Kind, gl.TextureId);
+                        boundKinds.Add((unit, gl.Kind));
+                    }
+                    else
+                    {
+                        Rlgl.EnableTexture(gl.TextureId);
+                    }
                     Rlgl.SetUniform(at, &unit, UniformInt, 1);
                     var size = program.Location(name + "_TexelSize");
                     if (size >= 0)
@@ -279,6 +300,19 @@ public sealed partial class RaylibGraphicsDevice
         }
         Rlgl.ActiveTextureSlot(0);
         return slot;
+    }
+
+    /// <summary>A 1 × 1 mid-grey array or cube map of this device, made on first use.</summary>
+    private GlTexture GreyOf(uint kind)
+    {
+        ref var made = ref kind == GlDirect.Texture2DArray ? ref greyArray : ref greyCube;
+        if (made is not null)
+            return made;
+        byte[] grey = [128, 128, 128, 255, 128, 128, 128, 255, 128, 128, 128, 255, 128, 128, 128, 255, 128, 128, 128, 255, 128, 128, 128, 255];
+        var id = kind == GlDirect.Texture2DArray ? GlDirect.MakeArray(1, 1, 1, grey) : GlDirect.MakeCube(1, grey);
+        made = new GlTexture { Owner = this, TextureId = id, Width = 1, Height = 1, Kind = kind };
+        GlDirect.Parameters(kind, id, [(GlTextureMinFilter, GlNearest), (GlTextureMagFilter, GlNearest)]);
+        return made;
     }
 
     private static void ApplyBlend(ShaderPass pass)
@@ -326,7 +360,7 @@ public sealed partial class RaylibGraphicsDevice
         }
         else
         {
-            program = new GlProgram(id);
+            program = new GlProgram(id, fragment);
         }
         programs[key] = program;
         return program;

@@ -18,6 +18,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
     private const int GlTextureMagFilter = 0x2800;
     private const int GlTextureWrapS = 0x2802;
     private const int GlTextureWrapT = 0x2803;
+    private const int GlTextureWrapR = 0x8072;
     private const int GlNearest = 0x2600;
     private const int GlLinear = 0x2601;
     private const int GlRepeat = 0x2901;
@@ -82,6 +83,25 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         }
         gl.ContentVersion = texture.contentVersion;
         ApplySampling(texture, gl);
+    }
+
+    public void UploadTexture(Texture2DArray texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var bytes = new byte[texture.width * texture.height * 4 * texture.depth];
+        for (var i = 0; i < texture.depth; i++)
+            Texture2D.ToBytes(texture.SliceNoCopy(i)).CopyTo(bytes, i * texture.width * texture.height * 4);
+        Replace(texture, GlDirect.Texture2DArray, GlDirect.MakeArray(texture.width, texture.height, texture.depth, bytes), texture.contentVersion);
+    }
+
+    public void UploadTexture(Cubemap texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var faceBytes = texture.width * texture.width * 4;
+        var bytes = new byte[faceBytes * 6];
+        for (var i = 0; i < 6; i++)
+            Texture2D.ToBytes(texture.FaceNoCopy((CubemapFace)i)).CopyTo(bytes, i * faceBytes);
+        Replace(texture, GlDirect.TextureCubeMap, GlDirect.MakeCube(texture.width, bytes), texture.contentVersion);
     }
 
     public void CreateRenderTexture(RenderTexture texture)
@@ -200,6 +220,11 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         disposed = true;
         Flush();
         DisposeDrawing();
+        foreach (var grey in (ReadOnlySpan<GlTexture?>)[greyArray, greyCube])
+        {
+            if (grey is not null)
+                Unload(grey);
+        }
         Unload(screen);
     }
 
@@ -218,6 +243,23 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.TextureParameters(gl.TextureId, GlTextureMinFilter, GlLinear);
         Rlgl.TextureParameters(gl.TextureId, GlTextureMagFilter, GlLinear);
         return gl;
+    }
+
+    /// <summary>Puts a freshly made array or cube map in the place of what the texture had on this device.</summary>
+    private void Replace(Texture texture, uint kind, uint id, int contentVersion)
+    {
+        Flush();
+        if (Own(texture.deviceData) is { } old)
+            Unload(old);
+        texture.deviceData = null;
+        if (id == 0)
+        {
+            Log.Warning($"the GL device could not make the {texture.width}x{texture.height} {texture.GetType().Name} '{texture.name}'");
+            return;
+        }
+        var gl = new GlTexture { Owner = this, TextureId = id, Width = texture.width, Height = texture.height, Kind = kind, ContentVersion = contentVersion };
+        texture.deviceData = gl;
+        ApplySampling(texture, gl);
     }
 
     private static void Unload(GlTexture gl)
@@ -265,10 +307,25 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
                 }
                 ApplySampling(image, gl);
                 return gl;
+            case Texture2DArray array:
+                return Current(array, array.contentVersion, array.isReadable, () => UploadTexture(array));
+            case Cubemap cube:
+                return Current(cube, cube.contentVersion, cube.isReadable, () => UploadTexture(cube));
             default:
                 Log.Warning($"the GL device cannot sample a {texture.GetType().Name}");
                 return null;
         }
+    }
+
+    /// <summary>An array's or cube map's GL texture, uploaded again when its pixels changed since and are still there.</summary>
+    private GlTexture? Current(Texture texture, int contentVersion, bool readable, Action upload)
+    {
+        if ((Own(texture.deviceData) is not { } gl || gl.ContentVersion != contentVersion) && readable)
+            upload();
+        if (Own(texture.deviceData) is not { } current)
+            return null;
+        ApplySampling(texture, current);
+        return current;
     }
 
     private static void ApplySampling(Texture texture, GlTexture gl)
@@ -283,6 +340,11 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice
             TextureWrapMode.Mirror or TextureWrapMode.MirrorOnce => GlMirroredRepeat,
             _ => GlClampToEdge,
         };
+        if (gl.Kind != 0)
+        {
+            GlDirect.Parameters(gl.Kind, gl.TextureId, [(GlTextureMinFilter, filter), (GlTextureMagFilter, filter), (GlTextureWrapS, wrap), (GlTextureWrapT, wrap), (GlTextureWrapR, wrap)]);
+            return;
+        }
         Rlgl.TextureParameters(gl.TextureId, GlTextureMinFilter, filter);
         Rlgl.TextureParameters(gl.TextureId, GlTextureMagFilter, filter);
         Rlgl.TextureParameters(gl.TextureId, GlTextureWrapS, wrap);

@@ -33,6 +33,46 @@ public sealed class CopyImageShaderTests : LogCheckedTest
         Assert.InRange(seen[3].g, 120, 135);
     }
 
+    /// <summary>A distinct colour per layer, so a copy of the wrong layer shows.</summary>
+    private static Color32 LayerColor(int layer) => new((byte)(40 * (layer + 1)), (byte)(250 - (30 * layer)), (byte)(17 * layer), 255);
+
+    [DisplayFact]
+    public void The_array_and_cube_passes_copy_the_chosen_slice_or_face_texel_for_texel()
+    {
+        using var host = TestWindow.Open();
+        if (host is null)
+            return;
+        var device = host.Device;
+        var copy = new Material(Shader.Find("Hidden/CopyImage")!);
+        var array = new Texture2DArray(8, 8, 6, TextureFormat.RGBA32, false) { name = "Layers", filterMode = FilterMode.Point };
+        var cube = new Cubemap(8, TextureFormat.RGBA32, false) { name = "Sky", filterMode = FilterMode.Point };
+        var expected = new Color32[6][];
+        for (var layer = 0; layer < 6; layer++)
+        {
+            var pixels = new Color32[64];
+            Array.Fill(pixels, LayerColor(layer));
+            // Marks in the bottom-left and top-right corners, so that a flipped or turned face shows.
+            pixels[1] = new Color32(255, 255, 255, 255);
+            pixels[62] = new Color32(0, 0, 0, 255);
+            expected[layer] = pixels;
+            array.SetPixels32(pixels, layer);
+            cube.SetPixels(Array.ConvertAll(pixels, c => (Color)c), (CubemapFace)layer);
+        }
+        array.Apply();
+        cube.Apply();
+        var target = new RenderTexture(8, 8) { name = "copy" };
+        for (var layer = 0; layer < 6; layer++)
+        {
+            foreach (var (texture, property, index, pass) in new (Texture, string, string, int)[] { (array, "_MainTexArray", "_SliceIndex", 2), (cube, "_MainTexCube", "_FaceIndex", 3) })
+            {
+                copy.SetTexture(property, texture);
+                copy.SetFloat(index, layer);
+                Graphics.Blit(texture, target, copy, pass);
+                Assert.Equal(expected[layer], device.ReadPixels(target, 0, 0, 8, 8));
+            }
+        }
+    }
+
     [DisplayFact]
     public void The_gl_device_counts_the_draws_of_a_frame()
     {

@@ -134,14 +134,46 @@ internal static class BuiltinShaders
 
     public const string CopyImage = "Hidden/CopyImage";
 
-    // The devices give texture arrays and cube maps no sampler yet: their passes draw a flat grey
-    // in the image's place, so a capture still has the texture's size and shows that it is one.
-    private const string FlatGreyFragment = """
+    /// <summary>The copy's texture-array pass shows this slice of "_MainTexArray" (0 unless set).</summary>
+    public const string SliceIndex = "_SliceIndex";
+
+    /// <summary>The copy's cube-map pass shows this face of "_MainTexCube" (0 to 5, as <see cref="CubemapFace"/>; 0 unless set).</summary>
+    public const string FaceIndex = "_FaceIndex";
+
+    private const string ArraySliceFragment = """
         #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2DArray _MainTexArray;
+        uniform float _SliceIndex;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(0.5, 0.5, 0.5, 1.0);
+            float last = float(textureSize(_MainTexArray, 0).z - 1);
+            finalColor = texture(_MainTexArray, vec3(fragTexCoord, clamp(floor(_SliceIndex + 0.5), 0.0, last)));
+        }
+        """;
+
+    // One face laid flat: the picture's (u, v) become the direction that reaches that face's
+    // texel (u, v), so the face comes out as it was stored, bottom row first.
+    private const string CubeFaceFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform samplerCube _MainTexCube;
+        uniform float _FaceIndex;
+        out vec4 finalColor;
+        void main()
+        {
+            float s = fragTexCoord.x * 2.0 - 1.0;
+            float t = fragTexCoord.y * 2.0 - 1.0;
+            int face = int(clamp(floor(_FaceIndex + 0.5), 0.0, 5.0));
+            vec3 dir;
+            if (face == 0) dir = vec3(1.0, -t, -s);
+            else if (face == 1) dir = vec3(-1.0, -t, s);
+            else if (face == 2) dir = vec3(s, 1.0, t);
+            else if (face == 3) dir = vec3(s, -1.0, -t);
+            else if (face == 4) dir = vec3(s, -t, 1.0);
+            else dir = vec3(-s, -t, -1.0);
+            finalColor = texture(_MainTexCube, dir);
         }
         """;
 
@@ -157,10 +189,10 @@ internal static class BuiltinShaders
             [
                 new ShaderPass("Copy", StandardVertex, BlitFragment, BlendMode.Opaque),
                 new ShaderPass("Texture2D", StandardVertex, BlitFragment, BlendMode.Opaque),
-                new ShaderPass("Texture2DArray", StandardVertex, FlatGreyFragment, BlendMode.Opaque),
-                new ShaderPass("Cubemap", StandardVertex, FlatGreyFragment, BlendMode.Opaque),
+                new ShaderPass("Texture2DArray", StandardVertex, ArraySliceFragment, BlendMode.Opaque),
+                new ShaderPass("Cubemap", StandardVertex, CubeFaceFragment, BlendMode.Opaque),
             ],
-            properties: [UIProperties[0], new("_MainTexArray", ShaderPropertyType.Texture, default, "grey"), new("_MainTexCube", ShaderPropertyType.Texture, default, "grey")]),
+            properties: [UIProperties[0], new("_MainTexArray", ShaderPropertyType.Texture, default, "grey"), new("_MainTexCube", ShaderPropertyType.Texture, default, "grey"), new(SliceIndex, ShaderPropertyType.Float), new(FaceIndex, ShaderPropertyType.Float)]),
         Lambert => Shader.Create(Lambert, [new ShaderPass("Lit", LitVertex, LitFragment, BlendMode.Opaque) { depthTest = true }], properties: UIProperties),
         _ => EffectShaders.Make(name),
     };

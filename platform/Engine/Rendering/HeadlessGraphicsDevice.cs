@@ -80,6 +80,24 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         texture.deviceData = (Color32[])texture.PixelsNoCopy().Clone();
     }
 
+    public void UploadTexture(Texture2DArray texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var slices = new Color32[texture.depth][];
+        for (var i = 0; i < slices.Length; i++)
+            slices[i] = (Color32[])texture.SliceNoCopy(i).Clone();
+        texture.deviceData = slices;
+    }
+
+    public void UploadTexture(Cubemap texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var faces = new Color32[6][];
+        for (var i = 0; i < faces.Length; i++)
+            faces[i] = (Color32[])texture.FaceNoCopy((CubemapFace)i).Clone();
+        texture.deviceData = faces;
+    }
+
     public void CreateRenderTexture(RenderTexture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
@@ -133,7 +151,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         if (material is not null)
             CheckPass(material, pass);
         destination?.EnsureCreated();
-        var (sw, sh, from) = Read(source);
+        var (sw, sh, from) = Read(source, material);
         var (dw, dh) = Size(destination);
         var to = Pixels(destination);
         for (var y = 0; y < dh; y++)
@@ -220,13 +238,27 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         return pixels;
     }
 
-    private (int Width, int Height, Color32[] Pixels) Read(Texture? source) => source switch
+    /// <summary>
+    /// The texels a copy or blit takes from a source. Of an array or a cube map that is one slice
+    /// or face: the one the blit's material picks through "_SliceIndex" or "_FaceIndex" (the
+    /// first without a material), as the image copy shader's passes do on a real device.
+    /// </summary>
+    private (int Width, int Height, Color32[] Pixels) Read(Texture? source, Material? material = null) => source switch
     {
         null => (width, height, screen),
         RenderTexture target => (target.width, target.height, Pixels(target)),
         Texture2D texture => (texture.width, texture.height, texture.deviceData as Color32[] ?? (texture.isReadable ? texture.PixelsNoCopy() : new Color32[texture.width * texture.height])),
-        // Their texels are never kept here: they read as transparent, the size of one face or layer.
-        Cubemap or Texture2DArray => (source.width, source.height, new Color32[source.width * source.height]),
+        Texture2DArray array => (array.width, array.height, Layer(array, array.deviceData as Color32[][], array.isReadable ? array.SliceNoCopy : null, array.depth, BuiltinShaders.SliceIndex, material)),
+        Cubemap cube => (cube.width, cube.height, Layer(cube, cube.deviceData as Color32[][], cube.isReadable ? i => cube.FaceNoCopy((CubemapFace)i) : null, 6, BuiltinShaders.FaceIndex, material)),
         _ => throw new ArgumentException($"the headless device cannot read a {source.GetType().Name}"),
     };
+
+    /// <summary>One slice or face: what was uploaded, else the memory copy, else transparent; the index is clamped to the layers there are.</summary>
+    private static Color32[] Layer(Texture texture, Color32[][]? uploaded, Func<int, Color32[]>? memory, int count, string indexProperty, Material? material)
+    {
+        var index = material is not null && material.HasProperty(indexProperty) ? Math.Clamp((int)MathF.Round(material.GetFloat(indexProperty)), 0, count - 1) : 0;
+        if (uploaded is not null && index < uploaded.Length)
+            return uploaded[index];
+        return memory?.Invoke(index) ?? new Color32[texture.width * texture.height];
+    }
 }

@@ -49,6 +49,16 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Sends a readable texture's pixels to the device (after <see cref="Texture2D.Apply(bool, bool)"/>).</summary>
     void UploadTexture(Texture2D texture);
 
+    /// <summary>Sends a readable texture array's slices to the device; a device that cannot sample arrays keeps nothing.</summary>
+    void UploadTexture(Texture2DArray texture)
+    {
+    }
+
+    /// <summary>Sends a readable cube map's six faces to the device; a device that cannot sample cube maps keeps nothing.</summary>
+    void UploadTexture(Cubemap texture)
+    {
+    }
+
     /// <summary>Makes the device side of a render target.</summary>
     void CreateRenderTexture(RenderTexture texture);
 
