@@ -20,11 +20,11 @@ namespace Benchmarks;
 /// handed over to the game's own procedure, against its raw cost: reading the bundles that hold
 /// the game modules and the supplementary metadata, checking their hashes, unzipping those
 /// entries, checking each module's signature and deciphering it. The content is the sample game
-/// packed and signed by the build step's own code. Warm: boots one after another in one process,
-/// each on a fresh runtime with empty preferences.
+/// packed and signed by the build step's own code; each boot runs on a fresh runtime with empty
+/// preferences.
 /// </summary>
 [MemoryDiagnoser]
-public class BootBenchmark
+public abstract class BootBenchmarkBase
 {
     private readonly BootRig rig = new();
 
@@ -34,10 +34,13 @@ public class BootBenchmark
     [GlobalCleanup]
     public void Cleanup() => rig.Dispose();
 
-    [IterationSetup(Target = nameof(Boot))]
+    // For both methods, though only the boot needs a fresh runtime: a method with an iteration
+    // setup runs one invocation per iteration, and the baseline must run in the same job for
+    // the ratio to be worked out.
+    [IterationSetup]
     public void StartRuntime() => rig.StartRuntime();
 
-    [IterationCleanup(Target = nameof(Boot))]
+    [IterationCleanup]
     public void StopRuntime() => rig.StopRuntime();
 
     [Benchmark]
@@ -46,36 +49,16 @@ public class BootBenchmark
     [Benchmark(Baseline = true)]
     public long RawCost() => rig.RawCost();
 }
+
+/// <summary>Warm: boots one after another in one process.</summary>
+public class BootBenchmark : BootBenchmarkBase;
 
 /// <summary>
-/// <see cref="BootBenchmark"/> where each measurement is the first of its process: nothing of the
-/// boot or of the raw cost has run or been compiled before, apart from what building the content
-/// in the setup shares with them.
+/// Each measurement the first of its process: nothing of the boot or of the raw cost has run or
+/// been compiled before, apart from what building the content in the setup shares with them.
 /// </summary>
-[MemoryDiagnoser]
 [SimpleJob(RunStrategy.ColdStart, launchCount: 6, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
-public class BootFirstInProcessBenchmark
-{
-    private readonly BootRig rig = new();
-
-    [GlobalSetup]
-    public void Setup() => rig.Build();
-
-    [GlobalCleanup]
-    public void Cleanup() => rig.Dispose();
-
-    [IterationSetup(Target = nameof(Boot))]
-    public void StartRuntime() => rig.StartRuntime();
-
-    [IterationCleanup(Target = nameof(Boot))]
-    public void StopRuntime() => rig.StopRuntime();
-
-    [Benchmark]
-    public void Boot() => rig.Boot();
-
-    [Benchmark(Baseline = true)]
-    public long RawCost() => rig.RawCost();
-}
+public class BootFirstInProcessBenchmark : BootBenchmarkBase;
 
 /// <summary>The packaged build the boot benchmarks start: its content, its records and one boot at a time.</summary>
 internal sealed class BootRig : IDisposable
