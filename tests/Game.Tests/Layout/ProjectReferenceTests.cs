@@ -33,7 +33,7 @@ public sealed class ProjectReferenceTests
         ["tools/ContentBuilder"] = ["client/Game", "platform/Content", "tools/ContentBuilding"],
         ["tools/LocalServices"] = [],
         ["tools/DebugViewer"] = ["client/FPDebug", "client/FPDebugCore"],
-        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM", "client/TavUI", "client/FPDebugCore", "client/FPDebug", "client/RemoteObject"],
+        ["bench/Benchmarks"] = ["platform/Engine", "platform/Framework", "platform/Content", "client/Game", "client/Tavlib", "client/Tavlib.AM", "client/TavUI", "client/FPDebugCore", "client/FPDebug", "client/RemoteObject", "platform/ChannelSdk", "client/App", "tools/ContentBuilder"],
     };
 
     private static readonly string Root = RepositoryFolder.Root();
