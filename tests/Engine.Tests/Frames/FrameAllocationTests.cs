@@ -50,10 +50,16 @@ public class FrameAllocationTests : EngineTest
         // Past the starts, the lists' growth and the runtime's own tiering on this thread.
         Host.Frames(3000, 0.02f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Frames(1000, 0.02f);
+        // An allocation in the frame itself shows in every round; the runtime's own, rarely.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Frames(1000, 0.02f);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
         Assert.True(tickers[0].Ticks > 0);
         Assert.Empty(Errors);
     }

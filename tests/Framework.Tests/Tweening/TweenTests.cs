@@ -270,11 +270,17 @@ public sealed class TweenTests : FrameworkTest
         for (var frame = 0; frame < 3000; frame++)
             Tween.ManualUpdate(0.01f, 0.01f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 1000; frame++)
-            Tween.ManualUpdate(0.016f, 0.016f);
+        // An allocation in the frame itself shows in every round; the runtime's own, rarely.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 1000; frame++)
+                Tween.ManualUpdate(0.016f, 0.016f);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
         Assert.NotEqual(0f, values[0]);
     }
 

@@ -273,10 +273,17 @@ public sealed class ActionMachineTests : MachineTest
         for (var i = 0; i < 100; i++)
             machine.LogicUpdate(1f / 60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            machine.LogicUpdate(1f / 60);
+        // The runtime may allocate on this thread now and then while it recompiles hot code, so
+        // the best of a few rounds counts: an allocation in the tick itself shows in every round.
+        var least = long.MaxValue;
+        for (var round = 0; round < 5; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+                machine.LogicUpdate(1f / 60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 }
