@@ -47,6 +47,29 @@ public sealed class LoadingTests : ServedContentTests
     }
 
     [Fact]
+    public void Loads_that_wait_on_one_bundle_open_it_once_though_each_releases_at_once()
+    {
+        Fixture.StartClient();
+        var keys = new[] { "Config/greeting.txt", "Config/Settings.asset", "Config/greeting.txt" };
+        var handles = keys.Select(k => ContentSystem.LoadAsset<string>(k)).ToArray();
+        var opened = new List<ContentBundle>();
+        foreach (var handle in handles)
+        {
+            handle.Completed += h =>
+            {
+                opened.Add(Assert.Single(ContentSystem.LoadedBundleList));
+                ContentSystem.Release(h);
+            };
+        }
+        Fixture.Pump(() => handles.All(h => h.IsDone));
+        Assert.All(handles, h => Assert.Equal(ContentStatus.Succeeded, h.Status));
+        Assert.Equal(3, opened.Count);
+        Assert.All(opened, bundle => Assert.Same(opened[0], bundle));
+        Assert.True(opened[0].IsUnloaded);
+        Assert.Empty(ContentSystem.LoadedBundleList);
+    }
+
+    [Fact]
     public async Task Handles_report_through_callback_task_and_step_wait()
     {
         Fixture.StartClient();
