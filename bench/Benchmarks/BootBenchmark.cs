@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using ChannelSdk;
 using Content;
+using Content.Bundles;
 using Content.Catalogs;
 using Engine;
 using Engine.Device;
@@ -19,9 +20,9 @@ namespace Benchmarks;
 /// The client's boot, headless, from loading its first scene until the game module's entry has
 /// handed over to the game's own procedure, against its raw cost: reading the bundles that hold
 /// the game modules and the supplementary metadata, checking their hashes, unzipping those
-/// entries, checking each module's signature and deciphering it. The content is the sample game
-/// packed and signed by the build step's own code; each boot runs on a fresh runtime with empty
-/// preferences.
+/// entries and checking their checksums, checking each module's signature and deciphering it.
+/// The content is the sample game packed and signed by the build step's own code; each boot runs
+/// on a fresh runtime with empty preferences.
 /// </summary>
 [MemoryDiagnoser]
 public abstract class BootBenchmarkBase
@@ -152,7 +153,7 @@ internal sealed class BootRig : IDisposable
         BuiltinResources.path = null;
     }
 
-    /// <summary>What the boot cannot do without: the same files read, hashed, unzipped, and the modules checked and deciphered.</summary>
+    /// <summary>What the boot cannot do without: the same files read, hashed, unzipped and checked, and the modules checked and deciphered.</summary>
     public long RawCost()
     {
         long total = 0;
@@ -187,12 +188,16 @@ internal sealed class BootRig : IDisposable
         root.Delete(recursive: true);
     }
 
+    // Checked against the entry's checksum as the content system checks every asset it reads: the
+    // zip reader itself does not.
     private static byte[] Read(ZipArchive archive, string key)
     {
         var entry = archive.GetEntry(key) ?? throw new InvalidOperationException("No entry " + key);
         var bytes = new byte[entry.Length];
-        using var stream = entry.Open();
-        stream.ReadExactly(bytes);
+        using (var stream = entry.Open())
+            stream.ReadExactly(bytes);
+        if (Crc32.Compute(bytes) != entry.Crc32)
+            throw new InvalidOperationException("The entry " + key + " does not match its checksum.");
         return bytes;
     }
 

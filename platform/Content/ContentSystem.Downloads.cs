@@ -10,7 +10,7 @@ public static partial class ContentSystem
 {
     private static Dictionary<string, LoadedBundle> LoadedBundles => RunState.Value.LoadedBundles;
 
-    private static Dictionary<string, Task<LoadedBundle>> PendingBundles => RunState.Value.PendingBundles;
+    private static Dictionary<string, PendingBundle> PendingBundles => RunState.Value.PendingBundles;
 
     private static Dictionary<string, Task<byte[]>> PendingDownloads => RunState.Value.PendingDownloads;
 
@@ -174,28 +174,30 @@ public static partial class ContentSystem
     /// <summary>Opens a bundle, or counts one more user of a bundle already open.</summary>
     private static async Task<LoadedBundle> AcquireBundle(ContentLocation location)
     {
-        if (!LoadedBundles.TryGetValue(location.PrimaryKey, out var loaded))
+        if (LoadedBundles.TryGetValue(location.PrimaryKey, out var loaded))
         {
-            if (!PendingBundles.TryGetValue(location.PrimaryKey, out var pending))
-            {
-                pending = OpenBundle(location);
-                PendingBundles[location.PrimaryKey] = pending;
-            }
-            try
-            {
-                loaded = await pending.OnMain();
-            }
-            finally
-            {
-                if (PendingBundles.TryGetValue(location.PrimaryKey, out var current) && current == pending)
-                    PendingBundles.Remove(location.PrimaryKey);
-            }
-            // Waiters on one opening resume one by one: an earlier one may already have used the
-            // bundle and closed it again, and a closed bundle must not be handed out.
-            if (!LoadedBundles.TryGetValue(location.PrimaryKey, out var live) || live != loaded)
-                return await AcquireBundle(location).OnMain();
+            loaded.ReferenceCount++;
+            return loaded;
         }
-        loaded.ReferenceCount++;
+        // Every load that waits on one opening holds the bundle from the moment it opens: waiters
+        // resume one by one, and the first may use its asset and release it before the next has
+        // run, which would close the bundle and send every later waiter to read, check and unzip
+        // it all over again.
+        if (!PendingBundles.TryGetValue(location.PrimaryKey, out var pending))
+        {
+            pending = new PendingBundle();
+            PendingBundles[location.PrimaryKey] = pending;
+            pending.Claims++;
+            pending.Opening = OpenBundle(location, pending);
+        }
+        else
+        {
+            pending.Claims++;
+        }
+        loaded = await pending.Opening!.OnMain();
+        // Opened for a run that has since ended: its bundles were closed with it.
+        if (loaded.Bundle.IsUnloaded)
+            throw new ContentException(ShutDownMessage);
         return loaded;
     }
 
@@ -209,34 +211,51 @@ public static partial class ContentSystem
         loaded.Bundle.Unload();
     }
 
-    private static async Task<LoadedBundle> OpenBundle(ContentLocation location)
+    private static async Task<LoadedBundle> OpenBundle(ContentLocation location, PendingBundle pending)
     {
         var state = RunState.Value;
-        var options = (BundleOptions)location.Data!;
-        var address = TransformInternalId(location);
-        byte[] bytes;
-        if (IsRemote(address))
+        try
         {
-            var cache = Cache;
-            bytes = await Task.Run(() => cache.Read(options)).OnMain()
-                ?? await DownloadBundle(location, null).OnMain();
+            var options = (BundleOptions)location.Data!;
+            var address = TransformInternalId(location);
+            byte[] bytes;
+            if (IsRemote(address))
+            {
+                var cache = Cache;
+                bytes = await Task.Run(() => cache.Read(options)).OnMain()
+                    ?? await DownloadBundle(location, null).OnMain();
+            }
+            else
+            {
+                // The package's own files and copies are checked like downloads: a catalog's hash
+                // vouches for a bundle whatever carried it.
+                bytes = await FileContentTransport.Instance.GetAsync(address, MaxBundleBytes(options), null, default).OnMain();
+                CheckHash(location, options, address, bytes);
+            }
+            var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
+            // Opened for a run that has ended: nobody is left to close it.
+            if (!ReferenceEquals(RunState.Value, state))
+            {
+                bundle.Unload();
+                throw new ContentException(ShutDownMessage);
+            }
+            var loaded = new LoadedBundle(location, bundle) { ReferenceCount = pending.Claims };
+            state.LoadedBundles[location.PrimaryKey] = loaded;
+            return loaded;
         }
-        else
+        finally
         {
-            // The package's own files and copies are checked like downloads: a catalog's hash
-            // vouches for a bundle whatever carried it.
-            bytes = await FileContentTransport.Instance.GetAsync(address, MaxBundleBytes(options), null, default).OnMain();
-            CheckHash(location, options, address, bytes);
+            // From here on a load finds the bundle open (or opens it afresh), and never joins
+            // claims that have already been counted.
+            if (state.PendingBundles.TryGetValue(location.PrimaryKey, out var current) && current == pending)
+                state.PendingBundles.Remove(location.PrimaryKey);
         }
-        var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
-        // Opened for a run that has ended: nobody is left to close it.
-        if (!ReferenceEquals(RunState.Value, state))
-        {
-            bundle.Unload();
-            throw new ContentException(ShutDownMessage);
-        }
-        var loaded = new LoadedBundle(location, bundle);
-        state.LoadedBundles[location.PrimaryKey] = loaded;
-        return loaded;
+    }
+
+    /// <summary>A bundle being opened and the loads waiting for it, each of which will hold it.</summary>
+    private sealed class PendingBundle
+    {
+        public Task<LoadedBundle>? Opening;
+        public int Claims;
     }
 }

@@ -27,23 +27,30 @@ public sealed class LoadingTests : ServedContentTests
     }
 
     [Fact]
-    public void Loads_that_wait_on_one_bundle_succeed_when_the_first_releases_at_once()
+    public void Loads_that_wait_on_one_bundle_share_one_opening_when_the_first_releases_at_once()
     {
         Fixture.StartClient();
         var keys = new[] { "Config/greeting.txt", "Config/Settings.asset", "Config/greeting.txt" };
         var handles = keys.Select(k => ContentSystem.LoadAsset<string>(k)).ToArray();
         var seen = new List<string>();
+        var opened = new List<ContentBundle>();
         foreach (var handle in handles)
         {
             handle.Completed += h =>
             {
                 seen.Add(h.Status == ContentStatus.Succeeded ? "ok" : h.Error!.Message);
-                if (h.Status == ContentStatus.Succeeded)
-                    ContentSystem.Release(h);
+                if (h.Status != ContentStatus.Succeeded)
+                    return;
+                opened.Add(Assert.Single(ContentSystem.LoadedBundleList));
+                ContentSystem.Release(h);
             };
         }
         Fixture.Pump(() => handles.All(h => h.IsDone));
         Assert.Equal(["ok", "ok", "ok"], seen);
+        // Each later load would otherwise read, check and unzip the bundle all over again.
+        Assert.All(opened, bundle => Assert.Same(opened[0], bundle));
+        Assert.True(opened[0].IsUnloaded);
+        Assert.Empty(ContentSystem.LoadedBundleList);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using Engine.Frames;
 using Engine.Logging;
@@ -135,12 +136,82 @@ internal static class LoadHooks
     private static bool References(Assembly assembly, string? engineName) =>
         Array.Exists(assembly.GetReferencedAssemblies(), r => r.Name == engineName);
 
-    private static MethodInfo[] Find(Assembly assembly, Assembly engine, string? engineName)
+    // The methods are found in the assembly's metadata, which the runtime holds in memory: only
+    // the few that carry the attribute become reflection objects, where loading every type and
+    // asking each of its methods costs a first start more than the rest of the scene load.
+    private static unsafe MethodInfo[] Find(Assembly assembly, Assembly engine, string? engineName)
     {
         if (assembly.IsDynamic)
             return [];
         if (assembly != engine && !References(assembly, engineName))
             return [];
+        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+            return FindByReflection(assembly);
+        var metadata = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule;
+        var found = new List<MethodInfo>();
+        foreach (var typeHandle in metadata.TypeDefinitions)
+        {
+            // The first row is the module's own pseudo-type, which reflection does not list.
+            if (MetadataTokens.GetRowNumber(typeHandle) == 1)
+                continue;
+            foreach (var methodHandle in metadata.GetTypeDefinition(typeHandle).GetMethods())
+            {
+                var definition = metadata.GetMethodDefinition(methodHandle);
+                if ((definition.Attributes & MethodAttributes.Static) == 0 || !NamesHookAttribute(metadata, definition.GetCustomAttributes()))
+                    continue;
+                MethodBase? method;
+                try
+                {
+                    method = module.ResolveMethod(MetadataTokens.GetToken(methodHandle));
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or ArgumentException)
+                {
+                    // A type that cannot be loaded has no hooks to run, as for a type list with gaps.
+                    continue;
+                }
+                if (method is MethodInfo info && IsHook(info))
+                    found.Add(info);
+            }
+        }
+
+        return [.. found];
+    }
+
+    private static bool NamesHookAttribute(MetadataReader metadata, CustomAttributeHandleCollection attributes)
+    {
+        foreach (var handle in attributes)
+        {
+            var constructor = metadata.GetCustomAttribute(handle).Constructor;
+            StringHandle name, space;
+            if (constructor.Kind == HandleKind.MemberReference)
+            {
+                var parent = metadata.GetMemberReference((MemberReferenceHandle)constructor).Parent;
+                if (parent.Kind != HandleKind.TypeReference)
+                    continue;
+                var type = metadata.GetTypeReference((TypeReferenceHandle)parent);
+                (name, space) = (type.Name, type.Namespace);
+            }
+            else if (constructor.Kind == HandleKind.MethodDefinition)
+            {
+                var type = metadata.GetTypeDefinition(metadata.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+                (name, space) = (type.Name, type.Namespace);
+            }
+            else
+            {
+                continue;
+            }
+            if (metadata.StringComparer.Equals(name, nameof(RuntimeInitializeOnLoadMethodAttribute))
+                && metadata.StringComparer.Equals(space, typeof(RuntimeInitializeOnLoadMethodAttribute).Namespace!))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static MethodInfo[] FindByReflection(Assembly assembly)
+    {
         Type?[] types;
         try
         {
@@ -158,13 +229,16 @@ internal static class LoadHooks
                 continue;
             foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (method.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false) && method.GetParameters().Length == 0 && !method.ContainsGenericParameters)
+                if (IsHook(method))
                     found.Add(method);
             }
         }
 
         return [.. found];
     }
+
+    private static bool IsHook(MethodInfo method) =>
+        method.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false) && method.GetParameters().Length == 0 && !method.ContainsGenericParameters;
 
     private sealed class State
     {

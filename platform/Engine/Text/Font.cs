@@ -52,12 +52,12 @@ public sealed partial class Font : EngineObject
             if (run.searched && located is null)
                 return null;
             run.searched = true;
-            var where = FontLocator.Locate();
+            var where = FontLocator.Locate(out var bytes);
             if (where is null)
                 return null;
             try
             {
-                located = FromFile(where.Value.Path, where.Value.FaceIndex);
+                located = bytes is null ? FromFile(where.Value.Path, where.Value.FaceIndex) : FromFileBytes(bytes, where.Value.Path, where.Value.FaceIndex);
                 located.hideFlags = HideFlags.DontSave;
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException)
@@ -72,7 +72,12 @@ public sealed partial class Font : EngineObject
     public static Font FromFile(string path, int faceIndex = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var face = TrueTypeFace.Load(File.ReadAllBytes(path), faceIndex);
+        return FromFileBytes(File.ReadAllBytes(path), path, faceIndex);
+    }
+
+    private static Font FromFileBytes(byte[] bytes, string path, int faceIndex)
+    {
+        var face = TrueTypeFace.Load(bytes, faceIndex);
         return new Font(face, face.fullName.Length > 0 ? face.fullName : Path.GetFileNameWithoutExtension(path));
     }
 

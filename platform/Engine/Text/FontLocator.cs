@@ -41,18 +41,26 @@ public static class FontLocator
     /// A configured path that does not exist is skipped with the search going on, so a stale
     /// setting never leaves the client without text.
     /// </summary>
-    public static (string Path, int FaceIndex)? Locate()
+    public static (string Path, int FaceIndex)? Locate() =>
+        Locate(out _) is { } found ? (found.Path, found.FaceIndex) : null;
+
+    /// <summary>
+    /// As <see cref="Locate()"/>, with the file's bytes when picking the face had to read them
+    /// (null otherwise), so that loading the font does not read a file of many megabytes twice.
+    /// </summary>
+    internal static (string Path, int FaceIndex)? Locate(out byte[]? bytes)
     {
+        bytes = null;
         foreach (var configured in new[] { overridePath, Environment.GetEnvironmentVariable(EnvironmentVariable) })
         {
             if (string.IsNullOrWhiteSpace(configured))
                 continue;
             var (path, face) = SplitFace(configured);
             if (File.Exists(path))
-                return (path, face ?? PreferredFace(path));
+                return (path, face ?? PreferredFace(path, out bytes));
         }
         var found = FindInstalled();
-        return found is null ? null : (found, PreferredFace(found));
+        return found is null ? null : (found, PreferredFace(found, out bytes));
     }
 
     private static string? FindInstalled()
@@ -91,11 +99,15 @@ public static class FontLocator
     }
 
     /// <summary>For a collection, the Simplified Chinese face when there is one, else the first.</summary>
-    internal static int PreferredFace(string path)
+    internal static int PreferredFace(string path) => PreferredFace(path, out _);
+
+    private static int PreferredFace(string path, out byte[]? read)
     {
+        read = null;
         try
         {
             var bytes = File.ReadAllBytes(path);
+            read = bytes;
             var count = TrueTypeFace.CountFaces(bytes);
             for (var i = 0; i < count && count > 1; i++)
             {
