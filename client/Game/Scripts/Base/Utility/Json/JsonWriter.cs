@@ -19,6 +19,8 @@ public class JsonWriter
 {
     private static readonly NumberFormatInfo number_format = NumberFormatInfo.InvariantInfo;
 
+    private static readonly double[] pow10 = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10];
+
     // Characters written as they are: printable ASCII apart from the two that need a backslash.
     private static readonly SearchValues<char> plain_chars = SearchValues.Create(
         " !#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]^_`abcdefghijklmnopqrstuvwxyz{|}~");
@@ -42,6 +44,11 @@ public class JsonWriter
     // out of, and nothing left behind for the collector but the string itself.
     private char[]? buffer;
     private int buffer_length;
+
+    // The full arrays before the current one, in order. A long text grows by another array
+    // rather than by copying into ever larger ones; the string is made from them in one copy.
+    private List<ArraySegment<char>>? filled;
+    private int filled_length;
 
     // Whether anything was written since the start or Reset: the line-break rule asks this, so a
     // writer over an outside sink breaks lines exactly like one over its own buffer.
@@ -123,7 +130,13 @@ public class JsonWriter
             if (writer is null && buffer is not null)
             {
                 // Text may now arrive past the writer: from here on it goes into a builder.
-                inst_string_builder = new StringBuilder(buffer_length * 2).Append(buffer, 0, buffer_length);
+                inst_string_builder = new StringBuilder((filled_length + buffer_length) * 2);
+                if (filled is not null)
+                {
+                    foreach (var part in filled)
+                        inst_string_builder.Append(part.AsSpan());
+                }
+                inst_string_builder.Append(buffer, 0, buffer_length);
                 sink = inst_string_builder;
                 ReturnBuffer();
             }
@@ -132,8 +145,20 @@ public class JsonWriter
     }
 
     /// <summary>The text written into the writer's own buffer; "" for a writer over an outside sink.</summary>
-    public override string ToString() =>
-        buffer is not null ? new string(buffer, 0, buffer_length) : inst_string_builder?.ToString() ?? string.Empty;
+    public override string ToString()
+    {
+        if (buffer is null) return inst_string_builder?.ToString() ?? string.Empty;
+        if (filled is null) return new string(buffer, 0, buffer_length);
+        return string.Create(filled_length + buffer_length, this, static (text, w) =>
+        {
+            foreach (var part in w.filled!)
+            {
+                part.AsSpan().CopyTo(text);
+                text = text[part.Count..];
+            }
+            w.buffer.AsSpan(0, w.buffer_length).CopyTo(text);
+        });
+    }
 
     /// <summary>Starts a new document: the structure is forgotten and the own buffer emptied; the modes stay.</summary>
     public void Reset()
@@ -142,6 +167,7 @@ public class JsonWriter
         ctx_count = 0;
         context = PushContext(false, false);
         inst_string_builder?.Clear();
+        ReturnFilled();
         buffer_length = 0;
         written = false;
 
@@ -192,7 +218,14 @@ public class JsonWriter
     public void Write(float number)
     {
         if (!float.IsFinite(number)) throw NoJsonForm(number.ToString(number_format));
-        PutNumber(number, "G7", true);
+        Span<char> text = stackalloc char[16];
+        var n = FormatFloat(number, text);
+        if (n < 0)
+        {
+            PutNumber(number, "G7", true);
+            return;
+        }
+        PutValue(text[..n]);
     }
 
     /// <summary>At most 15 significant digits; ".0" is appended when the text would read back as an integer.</summary>
@@ -302,6 +335,65 @@ public class JsonWriter
             text[n++] = '0';
         }
         PutValue(text[..n]);
+    }
+
+    // The JSON text of a float as the "G7" format and the ".0" rule make it, without the
+    // runtime's general formatter. A float has 24 significant bits and 10^p (p <= 10) is 5^p,
+    // which needs at most 24 bits, times a power of two, so the float scaled to seven integer
+    // digits is exact in a double, and rounding that half to even gives the seven correctly
+    // rounded digits the formatter gives. Only the plain form is made here: zero (whose sign
+    // the formatter keeps) and numbers written with an exponent give -1.
+    internal static int FormatFloat(float number, Span<char> text)
+    {
+        var magnitude = Math.Abs((double)number);
+        if (!(magnitude < 1e7) || magnitude == 0) return -1;
+        var p = 0;
+        var scaled = magnitude;
+        while (scaled < 1e6)
+        {
+            if (++p > 10) return -1;
+            scaled = magnitude * pow10[p];
+        }
+        var rounded = Math.Round(scaled, MidpointRounding.ToEven);
+        if (rounded >= 1e7)
+        {
+            if (p == 0) return -1;
+            rounded = 1e6;
+            p--;
+        }
+        var digits = (int)rounded;
+        var count = 7;
+        while (digits % 10 == 0)
+        {
+            digits /= 10;
+            count--;
+        }
+
+        // Digits before the decimal point; zero or less for a number below 1.
+        var whole = 7 - p;
+        var n = 0;
+        if (number < 0) text[n++] = '-';
+        if (whole <= 0)
+        {
+            text[n++] = '0';
+            text[n++] = '.';
+            text.Slice(n, -whole).Fill('0');
+            n -= whole;
+            digits.TryFormat(text[n..], out _, default, number_format);
+            return n + count;
+        }
+        digits.TryFormat(text[n..], out _, default, number_format);
+        if (count <= whole)
+        {
+            text.Slice(n + count, whole - count).Fill('0');
+            n += whole;
+            text[n++] = '.';
+            text[n++] = '0';
+            return n;
+        }
+        text.Slice(n + whole, count - whole).CopyTo(text[(n + whole + 1)..]);
+        text[n + whole] = '.';
+        return n + count + 1;
     }
 
     private void PutNewline(bool add_comma)
@@ -436,14 +528,24 @@ public class JsonWriter
 
     private void Grow(int n)
     {
-        var larger = ArrayPool<char>.Shared.Rent(Math.Max(buffer!.Length * 2, buffer_length + n));
-        buffer.AsSpan(0, buffer_length).CopyTo(larger);
-        ArrayPool<char>.Shared.Return(buffer);
-        buffer = larger;
+        (filled ??= []).Add(new ArraySegment<char>(buffer!, 0, buffer_length));
+        filled_length += buffer_length;
+        buffer = ArrayPool<char>.Shared.Rent(Math.Max(buffer!.Length * 2, n));
+        buffer_length = 0;
+    }
+
+    private void ReturnFilled()
+    {
+        if (filled is null) return;
+        foreach (var part in filled)
+            ArrayPool<char>.Shared.Return(part.Array!);
+        filled = null;
+        filled_length = 0;
     }
 
     private void ReturnBuffer()
     {
+        ReturnFilled();
         if (buffer is null) return;
         ArrayPool<char>.Shared.Return(buffer);
         buffer = null;
