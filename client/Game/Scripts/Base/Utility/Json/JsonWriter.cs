@@ -369,31 +369,35 @@ public class JsonWriter
             count--;
         }
 
-        // Digits before the decimal point; zero or less for a number below 1.
+        // The text is sign, whole part, point and fraction, filled from its end: digit j of the
+        // seven stands j places after the first, and a place outside the digits is a zero, which
+        // gives the "0." of a number below 1 and the ".0" of one without a fraction.
         var whole = 7 - p;
-        var n = 0;
-        if (number < 0) text[n++] = '-';
-        if (whole <= 0)
+        var sign = number < 0 ? 1 : 0;
+        var fraction = Math.Max(count - whole, 1);
+        var length = sign + Math.Max(whole, 1) + 1 + fraction;
+        var point = length - fraction - 1;
+        var j = whole + fraction - 1;
+        for (var i = length - 1; i >= sign; i--)
         {
-            text[n++] = '0';
-            text[n++] = '.';
-            text.Slice(n, -whole).Fill('0');
-            n -= whole;
-            digits.TryFormat(text[n..], out _, default, number_format);
-            return n + count;
+            if (i == point)
+            {
+                text[i] = '.';
+                continue;
+            }
+            if (j >= 0 && j < count)
+            {
+                text[i] = (char)('0' + (digits % 10));
+                digits /= 10;
+            }
+            else
+            {
+                text[i] = '0';
+            }
+            j--;
         }
-        digits.TryFormat(text[n..], out _, default, number_format);
-        if (count <= whole)
-        {
-            text.Slice(n + count, whole - count).Fill('0');
-            n += whole;
-            text[n++] = '.';
-            text[n++] = '0';
-            return n;
-        }
-        text.Slice(n + whole, count - whole).CopyTo(text[(n + whole + 1)..]);
-        text[n + whole] = '.';
-        return n + count + 1;
+        if (sign == 1) text[0] = '-';
+        return length;
     }
 
     private void PutNewline(bool add_comma)
