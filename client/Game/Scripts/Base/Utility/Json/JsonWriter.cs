@@ -41,13 +41,15 @@ public class JsonWriter
     private StringBuilder? sink;
 
     // A writer that only makes one string writes into a rented array: no builder chunks to copy
-    // out of, and nothing left behind for the collector but the string itself.
-    private char[]? buffer;
+    // out of, and nothing left behind for the collector but the string itself. All the text is
+    // ASCII (every other character is escaped), so the array holds a byte per character: half
+    // the memory to fill and to read back, and the string is made by widening the bytes.
+    private byte[]? buffer;
     private int buffer_length;
 
     // The full arrays before the current one, in order. A long text grows by another array
-    // rather than by copying into ever larger ones; the string is made from them in one copy.
-    private List<ArraySegment<char>>? filled;
+    // rather than by copying into ever larger ones; the string is made from them in one pass.
+    private List<ArraySegment<byte>>? filled;
     private int filled_length;
 
     // Whether anything was written since the start or Reset: the line-break rule asks this, so a
@@ -64,7 +66,7 @@ public class JsonWriter
 
     private JsonWriter(int capacity)
     {
-        buffer = ArrayPool<char>.Shared.Rent(capacity);
+        buffer = ArrayPool<byte>.Shared.Rent(capacity);
         context = PushContext(false, false);
     }
 
@@ -130,13 +132,8 @@ public class JsonWriter
             if (writer is null && buffer is not null)
             {
                 // Text may now arrive past the writer: from here on it goes into a builder.
-                inst_string_builder = new StringBuilder((filled_length + buffer_length) * 2);
-                if (filled is not null)
-                {
-                    foreach (var part in filled)
-                        inst_string_builder.Append(part.AsSpan());
-                }
-                inst_string_builder.Append(buffer, 0, buffer_length);
+                var text = ToString();
+                inst_string_builder = new StringBuilder(text, text.Length * 2);
                 sink = inst_string_builder;
                 ReturnBuffer();
             }
@@ -148,15 +145,17 @@ public class JsonWriter
     public override string ToString()
     {
         if (buffer is null) return inst_string_builder?.ToString() ?? string.Empty;
-        if (filled is null) return new string(buffer, 0, buffer_length);
         return string.Create(filled_length + buffer_length, this, static (text, w) =>
         {
-            foreach (var part in w.filled!)
+            if (w.filled is not null)
             {
-                part.AsSpan().CopyTo(text);
-                text = text[part.Count..];
+                foreach (var part in w.filled)
+                {
+                    Ascii.ToUtf16(part, text, out _);
+                    text = text[part.Count..];
+                }
             }
-            w.buffer.AsSpan(0, w.buffer_length).CopyTo(text);
+            Ascii.ToUtf16(w.buffer.AsSpan(0, w.buffer_length), text, out _);
         });
     }
 
@@ -411,7 +410,7 @@ public class JsonWriter
         if (!pretty_print || context.ExpectingValue || indentation <= 0) return;
         if (buffer is not null)
         {
-            Reserve(indentation).Fill('\t');
+            Reserve(indentation).Fill((byte)'\t');
             buffer_length += indentation;
         }
         else if (sink is not null)
@@ -447,9 +446,9 @@ public class JsonWriter
         {
             // Most strings need no escape: quotes and text in one copy.
             var quoted = Reserve(rest.Length + 2);
-            quoted[0] = '"';
-            rest.CopyTo(quoted[1..]);
-            quoted[^1] = '"';
+            quoted[0] = (byte)'"';
+            Ascii.FromUtf16(rest, quoted[1..], out _);
+            quoted[^1] = (byte)'"';
             buffer_length += quoted.Length;
             written = true;
             return;
@@ -492,7 +491,7 @@ public class JsonWriter
         if (buffer is not null)
         {
             if (buffer_length == buffer.Length) Grow(1);
-            buffer[buffer_length++] = c;
+            buffer[buffer_length++] = (byte)c;
         }
         else if (sink is not null)
         {
@@ -510,7 +509,17 @@ public class JsonWriter
         if (text.IsEmpty) return;
         if (buffer is not null)
         {
-            text.CopyTo(Reserve(text.Length));
+            var bytes = Reserve(text.Length);
+            if (text.Length <= 8)
+            {
+                // Separators and most numbers: a call into the vectorised narrowing costs more.
+                for (var i = 0; i < text.Length; i++)
+                    bytes[i] = (byte)text[i];
+            }
+            else
+            {
+                Ascii.FromUtf16(text, bytes, out _);
+            }
             buffer_length += text.Length;
         }
         else if (sink is not null)
@@ -524,7 +533,7 @@ public class JsonWriter
         written = true;
     }
 
-    private Span<char> Reserve(int n)
+    private Span<byte> Reserve(int n)
     {
         if (buffer!.Length - buffer_length < n) Grow(n);
         return buffer.AsSpan(buffer_length, n);
@@ -532,9 +541,9 @@ public class JsonWriter
 
     private void Grow(int n)
     {
-        (filled ??= []).Add(new ArraySegment<char>(buffer!, 0, buffer_length));
+        (filled ??= []).Add(new ArraySegment<byte>(buffer!, 0, buffer_length));
         filled_length += buffer_length;
-        buffer = ArrayPool<char>.Shared.Rent(Math.Max(buffer!.Length * 2, n));
+        buffer = ArrayPool<byte>.Shared.Rent(Math.Max(buffer!.Length * 2, n));
         buffer_length = 0;
     }
 
@@ -542,7 +551,7 @@ public class JsonWriter
     {
         if (filled is null) return;
         foreach (var part in filled)
-            ArrayPool<char>.Shared.Return(part.Array!);
+            ArrayPool<byte>.Shared.Return(part.Array!);
         filled = null;
         filled_length = 0;
     }
@@ -551,7 +560,7 @@ public class JsonWriter
     {
         ReturnFilled();
         if (buffer is null) return;
-        ArrayPool<char>.Shared.Return(buffer);
+        ArrayPool<byte>.Shared.Return(buffer);
         buffer = null;
     }
 
