@@ -358,12 +358,55 @@ public class JsonWriterTests
         var longString = string.Concat(Enumerable.Range(0, 30_000).Select(i => (char)(i % 200)));
         var array = new JArray { longString };
         for (var i = 0; i < 20_000; i++)
-            array.Add(new JObject { ["i"] = i, ["s"] = "item " + i.ToString(CultureInfo.InvariantCulture), ["f"] = i / 8f });
+            array.Add(new JObject { ["i"] = i, ["s"] = "item " + i.ToString(CultureInfo.InvariantCulture), ["f"] = i / 8f, ["p"] = "a plain text longer than a vector: " + new string((char)(65 + (i % 26)), i % 40) });
         array.Add(longString);
 
         var overBuilder = new JsonWriter();
         array.Write(overBuilder);
         Assert.Equal(overBuilder.ToString(), array.ToString());
         Assert.StartsWith("[\"\\u0000\\u0001", array.ToString());
+    }
+
+    /// <summary>
+    /// Compact texts come from a writer kept between them: a mode a node's own Write changed, a
+    /// failure halfway through or a text asked for inside another never shows in the next text.
+    /// </summary>
+    [Fact]
+    public void Each_compact_text_starts_from_a_clean_writer()
+    {
+        var plain = new JArray { 1, new JObject { ["a"] = "b" } };
+        const string plainText = "[1,{\"a\":\"b\"}]";
+        Assert.Equal("[\n\t1\n]", new PrettyNode().ToString());
+        Assert.Equal(plainText, plain.ToString());
+
+        var loop = new JArray { 1 };
+        loop.Add(loop);
+        Assert.Throws<JsonException>(() => loop.ToString());
+        Assert.Equal(plainText, plain.ToString());
+
+        Assert.Equal("[" + plainText + ",\"[1,{\\\"a\\\":\\\"b\\\"}]\"]", new NestingNode(plain).ToString());
+        Assert.Equal(plainText, plain.ToString());
+    }
+
+    private sealed class PrettyNode() : JToken(JType.Array)
+    {
+        public override void Write(JsonWriter writer)
+        {
+            writer.PrettyPrint = true;
+            writer.WriteArrayStart();
+            writer.Write(1);
+            writer.WriteArrayEnd();
+        }
+    }
+
+    private sealed class NestingNode(JToken inner) : JToken(JType.Array)
+    {
+        public override void Write(JsonWriter writer)
+        {
+            writer.WriteArrayStart();
+            inner.Write(writer);
+            writer.Write(inner.ToString());
+            writer.WriteArrayEnd();
+        }
     }
 }

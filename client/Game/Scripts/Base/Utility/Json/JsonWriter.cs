@@ -1,4 +1,8 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Engine.Frames;
 
 namespace TavPlugin.Data.Json;
 
@@ -17,7 +21,12 @@ namespace TavPlugin.Data.Json;
 /// </remarks>
 public class JsonWriter
 {
+    private const int initial_capacity = 256;
+    private const int kept_capacity = 4096;
+
     private static readonly NumberFormatInfo number_format = NumberFormatInfo.InvariantInfo;
+
+    private static readonly RuntimeSlot<State> Run = new();
 
     private static readonly double[] pow10 = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10];
 
@@ -73,7 +82,11 @@ public class JsonWriter
     /// <summary>The compact text of <paramref name="token"/>, as a writer into its own buffer gives it.</summary>
     internal static string Compact(JToken token)
     {
-        var writer = new JsonWriter(256);
+        // The run keeps one such writer, taken while in use: a short text then costs its string
+        // alone. Another thread, or a node's text asked for inside another's, makes its own.
+        var state = Run.Value;
+        var writer = Interlocked.Exchange(ref state.compact_writer, null) ?? new JsonWriter(initial_capacity);
+        writer.buffer ??= ArrayPool<byte>.Shared.Rent(initial_capacity);
         try
         {
             token.Write(writer);
@@ -81,7 +94,16 @@ public class JsonWriter
         }
         finally
         {
-            writer.ReturnBuffer();
+            // A node's own Write may have changed the modes or taken the text writer: that
+            // writer is not kept. Nor is a large array, which would stay pinned for the run.
+            var reusable = writer.writer is null && !writer.pretty_print && writer.validate && writer.indent_value == 1;
+            writer.ReturnFilled();
+            if (!reusable || writer.buffer!.Length > kept_capacity) writer.ReturnBuffer();
+            if (reusable)
+            {
+                writer.Reset();
+                Volatile.Write(ref state.compact_writer, writer);
+            }
         }
     }
 
@@ -447,7 +469,7 @@ public class JsonWriter
             // Most strings need no escape: quotes and text in one copy.
             var quoted = Reserve(rest.Length + 2);
             quoted[0] = (byte)'"';
-            Ascii.FromUtf16(rest, quoted[1..], out _);
+            Narrow(rest, quoted[1..^1]);
             quoted[^1] = (byte)'"';
             buffer_length += quoted.Length;
             written = true;
@@ -509,17 +531,7 @@ public class JsonWriter
         if (text.IsEmpty) return;
         if (buffer is not null)
         {
-            var bytes = Reserve(text.Length);
-            if (text.Length <= 8)
-            {
-                // Separators and most numbers: a call into the vectorised narrowing costs more.
-                for (var i = 0; i < text.Length; i++)
-                    bytes[i] = (byte)text[i];
-            }
-            else
-            {
-                Ascii.FromUtf16(text, bytes, out _);
-            }
+            Narrow(text, Reserve(text.Length));
             buffer_length += text.Length;
         }
         else if (sink is not null)
@@ -531,6 +543,32 @@ public class JsonWriter
             writer!.Write(text);
         }
         written = true;
+    }
+
+    // Text known to be ASCII into as many bytes. Most pieces are short (names, numbers,
+    // separators), where the runtime's checked conversion costs more than the copy itself.
+    private static void Narrow(ReadOnlySpan<char> text, Span<byte> bytes)
+    {
+        var n = text.Length;
+        if (n != bytes.Length) throw new ArgumentException("The text and the bytes differ in length", nameof(bytes));
+        if (n >= Vector128<ushort>.Count * 2 && Vector128.IsHardwareAccelerated)
+        {
+            ref var from = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(text));
+            ref var to = ref MemoryMarshal.GetReference(bytes);
+            var step = (nuint)Vector128<byte>.Count;
+            var last = (nuint)n - step;
+            for (nuint i = 0; ; i += step)
+            {
+                // The last block may overlap the one before it: the bytes it writes again are the same.
+                if (i > last) i = last;
+                var low = Vector128.LoadUnsafe(ref from, i);
+                var high = Vector128.LoadUnsafe(ref from, i + (nuint)Vector128<ushort>.Count);
+                Vector128.Narrow(low, high).StoreUnsafe(ref to, i);
+                if (i == last) return;
+            }
+        }
+        for (var i = 0; i < n; i++)
+            bytes[i] = (byte)text[i];
     }
 
     private Span<byte> Reserve(int n)
@@ -566,4 +604,9 @@ public class JsonWriter
 
     private static JsonException NoJsonForm(string number) =>
         new(string.Format(CultureInfo.InvariantCulture, "Can't write {0}: JSON has no form for NaN or an infinity", number));
+
+    private sealed class State
+    {
+        public JsonWriter? compact_writer;
+    }
 }
