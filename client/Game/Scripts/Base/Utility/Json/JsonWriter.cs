@@ -364,7 +364,7 @@ public class JsonWriter
     // digits is exact in a double, and rounding that half to even gives the seven correctly
     // rounded digits the formatter gives. Only the plain form is made here: zero (whose sign
     // the formatter keeps) and numbers written with an exponent give -1.
-    internal static int FormatFloat(float number, Span<char> text)
+    private static int FormatFloat(float number, Span<char> text)
     {
         var magnitude = Math.Abs((double)number);
         if (!(magnitude < 1e7) || magnitude == 0) return -1;
@@ -590,7 +590,7 @@ public class JsonWriter
         if (filled is null) return;
         foreach (var part in filled)
             ArrayPool<byte>.Shared.Return(part.Array!);
-        filled = null;
+        filled.Clear();
         filled_length = 0;
     }
 
