@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using TavPlugin.Data.Json;
 
@@ -304,5 +305,108 @@ public class JsonWriterTests
         for (var i = 0; i < JsonLimits.MaxNestingDepth; i++)
             w.WriteArrayEnd();
         Assert.Equal(new string('[', JsonLimits.MaxNestingDepth) + new string(']', JsonLimits.MaxNestingDepth), w.ToString());
+    }
+
+    public static TheoryData<int> FloatSamples => new() { 0, 1, 2, 3 };
+
+    /// <summary>
+    /// Every float reads as the seven-digit general form with ".0" where it would read as an
+    /// integer: a random sample of every magnitude and sign, and the floats around each power
+    /// of ten, where rounding carries into another digit or the exponent form begins.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FloatSamples))]
+    public void Floats_read_as_their_seven_digit_general_form(int seed)
+    {
+        var values = new List<float> { 1.0078125f, 1.0390625f, -1.0078125f, 0.75f, -1249.75f, 9999999f, 1234567f, 1000000f, 0.000123f };
+        for (var e = -7; e <= 9; e++)
+        {
+            var bits = BitConverter.SingleToInt32Bits(MathF.Pow(10, e));
+            for (var d = -3; d <= 3; d++)
+            {
+                values.Add(BitConverter.Int32BitsToSingle(bits + d));
+                values.Add(-BitConverter.Int32BitsToSingle(bits + d));
+            }
+        }
+        var random = new Random(seed);
+        for (var i = 0; i < 20_000; i++)
+        {
+            var f = BitConverter.Int32BitsToSingle(random.Next() | (random.Next(2) << 31));
+            if (float.IsFinite(f)) values.Add(f);
+            values.Add((random.NextSingle() - 0.5f) * MathF.Pow(10, random.Next(-5, 9)));
+        }
+
+        var w = new JsonWriter();
+        w.WriteArrayStart();
+        foreach (var f in values)
+            w.Write(f);
+        w.WriteArrayEnd();
+        var texts = w.ToString()[1..^1].Split(',');
+        Assert.Equal(values.Count, texts.Length);
+        for (var i = 0; i < values.Count; i++)
+        {
+            var expected = values[i].ToString("G7", CultureInfo.InvariantCulture);
+            if (expected.AsSpan().IndexOfAny('.', 'E') < 0) expected += ".0";
+            Assert.True(expected == texts[i], $"{BitConverter.SingleToInt32Bits(values[i]):X8}: {texts[i]}, not {expected}");
+        }
+    }
+
+    /// <summary>A node's text many times longer than the writer's first buffer comes out whole and in order.</summary>
+    [Fact]
+    public void A_long_compact_text_is_the_text_of_the_writer_over_a_builder()
+    {
+        var longString = string.Concat(Enumerable.Range(0, 30_000).Select(i => (char)(i % 200)));
+        var array = new JArray { longString };
+        for (var i = 0; i < 20_000; i++)
+            array.Add(new JObject { ["i"] = i, ["s"] = "item " + i.ToString(CultureInfo.InvariantCulture), ["f"] = i / 8f, ["p"] = "a plain text longer than a vector: " + new string((char)(65 + (i % 26)), i % 40) });
+        array.Add(longString);
+
+        var overBuilder = new JsonWriter();
+        array.Write(overBuilder);
+        Assert.Equal(overBuilder.ToString(), array.ToString());
+        Assert.StartsWith("[\"\\u0000\\u0001", array.ToString());
+    }
+
+    /// <summary>
+    /// Compact texts come from a writer kept between them: a mode a node's own Write changed, a
+    /// failure halfway through or a text asked for inside another never shows in the next text.
+    /// </summary>
+    [Fact]
+    public void Each_compact_text_starts_from_a_clean_writer()
+    {
+        var plain = new JArray { 1, new JObject { ["a"] = "b" } };
+        const string plainText = "[1,{\"a\":\"b\"}]";
+        Assert.Equal("[\n\t1\n]", new PrettyNode().ToString());
+        Assert.Equal(plainText, plain.ToString());
+
+        var loop = new JArray { 1 };
+        loop.Add(loop);
+        Assert.Throws<JsonException>(() => loop.ToString());
+        Assert.Equal(plainText, plain.ToString());
+
+        Assert.Equal("[" + plainText + ",\"[1,{\\\"a\\\":\\\"b\\\"}]\"]", new NestingNode(plain).ToString());
+        Assert.Equal(plainText, plain.ToString());
+    }
+
+    private sealed class PrettyNode() : JToken(JType.Array)
+    {
+        public override void Write(JsonWriter writer)
+        {
+            writer.PrettyPrint = true;
+            writer.WriteArrayStart();
+            writer.Write(1);
+            writer.WriteArrayEnd();
+        }
+    }
+
+    private sealed class NestingNode(JToken inner) : JToken(JType.Array)
+    {
+        public override void Write(JsonWriter writer)
+        {
+            writer.WriteArrayStart();
+            inner.Write(writer);
+            writer.Write(inner.ToString());
+            writer.WriteArrayEnd();
+        }
     }
 }

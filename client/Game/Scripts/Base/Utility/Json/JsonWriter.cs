@@ -1,4 +1,8 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Engine.Frames;
 
 namespace TavPlugin.Data.Json;
 
@@ -17,7 +21,14 @@ namespace TavPlugin.Data.Json;
 /// </remarks>
 public class JsonWriter
 {
+    private const int initial_capacity = 256;
+    private const int kept_capacity = 4096;
+
     private static readonly NumberFormatInfo number_format = NumberFormatInfo.InvariantInfo;
+
+    private static readonly RuntimeSlot<State> Run = new();
+
+    private static readonly double[] pow10 = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10];
 
     // Characters written as they are: printable ASCII apart from the two that need a backslash.
     private static readonly SearchValues<char> plain_chars = SearchValues.Create(
@@ -39,9 +50,16 @@ public class JsonWriter
     private StringBuilder? sink;
 
     // A writer that only makes one string writes into a rented array: no builder chunks to copy
-    // out of, and nothing left behind for the collector but the string itself.
-    private char[]? buffer;
+    // out of, and nothing left behind for the collector but the string itself. All the text is
+    // ASCII (every other character is escaped), so the array holds a byte per character: half
+    // the memory to fill and to read back, and the string is made by widening the bytes.
+    private byte[]? buffer;
     private int buffer_length;
+
+    // The full arrays before the current one, in order. A long text grows by another array
+    // rather than by copying into ever larger ones; the string is made from them in one pass.
+    private List<ArraySegment<byte>>? filled;
+    private int filled_length;
 
     // Whether anything was written since the start or Reset: the line-break rule asks this, so a
     // writer over an outside sink breaks lines exactly like one over its own buffer.
@@ -57,14 +75,18 @@ public class JsonWriter
 
     private JsonWriter(int capacity)
     {
-        buffer = ArrayPool<char>.Shared.Rent(capacity);
+        buffer = ArrayPool<byte>.Shared.Rent(capacity);
         context = PushContext(false, false);
     }
 
     /// <summary>The compact text of <paramref name="token"/>, as a writer into its own buffer gives it.</summary>
     internal static string Compact(JToken token)
     {
-        var writer = new JsonWriter(256);
+        // The run keeps one such writer, taken while in use: a short text then costs its string
+        // alone. Another thread, or a node's text asked for inside another's, makes its own.
+        var state = Run.Value;
+        var writer = Interlocked.Exchange(ref state.compact_writer, null) ?? new JsonWriter(initial_capacity);
+        writer.buffer ??= ArrayPool<byte>.Shared.Rent(initial_capacity);
         try
         {
             token.Write(writer);
@@ -72,7 +94,16 @@ public class JsonWriter
         }
         finally
         {
-            writer.ReturnBuffer();
+            // A node's own Write may have changed the modes or taken the text writer: that
+            // writer is not kept. Nor is a large array, which would stay pinned for the run.
+            var reusable = writer.writer is null && !writer.pretty_print && writer.validate && writer.indent_value == 1;
+            writer.ReturnFilled();
+            if (!reusable || writer.buffer!.Length > kept_capacity) writer.ReturnBuffer();
+            if (reusable)
+            {
+                writer.Reset();
+                Volatile.Write(ref state.compact_writer, writer);
+            }
         }
     }
 
@@ -123,7 +154,8 @@ public class JsonWriter
             if (writer is null && buffer is not null)
             {
                 // Text may now arrive past the writer: from here on it goes into a builder.
-                inst_string_builder = new StringBuilder(buffer_length * 2).Append(buffer, 0, buffer_length);
+                var text = ToString();
+                inst_string_builder = new StringBuilder(text, text.Length * 2);
                 sink = inst_string_builder;
                 ReturnBuffer();
             }
@@ -132,8 +164,22 @@ public class JsonWriter
     }
 
     /// <summary>The text written into the writer's own buffer; "" for a writer over an outside sink.</summary>
-    public override string ToString() =>
-        buffer is not null ? new string(buffer, 0, buffer_length) : inst_string_builder?.ToString() ?? string.Empty;
+    public override string ToString()
+    {
+        if (buffer is null) return inst_string_builder?.ToString() ?? string.Empty;
+        return string.Create(filled_length + buffer_length, this, static (text, w) =>
+        {
+            if (w.filled is not null)
+            {
+                foreach (var part in w.filled)
+                {
+                    Ascii.ToUtf16(part, text, out _);
+                    text = text[part.Count..];
+                }
+            }
+            Ascii.ToUtf16(w.buffer.AsSpan(0, w.buffer_length), text, out _);
+        });
+    }
 
     /// <summary>Starts a new document: the structure is forgotten and the own buffer emptied; the modes stay.</summary>
     public void Reset()
@@ -142,6 +188,7 @@ public class JsonWriter
         ctx_count = 0;
         context = PushContext(false, false);
         inst_string_builder?.Clear();
+        ReturnFilled();
         buffer_length = 0;
         written = false;
 
@@ -192,7 +239,14 @@ public class JsonWriter
     public void Write(float number)
     {
         if (!float.IsFinite(number)) throw NoJsonForm(number.ToString(number_format));
-        PutNumber(number, "G7", true);
+        Span<char> text = stackalloc char[16];
+        var n = FormatFloat(number, text);
+        if (n < 0)
+        {
+            PutNumber(number, "G7", true);
+            return;
+        }
+        PutValue(text[..n]);
     }
 
     /// <summary>At most 15 significant digits; ".0" is appended when the text would read back as an integer.</summary>
@@ -304,6 +358,69 @@ public class JsonWriter
         PutValue(text[..n]);
     }
 
+    // The JSON text of a float as the "G7" format and the ".0" rule make it, without the
+    // runtime's general formatter. A float has 24 significant bits and 10^p (p <= 10) is 5^p,
+    // which needs at most 24 bits, times a power of two, so the float scaled to seven integer
+    // digits is exact in a double, and rounding that half to even gives the seven correctly
+    // rounded digits the formatter gives. Only the plain form is made here: zero (whose sign
+    // the formatter keeps) and numbers written with an exponent give -1.
+    private static int FormatFloat(float number, Span<char> text)
+    {
+        var magnitude = Math.Abs((double)number);
+        if (!(magnitude < 1e7) || magnitude == 0) return -1;
+        var p = 0;
+        var scaled = magnitude;
+        while (scaled < 1e6)
+        {
+            if (++p > 10) return -1;
+            scaled = magnitude * pow10[p];
+        }
+        var rounded = Math.Round(scaled, MidpointRounding.ToEven);
+        if (rounded >= 1e7)
+        {
+            if (p == 0) return -1;
+            rounded = 1e6;
+            p--;
+        }
+        var digits = (int)rounded;
+        var count = 7;
+        while (digits % 10 == 0)
+        {
+            digits /= 10;
+            count--;
+        }
+
+        // The text is sign, whole part, point and fraction, filled from its end: digit j of the
+        // seven stands j places after the first, and a place outside the digits is a zero, which
+        // gives the "0." of a number below 1 and the ".0" of one without a fraction.
+        var whole = 7 - p;
+        var sign = number < 0 ? 1 : 0;
+        var fraction = Math.Max(count - whole, 1);
+        var length = sign + Math.Max(whole, 1) + 1 + fraction;
+        var point = length - fraction - 1;
+        var j = whole + fraction - 1;
+        for (var i = length - 1; i >= sign; i--)
+        {
+            if (i == point)
+            {
+                text[i] = '.';
+                continue;
+            }
+            if (j >= 0 && j < count)
+            {
+                text[i] = (char)('0' + (digits % 10));
+                digits /= 10;
+            }
+            else
+            {
+                text[i] = '0';
+            }
+            j--;
+        }
+        if (sign == 1) text[0] = '-';
+        return length;
+    }
+
     private void PutNewline(bool add_comma)
     {
         if (add_comma && !context.ExpectingValue && context.Count > 1) Emit(',');
@@ -315,7 +432,7 @@ public class JsonWriter
         if (!pretty_print || context.ExpectingValue || indentation <= 0) return;
         if (buffer is not null)
         {
-            Reserve(indentation).Fill('\t');
+            Reserve(indentation).Fill((byte)'\t');
             buffer_length += indentation;
         }
         else if (sink is not null)
@@ -351,9 +468,9 @@ public class JsonWriter
         {
             // Most strings need no escape: quotes and text in one copy.
             var quoted = Reserve(rest.Length + 2);
-            quoted[0] = '"';
-            rest.CopyTo(quoted[1..]);
-            quoted[^1] = '"';
+            quoted[0] = (byte)'"';
+            Narrow(rest, quoted[1..^1]);
+            quoted[^1] = (byte)'"';
             buffer_length += quoted.Length;
             written = true;
             return;
@@ -396,7 +513,7 @@ public class JsonWriter
         if (buffer is not null)
         {
             if (buffer_length == buffer.Length) Grow(1);
-            buffer[buffer_length++] = c;
+            buffer[buffer_length++] = (byte)c;
         }
         else if (sink is not null)
         {
@@ -414,7 +531,7 @@ public class JsonWriter
         if (text.IsEmpty) return;
         if (buffer is not null)
         {
-            text.CopyTo(Reserve(text.Length));
+            Narrow(text, Reserve(text.Length));
             buffer_length += text.Length;
         }
         else if (sink is not null)
@@ -428,7 +545,33 @@ public class JsonWriter
         written = true;
     }
 
-    private Span<char> Reserve(int n)
+    // Text known to be ASCII into as many bytes. Most pieces are short (names, numbers,
+    // separators), where the runtime's checked conversion costs more than the copy itself.
+    private static void Narrow(ReadOnlySpan<char> text, Span<byte> bytes)
+    {
+        var n = text.Length;
+        if (n != bytes.Length) throw new ArgumentException("The text and the bytes differ in length", nameof(bytes));
+        if (n >= Vector128<ushort>.Count * 2 && Vector128.IsHardwareAccelerated)
+        {
+            ref var from = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(text));
+            ref var to = ref MemoryMarshal.GetReference(bytes);
+            var step = (nuint)Vector128<byte>.Count;
+            var last = (nuint)n - step;
+            for (nuint i = 0; ; i += step)
+            {
+                // The last block may overlap the one before it: the bytes it writes again are the same.
+                if (i > last) i = last;
+                var low = Vector128.LoadUnsafe(ref from, i);
+                var high = Vector128.LoadUnsafe(ref from, i + (nuint)Vector128<ushort>.Count);
+                Vector128.Narrow(low, high).StoreUnsafe(ref to, i);
+                if (i == last) return;
+            }
+        }
+        for (var i = 0; i < n; i++)
+            bytes[i] = (byte)text[i];
+    }
+
+    private Span<byte> Reserve(int n)
     {
         if (buffer!.Length - buffer_length < n) Grow(n);
         return buffer.AsSpan(buffer_length, n);
@@ -436,19 +579,34 @@ public class JsonWriter
 
     private void Grow(int n)
     {
-        var larger = ArrayPool<char>.Shared.Rent(Math.Max(buffer!.Length * 2, buffer_length + n));
-        buffer.AsSpan(0, buffer_length).CopyTo(larger);
-        ArrayPool<char>.Shared.Return(buffer);
-        buffer = larger;
+        (filled ??= []).Add(new ArraySegment<byte>(buffer!, 0, buffer_length));
+        filled_length += buffer_length;
+        buffer = ArrayPool<byte>.Shared.Rent(Math.Max(buffer!.Length * 2, n));
+        buffer_length = 0;
+    }
+
+    private void ReturnFilled()
+    {
+        if (filled is null) return;
+        foreach (var part in filled)
+            ArrayPool<byte>.Shared.Return(part.Array!);
+        filled.Clear();
+        filled_length = 0;
     }
 
     private void ReturnBuffer()
     {
+        ReturnFilled();
         if (buffer is null) return;
-        ArrayPool<char>.Shared.Return(buffer);
+        ArrayPool<byte>.Shared.Return(buffer);
         buffer = null;
     }
 
     private static JsonException NoJsonForm(string number) =>
         new(string.Format(CultureInfo.InvariantCulture, "Can't write {0}: JSON has no form for NaN or an infinity", number));
+
+    private sealed class State
+    {
+        public JsonWriter? compact_writer;
+    }
 }
