@@ -18,6 +18,11 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
     // What SetLoops asked for: a reset from outside (a looping parent chain) runs the loops again.
     private int loopsSet = 1;
 
+    // The first of invokeList, kept by every change the kit's chains make to the list, so that the
+    // per-frame step of a sequence reaches its action without going through the list. A class of
+    // the game's own may change the list itself: only a chain of the kit's own kind trusts it.
+    private protected IAction? firstPending;
+
     /// <summary>A chain run by <see cref="GameEntry.Actions"/>.</summary>
     protected AbstractActionChain()
         : this(GameEntry.Actions)
@@ -33,6 +38,7 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
     {
         cacheList.Add(action);
         invokeList.Add(action);
+        NoteFirstPending();
         return this;
     }
 
@@ -94,6 +100,9 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
         OnReset();
     }
 
+    /// <summary>Takes the first of <see cref="invokeList"/> again, after a change to it.</summary>
+    private protected void NoteFirstPending() => firstPending = invokeList.Count > 0 ? invokeList[0] : null;
+
     /// <summary>The polled stop condition, when there is one.</summary>
     protected bool StopWhenHolds() => stopWhen is not null && stopWhen();
 
@@ -104,5 +113,6 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
             cacheList[i].Reset();
         invokeList.Clear();
         invokeList.AddRange(cacheList);
+        NoteFirstPending();
     }
 }
