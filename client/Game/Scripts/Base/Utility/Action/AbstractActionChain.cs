@@ -36,7 +36,9 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
     /// <summary>Adds <paramref name="action"/> at the end; appended to a running chain, it joins the current cycle.</summary>
     public virtual IActionChain Append(IAction action)
     {
+        StartSmall(cacheList);
         cacheList.Add(action);
+        StartSmall(invokeList);
         invokeList.Add(action);
         NoteFirstPending();
         return this;
@@ -98,6 +100,14 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
         }
         isCompleted = false;
         OnReset();
+    }
+
+    // Most chains hold an action or two: a list's first array has room for one, not four, and
+    // grows by doubling from there, so that thousands of running chains take less memory to walk.
+    private static void StartSmall(List<IAction> list)
+    {
+        if (list.Capacity == 0)
+            list.Capacity = 1;
     }
 
     /// <summary>Takes the first of <see cref="invokeList"/> again, after a change to it.</summary>

@@ -22,7 +22,8 @@ internal static class ActionStep
     public static bool StepDriven(IAction action, float now, int frame) =>
         action.GetType() == typeof(SequenceActionChain) ? Unsafe.As<SequenceActionChain>(action).Step(now, frame) : Step(action, now, frame);
 
-    // Each compare of GetType with a type is a check of the method table.
+    // Each compare of GetType with a type is a check of the method table (through a local,
+    // GetType would be called).
     private static bool StepOther(IAction action, float now, int frame)
     {
         if (action.GetType() == typeof(SequenceActionChain))
