@@ -20,17 +20,8 @@ public abstract class AbstractAction : IAction
     public virtual bool Invoke()
     {
         if (!isCompleted)
-        {
             OnInvoke();
-            if (!isCompleted)
-                return false;
-        }
-        if (!completionRan)
-        {
-            completionRan = true;
-            onCompleted?.Invoke();
-        }
-        return isCompleted;
+        return Finish();
     }
 
     public virtual void Reset()
@@ -38,6 +29,22 @@ public abstract class AbstractAction : IAction
         isCompleted = false;
         completionRan = false;
         OnReset();
+    }
+
+    /// <summary>
+    /// The end of a step: when the action is finished, its completion callback, once; then whether
+    /// it is still finished (the callback may reset it).
+    /// </summary>
+    private protected bool Finish() => isCompleted && Complete();
+
+    private bool Complete()
+    {
+        if (!completionRan)
+        {
+            completionRan = true;
+            onCompleted?.Invoke();
+        }
+        return isCompleted;
     }
 
     /// <summary>The per-frame work; sets <see cref="isCompleted"/> when done.</summary>

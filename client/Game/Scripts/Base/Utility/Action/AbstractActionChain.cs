@@ -18,6 +18,11 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
     // What SetLoops asked for: a reset from outside (a looping parent chain) runs the loops again.
     private int loopsSet = 1;
 
+    // The first of invokeList, kept by every change the kit's chains make to the list, so that the
+    // per-frame step of a sequence reaches its action without going through the list. A class of
+    // the game's own may change the list itself: only a chain of the kit's own kind trusts it.
+    private protected IAction? firstPending;
+
     /// <summary>A chain run by <see cref="GameEntry.Actions"/>.</summary>
     protected AbstractActionChain()
         : this(GameEntry.Actions)
@@ -31,8 +36,11 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
     /// <summary>Adds <paramref name="action"/> at the end; appended to a running chain, it joins the current cycle.</summary>
     public virtual IActionChain Append(IAction action)
     {
+        StartSmall(cacheList);
         cacheList.Add(action);
+        StartSmall(invokeList);
         invokeList.Add(action);
+        NoteFirstPending();
         return this;
     }
 
@@ -94,6 +102,17 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
         OnReset();
     }
 
+    // Most chains hold an action or two: a list's first array has room for one, not four, and
+    // grows by doubling from there, so that thousands of running chains take less memory to walk.
+    private static void StartSmall(List<IAction> list)
+    {
+        if (list.Capacity == 0)
+            list.Capacity = 1;
+    }
+
+    /// <summary>Takes the first of <see cref="invokeList"/> again, after a change to it.</summary>
+    private protected void NoteFirstPending() => firstPending = invokeList.Count > 0 ? invokeList[0] : null;
+
     /// <summary>The polled stop condition, when there is one.</summary>
     protected bool StopWhenHolds() => stopWhen is not null && stopWhen();
 
@@ -104,5 +123,6 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
             cacheList[i].Reset();
         invokeList.Clear();
         invokeList.AddRange(cacheList);
+        NoteFirstPending();
     }
 }

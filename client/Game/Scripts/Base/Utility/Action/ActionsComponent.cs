@@ -36,12 +36,17 @@ public sealed class ActionsComponent : FrameworkComponent
         drivers.Drive(action, executer);
     }
 
-    private readonly struct Driver : IStepper<IAction>
+    private struct Driver : IStepper<IAction>
     {
+        private float time;
+        private int frame;
+
         public void BeginPass()
         {
+            time = Time.time;
+            frame = Time.frameCount;
         }
 
-        public bool Step(IAction item) => item.Invoke();
+        public readonly bool Step(IAction item) => ActionStep.StepDriven(item, time, frame);
     }
 }

@@ -14,7 +14,17 @@ public class ConcurrentActionChain : AbstractActionChain
     {
     }
 
-    protected override void OnInvoke()
+    protected override void OnInvoke() => Advance(Time.time, Time.frameCount);
+
+    /// <summary>A step in a pass over many actions, with the frame's clocks read once for all of them.</summary>
+    internal bool Step(float now, int frame)
+    {
+        if (!isCompleted)
+            Advance(now, frame);
+        return Finish();
+    }
+
+    private void Advance(float now, int frame)
     {
         if (StopWhenHolds())
         {
@@ -26,14 +36,20 @@ public class ConcurrentActionChain : AbstractActionChain
         for (var i = 0; i < invokeList.Count;)
         {
             var action = invokeList[i];
-            var done = action.Invoke();
+            var done = ActionStep.Step(action, now, frame);
             // Stopped by the action it stepped: no cycle end, whatever loops are left.
             if (isCompleted)
                 return;
             if (done && i < invokeList.Count && ReferenceEquals(invokeList[i], action))
+            {
                 invokeList.RemoveAt(i);
+                if (i == 0)
+                    NoteFirstPending();
+            }
             else
+            {
                 i++;
+            }
         }
         isCompleted = invokeList.Count == 0;
         if (isCompleted)

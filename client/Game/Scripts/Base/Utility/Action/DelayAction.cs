@@ -15,9 +15,18 @@ public class DelayAction : AbstractAction
         onCompleted = action;
     }
 
-    protected override void OnInvoke()
+    protected override void OnInvoke() => Advance(Time.time);
+
+    /// <summary>A step in a pass over many actions, with the frame's clock read once for all of them.</summary>
+    internal bool Step(float now)
     {
-        var now = Time.time;
+        if (!isCompleted)
+            Advance(now);
+        return Finish();
+    }
+
+    private void Advance(float now)
+    {
         if (!isBegan)
         {
             beginTime = now;

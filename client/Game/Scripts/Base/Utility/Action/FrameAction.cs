@@ -15,9 +15,18 @@ public class FrameAction : AbstractAction
         onCompleted = action;
     }
 
-    protected override void OnInvoke()
+    protected override void OnInvoke() => Advance(Time.frameCount);
+
+    /// <summary>A step in a pass over many actions, with the frame's clock read once for all of them.</summary>
+    internal bool Step(int frame)
     {
-        var frame = Time.frameCount;
+        if (!isCompleted)
+            Advance(frame);
+        return Finish();
+    }
+
+    private void Advance(int frame)
+    {
         if (!isBegin)
         {
             beginFrame = frame;

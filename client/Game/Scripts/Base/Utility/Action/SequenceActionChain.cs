@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -14,22 +15,38 @@ public class SequenceActionChain : AbstractActionChain
     {
     }
 
-    protected override void OnInvoke()
+    protected override void OnInvoke() => Advance(cached: false, Time.time, Time.frameCount);
+
+    /// <summary>
+    /// A step in a pass over many actions, with the frame's clocks read once for all of them; for
+    /// a chain of exactly this kind, whose list only the kit changes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Step(float now, int frame)
+    {
+        if (!isCompleted)
+            Advance(cached: true, now, frame);
+        return Finish();
+    }
+
+    /// <param name="cached">Whether the first pending action is taken from the one kept for it rather than from the list.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Advance(bool cached, float now, int frame)
     {
         if (StopWhenHolds())
         {
             isCompleted = true;
         }
-        else if (!IsPaused && invokeList.Count > 0)
+        else if (!IsPaused && (cached ? firstPending : invokeList.Count > 0 ? invokeList[0] : null) is { } first)
         {
-            var first = invokeList[0];
-            if (!first.Invoke())
+            if (!ActionStep.Step(first, now, frame))
                 return;
             // Stopped by the action it stepped: no cycle end, whatever loops are left.
             if (isCompleted)
                 return;
             if (invokeList.Count > 0 && ReferenceEquals(invokeList[0], first))
                 invokeList.RemoveAt(0);
+            NoteFirstPending();
             isCompleted = invokeList.Count == 0;
         }
         if (isCompleted)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -22,9 +23,20 @@ public class TimerAction : AbstractAction
         this.action = action;
     }
 
-    protected override void OnInvoke()
+    protected override void OnInvoke() => Advance(Time.time);
+
+    /// <summary>A step in a pass over many actions, with the frame's clock read once for all of them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Step(float now)
     {
-        var now = Time.time;
+        if (!isCompleted)
+            Advance(now);
+        return Finish();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Advance(float now)
+    {
         if (!isBegin)
         {
             beginTime = now;

@@ -58,17 +58,17 @@ public static class TimerExtension
         public readonly bool Step(ITimer item)
         {
             // The kit's own timers take the clocks read once for the pass; any other timer, a
-            // derived class among them, steps as it says.
-            var type = item.GetType();
-            if (type == typeof(Countdown))
+            // derived class among them, steps as it says. Each compare of GetType with a type is
+            // a check of the method table (through a local, GetType would be called).
+            if (item.GetType() == typeof(Countdown))
                 return Unsafe.As<Countdown>(item).Step(time, unscaledTime);
-            if (type == typeof(EverySeconds))
+            if (item.GetType() == typeof(EverySeconds))
                 return Unsafe.As<EverySeconds>(item).Step(time, unscaledTime);
-            if (type == typeof(EveryFrames))
+            if (item.GetType() == typeof(EveryFrames))
                 return Unsafe.As<EveryFrames>(item).Step(frame);
-            if (type == typeof(Clock))
+            if (item.GetType() == typeof(Clock))
                 return Unsafe.As<Clock>(item).Step(time, unscaledTime);
-            if (type == typeof(Stopwatch))
+            if (item.GetType() == typeof(Stopwatch))
                 return Unsafe.As<Stopwatch>(item).Step(time, unscaledTime);
             return item.Execute();
         }
