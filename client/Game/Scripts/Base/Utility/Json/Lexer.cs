@@ -627,10 +627,17 @@ internal sealed partial class Lexer
             if (++names_seen < NameCacheThreshold) return name.ToString();
             name_cache = new string?[NameCacheSize];
         }
-        var slot = (int)(NameHash(name) % NameCacheSize);
+        // Two places per name, so that two names of one record that share a place do not push
+        // each other out at every record.
+        var slot = (int)(NameHash(name) % NameCacheSize) & ~1;
         var cached = name_cache[slot];
         if (cached is not null && name.SequenceEqual(cached)) return cached;
-        return name_cache[slot] = name.ToString();
+        var other = name_cache[slot + 1];
+        if (other is not null && name.SequenceEqual(other)) return other;
+        var made = name.ToString();
+        name_cache[slot + 1] = cached;
+        name_cache[slot] = made;
+        return made;
     }
 
     /// <summary>

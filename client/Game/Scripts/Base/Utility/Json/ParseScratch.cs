@@ -16,7 +16,10 @@ internal sealed class ParseScratch
     private const int InitialCapacity = 64;
 
     private string?[] names = new string?[InitialCapacity];
-    private JToken[] nodes = new JToken[InitialCapacity];
+
+    // Held in a struct so that storing a node is a plain store: an array of a class that is not
+    // sealed checks the type of every element stored into it.
+    private Slot[] nodes = new Slot[InitialCapacity];
 
     public int Top { get; private set; }
 
@@ -34,12 +37,16 @@ internal sealed class ParseScratch
             Array.Resize(ref nodes, Top * 2);
         }
         names[Top] = name;
-        nodes[Top++] = node;
+        nodes[Top++].Node = node;
     }
 
     public ReadOnlySpan<string> Names(int start) => names.AsSpan(start, Top - start)!;
 
-    public ReadOnlySpan<JToken> Nodes(int start) => nodes.AsSpan(start, Top - start);
+    public ReadOnlySpan<JToken> Nodes(int start) =>
+        start == Top
+            ? []
+            : System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(
+                ref System.Runtime.CompilerServices.Unsafe.As<Slot, JToken>(ref nodes[start]), Top - start);
 
     /// <summary>Drops everything above <paramref name="start"/>, keeping no reference to it.</summary>
     public void Release(int start)
@@ -55,6 +62,11 @@ internal sealed class ParseScratch
         if (Top != 0 || nodes.Length <= RetainedCapacity)
             return;
         names = new string?[InitialCapacity];
-        nodes = new JToken[InitialCapacity];
+        nodes = new Slot[InitialCapacity];
+    }
+
+    private struct Slot
+    {
+        public JToken Node;
     }
 }
