@@ -304,6 +304,16 @@ public class JsonReaderTests
     [InlineData("[12a]")]
     [InlineData("[12/**/]")]
     [InlineData("[12")]
+    // Fractions and exponents in every form the machine takes, and the forms it refuses.
+    [InlineData("[1.5,-0.25,0.0,12.5e3,1E-7,2e+2,-3.125E+02 ,1.0\n,{\"a\":6.5}]")]
+    [InlineData("[1e+]")]
+    [InlineData("[1.]")]
+    [InlineData("[1.e5]")]
+    [InlineData("[01.5]")]
+    [InlineData("[1e5.5]")]
+    [InlineData("[1.5.2]")]
+    [InlineData("[1.5")]
+    [InlineData("[1e400,1e-400]")]
     public void A_text_reads_like_the_same_text_from_a_reader_source(string json)
     {
         static string Outcome(JsonReader reader)

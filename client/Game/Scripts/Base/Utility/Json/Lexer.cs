@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TavPlugin.Data.Json;
 
 /// <summary>
@@ -50,7 +52,7 @@ internal sealed partial class Lexer
 
     private char[]? unescape_buffer;
 
-    // The last token is an integer whose value TryPlainInteger has read.
+    // The last token is an integer whose value TryPlainNumber has read.
     private bool integer_ready;
     private long integer_value;
     private string?[]? name_cache;
@@ -153,23 +155,18 @@ internal sealed partial class Lexer
 
     /// <summary>Advances to the next symbol: true with <see cref="Token"/> set, false at the end of the input.</summary>
     /// <exception cref="JsonException">A character that the current state does not accept.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool NextToken()
     {
-        string_value = null;
-        if (buffered)
-        {
-            string_buffer!.Clear();
-            buffered = false;
-        }
-
         // Between tokens of a text source, a punctuation character or an opening quote right
         // where the last token ended is most of what JSON is made of: it is taken without
         // entering the machine, with the same outcome as state 1 gives it.
-        if (state == 1 && text is not null && (uint)pos < (uint)text.Length)
+        if (state == 1 && !buffered && text is not null && (uint)pos < (uint)text.Length)
         {
             int first = text[pos];
             if (first is ',' or ':' or '[' or ']' or '{' or '}' or Dq)
             {
+                string_value = null;
                 value_start = -1;
                 input_char = first;
                 token = first;
@@ -177,9 +174,24 @@ internal sealed partial class Lexer
                 if (first == Dq) state = 19;
                 return true;
             }
+        }
+        return RunMachine();
+    }
+
+    private bool RunMachine()
+    {
+        string_value = null;
+        if (buffered)
+        {
+            string_buffer!.Clear();
+            buffered = false;
+        }
+        if (state == 1 && text is not null && (uint)pos < (uint)text.Length)
+        {
+            int first = text[pos];
             if (first == '-' || char.IsAsciiDigit((char)first))
             {
-                if (TryPlainInteger()) return true;
+                if (TryPlainNumber()) return true;
             }
         }
         integer_ready = false;
@@ -444,12 +456,12 @@ internal sealed partial class Lexer
     }
 
     /// <summary>
-    /// An integer of a text source that starts right where the last token ended, of at most
-    /// eighteen digits and ended by white space or ',' ']' '}': the number token that states 1,
-    /// 2, 3 and 4 make of it, with its value already worked out. Anything else is left, untaken,
-    /// to the machine.
+    /// A number of a text source that starts right where the last token ended, in the plain
+    /// JSON form (an exponent with digits) and ended by white space or ',' ']' '}': the number
+    /// token that states 1 to 8 make of it, and for an integer of at most eighteen digits its
+    /// value already worked out. Anything else is left, untaken, to the machine.
     /// </summary>
-    private bool TryPlainInteger()
+    private bool TryPlainNumber()
     {
         var s = text.AsSpan();
         var p = pos;
@@ -457,10 +469,33 @@ internal sealed partial class Lexer
         if (negative) p++;
         var digitsStart = p;
         long value = 0;
-        while ((uint)p < (uint)s.Length && char.IsAsciiDigit(s[p]) && p - digitsStart <= 18)
-            value = value * 10 + (s[p++] - '0');
+        while ((uint)p < (uint)s.Length && char.IsAsciiDigit(s[p]))
+        {
+            if (p - digitsStart < 18) value = value * 10 + (s[p] - '0');
+            p++;
+        }
         var digits = p - digitsStart;
-        if (digits == 0 || digits > 18 || (digits > 1 && s[digitsStart] == '0') || (uint)p >= (uint)s.Length) return false;
+        if (digits == 0 || (digits > 1 && s[digitsStart] == '0')) return false;
+        var whole = digits <= 18;
+        if ((uint)p < (uint)s.Length && s[p] == '.')
+        {
+            whole = false;
+            var fraction = ++p;
+            while ((uint)p < (uint)s.Length && char.IsAsciiDigit(s[p]))
+                p++;
+            if (p == fraction) return false;
+        }
+        if ((uint)p < (uint)s.Length && s[p] is ('e' or 'E'))
+        {
+            whole = false;
+            p++;
+            if ((uint)p < (uint)s.Length && s[p] is ('+' or '-')) p++;
+            var exponent = p;
+            while ((uint)p < (uint)s.Length && char.IsAsciiDigit(s[p]))
+                p++;
+            if (p == exponent) return false;
+        }
+        if ((uint)p >= (uint)s.Length) return false;
         int c = s[p];
         if (c is ',' or ']' or '}')
         {
@@ -478,7 +513,7 @@ internal sealed partial class Lexer
         value_end = p;
         input_char = c;
         token = (int)ParserToken.Number;
-        integer_ready = true;
+        integer_ready = whole;
         integer_value = negative ? -value : value;
         return true;
     }
