@@ -157,6 +157,20 @@ public partial class JsonReader
         }
     }
 
+    /// <summary>
+    /// The current property name, as <paramref name="expected"/> itself when it spells the same:
+    /// records of one shape then share their names without a lookup.
+    /// </summary>
+    internal string NameLike(string? expected)
+    {
+        if (expected is not null && text_start >= 0 && !text_escaped && lexer.TextEquals(text_start, text_length, expected))
+        {
+            text_start = -1;
+            return text_value = expected;
+        }
+        return StringValue!;
+    }
+
     /// <summary>Advances to the next token.</summary>
     /// <returns>True when a token is current; false when the input is exhausted.</returns>
     /// <exception cref="JsonException">The text is not JSON of the accepted dialect.</exception>

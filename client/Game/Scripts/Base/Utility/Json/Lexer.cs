@@ -21,6 +21,7 @@ internal sealed partial class Lexer
     private const int ReaderBlockSize = 4096;
     private const int NameCacheSize = 256;
     private const int NameCacheMaxLength = 48;
+    private const int ValueCacheMaxLength = 16;
     private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789ABCDEFabcdef");
 
     // Property names repeat across the records of an array; a reader that has seen this many
@@ -57,6 +58,8 @@ internal sealed partial class Lexer
     private long integer_value;
     private string?[]? name_cache;
     private int names_seen;
+    private string?[]? value_cache;
+    private int values_seen;
 
     public Lexer(TextReader reader)
     {
@@ -120,8 +123,11 @@ internal sealed partial class Lexer
             if (unescape_buffer is null || unescape_buffer.Length < length) unescape_buffer = new char[Math.Max(length, 128)];
             slice = unescape_buffer.AsSpan(0, Unescape(slice, unescape_buffer));
         }
-        return name ? SharedName(slice) : slice.ToString();
+        return name ? SharedName(slice) : SharedValue(slice);
     }
+
+    /// <summary>Whether a plain range that <see cref="TryStringRange"/> gave spells <paramref name="other"/>.</summary>
+    public bool TextEquals(int start, int length, string other) => text.AsSpan(start, length).SequenceEqual(other);
 
     // The text of escapes that TryStringRange has checked, as state 21 and 22 read them.
     private static int Unescape(ReadOnlySpan<char> raw, Span<char> into)
@@ -662,16 +668,34 @@ internal sealed partial class Lexer
             if (++names_seen < NameCacheThreshold) return name.ToString();
             name_cache = new string?[NameCacheSize];
         }
-        // Two places per name, so that two names of one record that share a place do not push
+        return Shared(name_cache, name);
+    }
+
+    // Short string values repeat too (kinds, tags, states), and a string shared is one the
+    // collector does not carry through the rest of a large parse.
+    private string SharedValue(ReadOnlySpan<char> value)
+    {
+        if (value.Length > ValueCacheMaxLength) return value.ToString();
+        if (value_cache is null)
+        {
+            if (++values_seen < NameCacheThreshold) return value.ToString();
+            value_cache = new string?[NameCacheSize];
+        }
+        return Shared(value_cache, value);
+    }
+
+    private static string Shared(string?[] cache, ReadOnlySpan<char> text)
+    {
+        // Two places per text, so that two texts of one record that share a place do not push
         // each other out at every record.
-        var slot = (int)(NameHash(name) % NameCacheSize) & ~1;
-        var cached = name_cache[slot];
-        if (cached is not null && name.SequenceEqual(cached)) return cached;
-        var other = name_cache[slot + 1];
-        if (other is not null && name.SequenceEqual(other)) return other;
-        var made = name.ToString();
-        name_cache[slot + 1] = cached;
-        name_cache[slot] = made;
+        var slot = (int)(NameHash(text) % NameCacheSize) & ~1;
+        var cached = cache[slot];
+        if (cached is not null && text.SequenceEqual(cached)) return cached;
+        var other = cache[slot + 1];
+        if (other is not null && text.SequenceEqual(other)) return other;
+        var made = text.ToString();
+        cache[slot + 1] = cached;
+        cache[slot] = made;
         return made;
     }
 

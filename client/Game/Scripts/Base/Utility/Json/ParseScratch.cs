@@ -26,6 +26,22 @@ internal sealed class ParseScratch
     /// <summary>By member count, the names array that the next object of the same names shares.</summary>
     public string[]?[] Shapes { get; } = new string[]?[MemberMap.IndexThreshold + 1];
 
+    /// <summary>
+    /// By nesting level, the member names of the last object read there: the next object at the
+    /// same level is most often a record of the same shape.
+    /// </summary>
+    public string[]?[] LastNames { get; } = new string[]?[JsonLimits.MaxNestingDepth + 1];
+
+    /// <summary>The deepest level with an entry in <see cref="LastNames"/>; -1 when there is none.</summary>
+    public int DeepestNames { get; set; } = -1;
+
+    /// <summary>Lets go of the names of the parse that ended, which belong to its objects.</summary>
+    public void ForgetNames()
+    {
+        Array.Clear(LastNames, 0, DeepestNames + 1);
+        DeepestNames = -1;
+    }
+
     /// <summary>Entries the stack can hold without growing.</summary>
     public int Capacity => nodes.Length;
 

@@ -130,6 +130,9 @@ public class JObject : JCollection, IToJson
             nodes[i].Name = names[i];
     }
 
+    /// <summary>The array the member names are kept in, member order, possibly longer than <see cref="Count"/>.</summary>
+    internal string[]? KeyStore => _dict.KeyStore;
+
     internal void Set(string name, JToken? value)
     {
         ArgumentNullException.ThrowIfNull(name);
