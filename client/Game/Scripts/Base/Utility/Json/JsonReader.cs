@@ -43,7 +43,7 @@ public partial class JsonReader
     private const int ObjectColon = 3;
     private const int ObjectRest = 4;
 
-    private int[] automaton_stack = new int[32];
+    private int[] automaton_stack = new int[16];
     private int current_input;
     private bool end_of_json;
     private bool end_of_input;

@@ -120,11 +120,17 @@ internal sealed partial class Lexer
         var slice = text.AsSpan(start, length);
         if (escaped)
         {
-            if (unescape_buffer is null || unescape_buffer.Length < length) unescape_buffer = new char[Math.Max(length, 128)];
-            slice = unescape_buffer.AsSpan(0, Unescape(slice, unescape_buffer));
+            // The text without its escapes is never longer than with them.
+            Span<char> into = length <= 256
+                ? stackalloc char[length]
+                : (unescape_buffer is not null && unescape_buffer.Length >= length ? unescape_buffer : unescape_buffer = new char[length]);
+            var unescaped = into[..Unescape(slice, into)];
+            return name ? SharedName(unescaped) : SharedValue(unescaped);
         }
         return name ? SharedName(slice) : SharedValue(slice);
     }
+
+    private static int HexValue(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
 
     /// <summary>Whether a plain range that <see cref="TryStringRange"/> gave spells <paramref name="other"/>.</summary>
     public bool TextEquals(int start, int length, string other) => text.AsSpan(start, length).SequenceEqual(other);
@@ -147,7 +153,7 @@ internal sealed partial class Lexer
                     case 'r': c = '\r'; break;
                     case 't': c = '\t'; break;
                     case 'u':
-                        c = (char)int.Parse(raw.Slice(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+                        c = (char)((HexValue(raw[i + 1]) << 12) | (HexValue(raw[i + 2]) << 8) | (HexValue(raw[i + 3]) << 4) | HexValue(raw[i + 4]));
                         i += 4;
                         break;
                 }
