@@ -56,10 +56,8 @@ internal sealed partial class Lexer
     // The last token is an integer whose value TryPlainNumber has read.
     private bool integer_ready;
     private long integer_value;
-    private string?[]? name_cache;
-    private int names_seen;
-    private string?[]? value_cache;
-    private int values_seen;
+    private TextCache name_cache;
+    private TextCache value_cache;
 
     public Lexer(TextReader reader)
     {
@@ -666,43 +664,41 @@ internal sealed partial class Lexer
         return shareable ? SharedName(slice) : slice.ToString();
     }
 
-    private string SharedName(ReadOnlySpan<char> name)
-    {
-        if (name.Length > NameCacheMaxLength) return name.ToString();
-        if (name_cache is null)
-        {
-            if (++names_seen < NameCacheThreshold) return name.ToString();
-            name_cache = new string?[NameCacheSize];
-        }
-        return Shared(name_cache, name);
-    }
+    private string SharedName(ReadOnlySpan<char> name) => name_cache.Share(name, NameCacheMaxLength);
 
     // Short string values repeat too (kinds, tags, states), and a string shared is one the
     // collector does not carry through the rest of a large parse.
-    private string SharedValue(ReadOnlySpan<char> value)
-    {
-        if (value.Length > ValueCacheMaxLength) return value.ToString();
-        if (value_cache is null)
-        {
-            if (++values_seen < NameCacheThreshold) return value.ToString();
-            value_cache = new string?[NameCacheSize];
-        }
-        return Shared(value_cache, value);
-    }
+    private string SharedValue(ReadOnlySpan<char> value) => value_cache.Share(value, ValueCacheMaxLength);
 
-    private static string Shared(string?[] cache, ReadOnlySpan<char> text)
+    /// <summary>
+    /// Strings of one input that repeat, shared once the input has shown enough of them. A
+    /// mutable struct held in a field of its lexer and never copied.
+    /// </summary>
+    private struct TextCache
     {
-        // Two places per text, so that two texts of one record that share a place do not push
-        // each other out at every record.
-        var slot = (int)(NameHash(text) % NameCacheSize) & ~1;
-        var cached = cache[slot];
-        if (cached is not null && text.SequenceEqual(cached)) return cached;
-        var other = cache[slot + 1];
-        if (other is not null && text.SequenceEqual(other)) return other;
-        var made = text.ToString();
-        cache[slot + 1] = cached;
-        cache[slot] = made;
-        return made;
+        private string?[]? slots;
+        private int seen;
+
+        public string Share(ReadOnlySpan<char> text, int maxLength)
+        {
+            if (text.Length > maxLength) return text.ToString();
+            if (slots is null)
+            {
+                if (++seen < NameCacheThreshold) return text.ToString();
+                slots = new string?[NameCacheSize];
+            }
+            // Two places per text, so that two texts of one record that share a place do not
+            // push each other out at every record.
+            var slot = (int)(NameHash(text) % NameCacheSize) & ~1;
+            var cached = slots[slot];
+            if (cached is not null && text.SequenceEqual(cached)) return cached;
+            var other = slots[slot + 1];
+            if (other is not null && text.SequenceEqual(other)) return other;
+            var made = text.ToString();
+            slots[slot + 1] = cached;
+            slots[slot] = made;
+            return made;
+        }
     }
 
     /// <summary>
