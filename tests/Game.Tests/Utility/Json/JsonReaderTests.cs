@@ -288,6 +288,49 @@ public class JsonReaderTests
         Assert.Equal(expected, Tokens(new JsonReader(new StringReader(text))));
     }
 
+    [Theory]
+    // Escapes of every kind, in both quotes, in names and values, and escapes the machine refuses.
+    [InlineData("{\"a\\\"b\\\\c\\/d\\'e\":\"\\b\\f\\n\\r\\t\\u00e9\\u20AC\\uD83D\\uDE00x\"}")]
+    [InlineData("{'q\\'\\\"':'\\u0041\\\\','':'\\n'}")]
+    [InlineData("[\"\\u00e\"]")]
+    [InlineData("[\"\\a\"]")]
+    [InlineData("[\"abc\\")]
+    [InlineData("[\"abc\\u12")]
+    // Integers at the edges of int and long, ended by each mark and by white space, and ones the machine refuses.
+    [InlineData("[2147483647,-2147483648,2147483648,-2147483649,999999999999999999,-999999999999999999,1000000000000000000,9223372036854775807]")]
+    [InlineData("[0,-0 ,7\t,{\"a\":12}\n,[3]\r]")]
+    [InlineData("[012]")]
+    [InlineData("[-a]")]
+    [InlineData("[12a]")]
+    [InlineData("[12/**/]")]
+    [InlineData("[12")]
+    // Fractions and exponents in every form the machine takes, and the forms it refuses.
+    [InlineData("[1.5,-0.25,0.0,12.5e3,1E-7,2e+2,-3.125E+02 ,1.0\n,{\"a\":6.5}]")]
+    [InlineData("[1e+]")]
+    [InlineData("[1.]")]
+    [InlineData("[1.e5]")]
+    [InlineData("[01.5]")]
+    [InlineData("[1e5.5]")]
+    [InlineData("[1.5.2]")]
+    [InlineData("[1.5")]
+    [InlineData("[1e400,1e-400]")]
+    public void A_text_reads_like_the_same_text_from_a_reader_source(string json)
+    {
+        static string Outcome(JsonReader reader)
+        {
+            try
+            {
+                return Tokens(reader);
+            }
+            catch (JsonException e)
+            {
+                return "error: " + e.Message;
+            }
+        }
+
+        Assert.Equal(Outcome(new JsonReader(new TrickleReader(json, 3))), Outcome(new JsonReader(json)));
+    }
+
     [Fact]
     public void Repeated_property_names_read_equal_from_a_reader_source()
     {

@@ -49,6 +49,37 @@ public class TokenTreeTests
     }
 
     [Fact]
+    public void Walking_an_object_gives_its_members_in_order_and_fails_when_it_changes()
+    {
+        var obj = JObject.Parse("{\"a\":1,\"b\":2,\"c\":3}")!;
+        var seen = new List<int>();
+        foreach (var member in obj)
+            seen.Add(member.AsInt());
+        Assert.Equal([1, 2, 3], seen);
+        Assert.Equal([1, 2, 3], ((IEnumerable<JToken>)obj).Select(n => n.AsInt()));
+
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var member in obj)
+                obj["d"] = 4;
+        });
+        using var walk = ((IEnumerable<JToken>)obj).GetEnumerator();
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            while (walk.MoveNext())
+                obj.Remove("a");
+        });
+
+        // A finished walk stays finished when members are added after it.
+        var done = obj.GetEnumerator();
+        while (done.MoveNext())
+        {
+        }
+        obj["e"] = 5;
+        Assert.False(done.MoveNext());
+    }
+
+    [Fact]
     public void A_repeated_member_keeps_its_first_place_and_its_last_value()
     {
         var obj = JObject.Parse("{\"a\":1,\"b\":2,\"a\":3}")!;

@@ -219,32 +219,35 @@ public abstract class JToken
         var bottom = scratch.Top;
         try
         {
-            return ParseToken(reader, scratch);
+            return ParseToken(reader, scratch, 0);
         }
         finally
         {
             // A failed parse leaves its pending children behind: let go of them.
             scratch.Release(bottom);
             scratch.Trim();
+            if (bottom == 0) scratch.ForgetNames();
         }
     }
 
     // Children are gathered on a shared scratch stack, so that each container is made once
     // with storage of its exact size.
-    private static JToken? ParseToken(JsonReader reader, ParseScratch scratch)
+    private static JToken? ParseToken(JsonReader reader, ParseScratch scratch, int level)
     {
         switch (reader.Token)
         {
             case JsonToken.ObjectStart:
                 {
                     var start = scratch.Top;
+                    var last = scratch.LastNames[level];
                     while (reader.Read())
                     {
                         if (reader.Token == JsonToken.PropertyName)
                         {
-                            var name = reader.StringValue!;
+                            var at = scratch.Top - start;
+                            var name = reader.NameLike(last is not null && at < last.Length ? last[at] : null);
                             if (!reader.Read()) break;
-                            var child = ParseToken(reader, scratch);
+                            var child = ParseToken(reader, scratch, level + 1);
                             if (child is null) break;
                             scratch.Push(name, child);
                         }
@@ -255,6 +258,11 @@ public abstract class JToken
                     }
                     var obj = new JObject();
                     obj.Load(scratch.Names(start), scratch.Nodes(start), scratch.Shapes);
+                    if (scratch.Top > start)
+                    {
+                        scratch.LastNames[level] = obj.KeyStore;
+                        if (level > scratch.DeepestNames) scratch.DeepestNames = level;
+                    }
                     scratch.Release(start);
                     return obj;
                 }
@@ -263,7 +271,7 @@ public abstract class JToken
                     var start = scratch.Top;
                     while (reader.Read() && reader.Token != JsonToken.ArrayEnd)
                     {
-                        var child = ParseToken(reader, scratch);
+                        var child = ParseToken(reader, scratch, level + 1);
                         if (child is null) break;
                         scratch.Push(null, child);
                     }

@@ -43,7 +43,7 @@ public partial class JsonReader
     private const int ObjectColon = 3;
     private const int ObjectRest = 4;
 
-    private int[] automaton_stack = new int[32];
+    private int[] automaton_stack = new int[16];
     private int current_input;
     private bool end_of_json;
     private bool end_of_input;
@@ -68,6 +68,7 @@ public partial class JsonReader
     // caller that only walks the tokens never pays for it.
     private int text_start = -1;
     private int text_length;
+    private bool text_escaped;
 
     public JsonReader(string json_text)
     {
@@ -149,11 +150,25 @@ public partial class JsonReader
         {
             if (text_start >= 0)
             {
-                text_value = lexer.TextAt(text_start, text_length, token == JsonToken.PropertyName);
+                text_value = lexer.TextAt(text_start, text_length, token == JsonToken.PropertyName, text_escaped);
                 text_start = -1;
             }
             return text_value;
         }
+    }
+
+    /// <summary>
+    /// The current property name, as <paramref name="expected"/> itself when it spells the same:
+    /// records of one shape then share their names without a lookup.
+    /// </summary>
+    internal string NameLike(string? expected)
+    {
+        if (expected is not null && text_start >= 0 && !text_escaped && lexer.TextEquals(text_start, text_length, expected))
+        {
+            text_start = -1;
+            return text_value = expected;
+        }
+        return StringValue!;
     }
 
     /// <summary>Advances to the next token.</summary>
@@ -240,7 +255,16 @@ public partial class JsonReader
             case '{':
                 return Open(false);
             case Number:
-                ProcessNumber(lexer.ValueSpan);
+                if (lexer.TryTakeInteger(out var n))
+                {
+                    token = n is >= int.MinValue and <= int.MaxValue ? JsonToken.Int : JsonToken.Long;
+                    integer_value = n;
+                    integer_is_unsigned = false;
+                }
+                else
+                {
+                    ProcessNumber(lexer.ValueSpan);
+                }
                 break;
             case True:
                 token = JsonToken.Boolean;
@@ -263,6 +287,13 @@ public partial class JsonReader
     private bool ReadString(JsonToken kind)
     {
         token = kind;
+        if (lexer.TryStringRange(out text_start, out text_length, out text_escaped))
+        {
+            Consume();
+            return true;
+        }
+        text_start = -1;
+        text_escaped = false;
         Consume();
         if (current_input != CharSeq) throw Unexpected();
         if (!lexer.TryTextRange(out text_start, out text_length))
@@ -350,7 +381,12 @@ public partial class JsonReader
             throw new JsonException(string.Format(invariant, "Invalid number '{0}' in input string", number.ToString()));
         }
 
-        if (TryShortInt(number, out var i) || int.TryParse(number, NumberStyles.Integer, invariant, out i))
+        if (TryShortInteger(number, out var n))
+        {
+            token = n is >= int.MinValue and <= int.MaxValue ? JsonToken.Int : JsonToken.Long;
+            integer_value = n;
+        }
+        else if (int.TryParse(number, NumberStyles.Integer, invariant, out var i))
         {
             token = JsonToken.Int;
             integer_value = i;
@@ -435,13 +471,13 @@ public partial class JsonReader
         return true;
     }
 
-    // An int of at most nine digits, which cannot overflow.
-    private static bool TryShortInt(ReadOnlySpan<char> text, out int value)
+    // An integer of at most eighteen digits, which a long holds without overflow.
+    private static bool TryShortInteger(ReadOnlySpan<char> text, out long value)
     {
         value = 0;
         var negative = text[0] == '-';
         var digits = negative ? text[1..] : text;
-        if (digits.Length > 9) return false;
+        if (digits.Length > 18) return false;
         foreach (var c in digits)
             value = value * 10 + (c - '0');
         if (negative) value = -value;

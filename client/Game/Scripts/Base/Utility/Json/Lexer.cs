@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TavPlugin.Data.Json;
 
 /// <summary>
@@ -19,6 +21,8 @@ internal sealed partial class Lexer
     private const int ReaderBlockSize = 4096;
     private const int NameCacheSize = 256;
     private const int NameCacheMaxLength = 48;
+    private const int ValueCacheMaxLength = 16;
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789ABCDEFabcdef");
 
     // Property names repeat across the records of an array; a reader that has seen this many
     // starts sharing their strings.
@@ -47,8 +51,13 @@ internal sealed partial class Lexer
     private StringBuilder? string_buffer;
     private string? string_value;
 
-    private string?[]? name_cache;
-    private int names_seen;
+    private char[]? unescape_buffer;
+
+    // The last token is an integer whose value TryPlainNumber has read.
+    private bool integer_ready;
+    private long integer_value;
+    private TextCache name_cache;
+    private TextCache value_cache;
 
     public Lexer(TextReader reader)
     {
@@ -99,25 +108,106 @@ internal sealed partial class Lexer
         return true;
     }
 
-    /// <summary>The string of a range that <see cref="TryTextRange"/> gave; a name is shared like <see cref="NameValue"/>.</summary>
-    public string TextAt(int start, int length, bool name)
+    /// <summary>
+    /// The string of a range that <see cref="TryTextRange"/> or <see cref="TryStringRange"/>
+    /// gave, its escapes undone when it has any; a name is shared like <see cref="NameValue"/>.
+    /// </summary>
+    public string TextAt(int start, int length, bool name, bool escaped = false)
     {
         if (length == 0) return string.Empty;
         var slice = text.AsSpan(start, length);
-        return name ? SharedName(slice) : slice.ToString();
+        if (escaped)
+        {
+            // The text without its escapes is never longer than with them.
+            Span<char> into = length <= 256
+                ? stackalloc char[length]
+                : (unescape_buffer is not null && unescape_buffer.Length >= length ? unescape_buffer : unescape_buffer = new char[length]);
+            var unescaped = into[..Unescape(slice, into)];
+            return name ? SharedName(unescaped) : SharedValue(unescaped);
+        }
+        return name ? SharedName(slice) : SharedValue(slice);
+    }
+
+    private static int HexValue(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
+
+    /// <summary>Whether a plain range that <see cref="TryStringRange"/> gave spells <paramref name="other"/>.</summary>
+    public bool TextEquals(int start, int length, string other) => text.AsSpan(start, length).SequenceEqual(other);
+
+    // The text of escapes that TryStringRange has checked, as state 21 and 22 read them.
+    private static int Unescape(ReadOnlySpan<char> raw, Span<char> into)
+    {
+        var n = 0;
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var c = raw[i];
+            if (c == '\\')
+            {
+                c = raw[++i];
+                switch (c)
+                {
+                    case 'b': c = '\b'; break;
+                    case 'f': c = '\f'; break;
+                    case 'n': c = '\n'; break;
+                    case 'r': c = '\r'; break;
+                    case 't': c = '\t'; break;
+                    case 'u':
+                        c = (char)((HexValue(raw[i + 1]) << 12) | (HexValue(raw[i + 2]) << 8) | (HexValue(raw[i + 3]) << 4) | HexValue(raw[i + 4]));
+                        i += 4;
+                        break;
+                }
+            }
+            into[n++] = c;
+        }
+        return n;
     }
 
     private ReadOnlySpan<char> Current => text is not null ? text.AsSpan() : chunk.AsSpan(0, chunk_length);
 
     /// <summary>Advances to the next symbol: true with <see cref="Token"/> set, false at the end of the input.</summary>
     /// <exception cref="JsonException">A character that the current state does not accept.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool NextToken()
     {
+        // Between tokens of a text source, a punctuation character or an opening quote right
+        // where the last token ended is most of what JSON is made of: it is taken without
+        // entering the machine, with the same outcome as state 1 gives it.
+        if (state == 1 && !buffered && text is not null && (uint)pos < (uint)text.Length)
+        {
+            int first = text[pos];
+            if (first is ',' or ':' or '[' or ']' or '{' or '}' or Dq)
+            {
+                string_value = null;
+                value_start = -1;
+                input_char = first;
+                token = first;
+                pos++;
+                if (first == Dq) state = 19;
+                return true;
+            }
+        }
+        return RunMachine();
+    }
+
+    private bool RunMachine()
+    {
         string_value = null;
+        if (buffered)
+        {
+            string_buffer!.Clear();
+            buffered = false;
+        }
+        if (state == 1 && text is not null && (uint)pos < (uint)text.Length)
+        {
+            int first = text[pos];
+            if (first == '-' || char.IsAsciiDigit((char)first))
+            {
+                if (TryPlainNumber()) return true;
+            }
+        }
+        integer_ready = false;
+
         // A string's text begins where the call that returned its opening quote stopped.
         value_start = state is 19 or 23 ? pos : -1;
-        buffered = false;
-        string_buffer?.Clear();
 
         // The span and position stay in locals (no ref is taken of them, so they live in
         // registers); a state that runs out of characters goes round the outer loop, which
@@ -376,6 +466,123 @@ internal sealed partial class Lexer
     }
 
     /// <summary>
+    /// A number of a text source that starts right where the last token ended, in the plain
+    /// JSON form (an exponent with digits) and ended by white space or ',' ']' '}': the number
+    /// token that states 1 to 8 make of it, and for an integer of at most eighteen digits its
+    /// value already worked out. Anything else is left, untaken, to the machine.
+    /// </summary>
+    private bool TryPlainNumber()
+    {
+        var s = text.AsSpan();
+        var p = pos;
+        var negative = s[p] == '-';
+        if (negative) p++;
+        var digitsStart = p;
+        long value = 0;
+        while ((uint)p < (uint)s.Length && char.IsAsciiDigit(s[p]))
+        {
+            if (p - digitsStart < 18) value = value * 10 + (s[p] - '0');
+            p++;
+        }
+        var digits = p - digitsStart;
+        if (digits == 0 || (digits > 1 && s[digitsStart] == '0')) return false;
+        var whole = digits <= 18;
+        if ((uint)p < (uint)s.Length && s[p] == '.')
+        {
+            whole = false;
+            var fraction = ++p;
+            while ((uint)p < (uint)s.Length && char.IsAsciiDigit(s[p]))
+                p++;
+            if (p == fraction) return false;
+        }
+        if ((uint)p < (uint)s.Length && s[p] is ('e' or 'E'))
+        {
+            whole = false;
+            p++;
+            if ((uint)p < (uint)s.Length && s[p] is ('+' or '-')) p++;
+            var exponent = p;
+            while ((uint)p < (uint)s.Length && char.IsAsciiDigit(s[p]))
+                p++;
+            if (p == exponent) return false;
+        }
+        if ((uint)p >= (uint)s.Length) return false;
+        int c = s[p];
+        if (c is ',' or ']' or '}')
+        {
+            pos = p;
+        }
+        else if (c == ' ' || (c >= 9 && c <= 13))
+        {
+            pos = p + 1;
+        }
+        else
+        {
+            return false;
+        }
+        value_start = negative ? digitsStart - 1 : digitsStart;
+        value_end = p;
+        input_char = c;
+        token = (int)ParserToken.Number;
+        integer_ready = whole;
+        integer_value = negative ? -value : value;
+        return true;
+    }
+
+    /// <summary>The value of the last token when it is an integer that <see cref="NextToken"/> has already read.</summary>
+    public bool TryTakeInteger(out long value)
+    {
+        value = integer_value;
+        return integer_ready;
+    }
+
+    /// <summary>
+    /// Right after the opening quote of a string in a text source, takes the string's text and
+    /// its closing quote in one step: the text's place in the source comes out, raw, with
+    /// whether it holds escapes (all of them valid; <see cref="TextAt"/> undoes them), and the
+    /// lexer stands after the closing quote as <see cref="NextToken"/> and
+    /// <see cref="TakeClosingQuote"/> would leave it. False, with nothing taken, for anything
+    /// else (a reader source, a bad escape, the end of the input), which the machine then reads.
+    /// </summary>
+    public bool TryStringRange(out int start, out int length, out bool escaped)
+    {
+        start = pos;
+        length = 0;
+        escaped = false;
+        if (text is null || state is not (19 or 23)) return false;
+        var quote = state == 19 ? '"' : '\'';
+        var p = pos;
+        while (true)
+        {
+            var i = text.AsSpan(p).IndexOfAny(quote, '\\');
+            if (i < 0) return false;
+            p += i;
+            if (text[p] == quote) break;
+            escaped = true;
+            if (p + 1 >= text.Length) return false;
+            switch (text[p + 1])
+            {
+                case '"' or '\'' or '/' or '\\' or 'b' or 'f' or 'n' or 'r' or 't':
+                    p += 2;
+                    break;
+                case 'u':
+                    if (p + 6 > text.Length || text.AsSpan(p + 2, 4).IndexOfAnyExcept(HexDigits) >= 0) return false;
+                    p += 6;
+                    break;
+                default:
+                    return false;
+            }
+        }
+        length = p - pos;
+        string_value = null;
+        value_start = -1;
+        pos = p + 1;
+        input_char = Dq;
+        token = Dq;
+        state = 1;
+        return true;
+    }
+
+    /// <summary>
     /// What <see cref="NextToken"/> does right after a string's text: the quote that ended the
     /// text is where the text stopped, so it is taken without a lookup.
     /// </summary>
@@ -457,17 +664,63 @@ internal sealed partial class Lexer
         return shareable ? SharedName(slice) : slice.ToString();
     }
 
-    private string SharedName(ReadOnlySpan<char> name)
+    private string SharedName(ReadOnlySpan<char> name) => name_cache.Share(name, NameCacheMaxLength);
+
+    // Short string values repeat too (kinds, tags, states), and a string shared is one the
+    // collector does not carry through the rest of a large parse.
+    private string SharedValue(ReadOnlySpan<char> value) => value_cache.Share(value, ValueCacheMaxLength);
+
+    /// <summary>
+    /// Strings of one input that repeat, shared once the input has shown enough of them. A
+    /// mutable struct held in a field of its lexer and never copied.
+    /// </summary>
+    private struct TextCache
     {
-        if (name.Length > NameCacheMaxLength) return name.ToString();
-        if (name_cache is null)
+        private string?[]? slots;
+        private int seen;
+
+        public string Share(ReadOnlySpan<char> text, int maxLength)
         {
-            if (++names_seen < NameCacheThreshold) return name.ToString();
-            name_cache = new string?[NameCacheSize];
+            if (text.Length > maxLength) return text.ToString();
+            if (slots is null)
+            {
+                if (++seen < NameCacheThreshold) return text.ToString();
+                slots = new string?[NameCacheSize];
+            }
+            // Two places per text, so that two texts of one record that share a place do not
+            // push each other out at every record.
+            var slot = (int)(NameHash(text) % NameCacheSize) & ~1;
+            var cached = slots[slot];
+            if (cached is not null && text.SequenceEqual(cached)) return cached;
+            var other = slots[slot + 1];
+            if (other is not null && text.SequenceEqual(other)) return other;
+            var made = text.ToString();
+            slots[slot + 1] = cached;
+            slots[slot] = made;
+            return made;
         }
-        var slot = (int)((uint)string.GetHashCode(name) % NameCacheSize);
-        var cached = name_cache[slot];
-        if (cached is not null && name.SequenceEqual(cached)) return cached;
-        return name_cache[slot] = name.ToString();
+    }
+
+    /// <summary>
+    /// A quick hash for the name cache: the length and three runs of four characters (head,
+    /// middle, tail), which tell apart the names of a document's records. A collision only
+    /// costs a fresh string.
+    /// </summary>
+    private static uint NameHash(ReadOnlySpan<char> name)
+    {
+        var h = (ulong)name.Length * 0x9E3779B97F4A7C15;
+        if (name.Length < 4)
+        {
+            foreach (var c in name)
+                h = (h ^ c) * 0x100000001B3;
+        }
+        else
+        {
+            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(name);
+            h = (h ^ System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes)) * 0x9E3779B97F4A7C15;
+            h = (h ^ System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes[((name.Length / 2 - 2) * 2)..])) * 0x9E3779B97F4A7C15;
+            h = (h ^ System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes[^8..])) * 0x9E3779B97F4A7C15;
+        }
+        return (uint)(h >> 32);
     }
 }

@@ -64,13 +64,49 @@ public class JObject : JCollection, IToJson
         writer.WriteObjectEnd();
     }
 
-    protected override IEnumerator<JToken> GetChildEnumerator()
+    /// <summary>The member nodes in member order; a change to the object during the walk fails it.</summary>
+    /// <remarks>A struct, so that a <c>foreach</c> over an object allocates nothing; the enumerable interfaces give the same walk.</remarks>
+    public new Enumerator GetEnumerator() => new(this);
+
+    protected override IEnumerator<JToken> GetChildEnumerator() => GetEnumerator();
+
+    /// <summary>Walks the member nodes of an object in member order.</summary>
+    public struct Enumerator : IEnumerator<JToken>
     {
-        var version = _dict.Version;
-        for (var i = 0; i < _dict.Count; i++)
+        private readonly JObject owner;
+        private int index;
+        private int version;
+
+        internal Enumerator(JObject owner)
         {
-            if (_dict.Version != version) throw new InvalidOperationException("The object was changed during its enumeration");
-            yield return _dict.ValueAt(i);
+            this.owner = owner;
+            index = -1;
+            Current = null!;
+        }
+
+        public JToken Current { get; private set; }
+
+        readonly object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            // The version is taken at the first step, where a walk begins.
+            if (index < 0) version = owner._dict.Version;
+            if (++index >= owner._dict.Count)
+            {
+                // A finished walk stays finished, whatever is added after it.
+                index = int.MaxValue - 1;
+                return false;
+            }
+            if (owner._dict.Version != version) throw new InvalidOperationException("The object was changed during its enumeration");
+            Current = owner._dict.ValueAt(index);
+            return true;
+        }
+
+        public readonly void Reset() => throw new NotSupportedException();
+
+        public readonly void Dispose()
+        {
         }
     }
 
@@ -93,6 +129,9 @@ public class JObject : JCollection, IToJson
         for (var i = 0; i < names.Length; i++)
             nodes[i].Name = names[i];
     }
+
+    /// <summary>The array the member names are kept in, member order, possibly longer than <see cref="Count"/>.</summary>
+    internal string[]? KeyStore => _dict.KeyStore;
 
     internal void Set(string name, JToken? value)
     {

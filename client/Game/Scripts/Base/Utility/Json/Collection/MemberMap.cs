@@ -26,6 +26,9 @@ internal struct MemberMap
 
     public readonly string KeyAt(int i) => keys![i];
 
+    /// <summary>The names array itself (it may be shared, and longer than <see cref="Count"/>): to be read only.</summary>
+    public readonly string[]? KeyStore => keys;
+
     public readonly JToken ValueAt(int i) => values![i];
 
     public readonly bool TryGetValue(string key, out JToken value)
