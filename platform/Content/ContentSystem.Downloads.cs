@@ -10,7 +10,7 @@ public static partial class ContentSystem
 {
     private static Dictionary<string, LoadedBundle> LoadedBundles => RunState.Value.LoadedBundles;
 
-    private static Dictionary<string, Task<LoadedBundle>> PendingBundles => RunState.Value.PendingBundles;
+    private static Dictionary<string, PendingBundle> PendingBundles => RunState.Value.PendingBundles;
 
     private static Dictionary<string, Task<byte[]>> PendingDownloads => RunState.Value.PendingDownloads;
 
@@ -171,34 +171,6 @@ public static partial class ContentSystem
             throw new ContentException($"Bundle '{bundle.PrimaryKey}' from '{address}' does not match its hash (expected {options.Hash}, got {hash}).");
     }
 
-    /// <summary>Opens a bundle, or counts one more user of a bundle already open.</summary>
-    private static async Task<LoadedBundle> AcquireBundle(ContentLocation location)
-    {
-        if (!LoadedBundles.TryGetValue(location.PrimaryKey, out var loaded))
-        {
-            if (!PendingBundles.TryGetValue(location.PrimaryKey, out var pending))
-            {
-                pending = OpenBundle(location);
-                PendingBundles[location.PrimaryKey] = pending;
-            }
-            try
-            {
-                loaded = await pending.OnMain();
-            }
-            finally
-            {
-                if (PendingBundles.TryGetValue(location.PrimaryKey, out var current) && current == pending)
-                    PendingBundles.Remove(location.PrimaryKey);
-            }
-            // Waiters on one opening resume one by one: an earlier one may already have used the
-            // bundle and closed it again, and a closed bundle must not be handed out.
-            if (!LoadedBundles.TryGetValue(location.PrimaryKey, out var live) || live != loaded)
-                return await AcquireBundle(location).OnMain();
-        }
-        loaded.ReferenceCount++;
-        return loaded;
-    }
-
     private static void ReleaseBundle(LoadedBundle loaded)
     {
         loaded.ReferenceCount--;
@@ -224,9 +196,15 @@ public static partial class ContentSystem
         else
         {
             // The package's own files and copies are checked like downloads: a catalog's hash
-            // vouches for a bundle whatever carried it.
-            bytes = await FileContentTransport.Instance.GetAsync(address, MaxBundleBytes(options), null, default).OnMain();
-            CheckHash(location, options, address, bytes);
+            // vouches for a bundle whatever carried it. Read and checked in one go on the pool,
+            // so the frame pays neither.
+            var maxBytes = MaxBundleBytes(options);
+            bytes = await Task.Run(() =>
+            {
+                var read = FileContentTransport.Read(address, maxBytes, default);
+                CheckHash(location, options, address, read);
+                return read;
+            }).OnMain();
         }
         var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
         // Opened for a run that has ended: nobody is left to close it.
