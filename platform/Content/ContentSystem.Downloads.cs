@@ -181,6 +181,16 @@ public static partial class ContentSystem
         loaded.Bundle.Unload();
     }
 
+    /// <summary>The most a local bundle may hold to be read on the main thread rather than on the pool.</summary>
+    private const long MainThreadReadBytes = 64 * 1024;
+
+    // A regular file that states a length: a pipe or a device states none, and could block the frame.
+    private static bool IsSmallFile(string address)
+    {
+        var info = new FileInfo(FileContentTransport.ToPath(address));
+        return info.Exists && info.Length is > 0 and <= MainThreadReadBytes;
+    }
+
     private static async Task<LoadedBundle> OpenBundle(ContentLocation location)
     {
         var state = RunState.Value;
@@ -196,15 +206,17 @@ public static partial class ContentSystem
         else
         {
             // The package's own files and copies are checked like downloads: a catalog's hash
-            // vouches for a bundle whatever carried it. Read and checked in one go on the pool,
-            // so the frame pays neither.
+            // vouches for a bundle whatever carried it. Read and checked in one go: a small file
+            // at once, where the hop to the pool and back would cost the load more than the
+            // read; a larger one on the pool, so that the frame pays neither.
             var maxBytes = MaxBundleBytes(options);
-            bytes = await Task.Run(() =>
+            byte[] ReadAndCheck()
             {
                 var read = FileContentTransport.Read(address, maxBytes, default);
                 CheckHash(location, options, address, read);
                 return read;
-            }).OnMain();
+            }
+            bytes = IsSmallFile(address) ? ReadAndCheck() : await Task.Run(ReadAndCheck).OnMain();
         }
         var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
         // Opened for a run that has ended: nobody is left to close it.

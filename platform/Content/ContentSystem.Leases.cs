@@ -90,9 +90,11 @@ public static partial class ContentSystem
                     var bundle = location.IsBundle ? location : location.Dependencies[held];
                     if (!LoadedBundles.TryGetValue(bundle.PrimaryKey, out var open))
                     {
-                        // Taken on the next pass, once it is open; one taken meanwhile by an
-                        // earlier waiter and closed again is opened anew.
-                        WaitForBundle(bundle, this);
+                        // Taken on the next pass once it is open: now, when it opened at once,
+                        // else when its opening ends. One taken meanwhile by an earlier waiter
+                        // and closed again is opened anew.
+                        if (OpenOrWait(bundle, this))
+                            continue;
                         return;
                     }
                     open.ReferenceCount++;
@@ -272,23 +274,30 @@ public static partial class ContentSystem
         }
     }
 
-    /// <summary>Makes the lease wait for the bundle to open, starting the opening unless one is under way.</summary>
-    private static void WaitForBundle(ContentLocation bundle, AssetLease lease)
+    /// <summary>
+    /// Opens the bundle for the lease: true when it is open now; false when the lease waits for
+    /// an opening under way (its own or an earlier one's). An opening that fails at once throws.
+    /// </summary>
+    private static bool OpenOrWait(ContentLocation bundle, AssetLease lease)
     {
         var pendingBundles = PendingBundles;
-        if (!pendingBundles.TryGetValue(bundle.PrimaryKey, out var pending))
+        if (pendingBundles.TryGetValue(bundle.PrimaryKey, out var pending))
         {
-            pending = new PendingBundle(bundle.PrimaryKey, OpenBundle(bundle), pendingBundles);
-            pendingBundles[bundle.PrimaryKey] = pending;
             pending.Waiters.Add(lease);
-            // Never inside the call that asked: an opening that failed at once resumes on the next drain.
-            if (pending.Opening.IsCompleted)
-                MainThread.Post(PendingBundle.DispatchCallback, pending);
-            else
-                ContinueOnMain(pending.Opening, PendingBundle.DispatchCallback, pending);
-            return;
+            return false;
         }
+        var opening = OpenBundle(bundle);
+        if (opening.IsCompleted)
+        {
+            if (!opening.IsCompletedSuccessfully)
+                throw FailureOf(opening);
+            return true;
+        }
+        pending = new PendingBundle(bundle.PrimaryKey, opening, pendingBundles);
+        pendingBundles[bundle.PrimaryKey] = pending;
         pending.Waiters.Add(lease);
+        ContinueOnMain(opening, PendingBundle.DispatchCallback, pending);
+        return false;
     }
 
     /// <summary>
