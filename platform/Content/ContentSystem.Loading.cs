@@ -144,12 +144,15 @@ public static partial class ContentSystem
     /// <summary>The first location of the key, in catalog order, that loads as <paramref name="type"/>; null when there is none.</summary>
     private static ContentLocation? LocateFirst(string key, Type type)
     {
-        foreach (var locator in Locators)
+        // Indexed, not enumerated: an enumerator through the list interfaces would be made per load.
+        var locators = Locators;
+        for (var i = 0; i < locators.Count; i++)
         {
-            foreach (var location in locator.Locate(key))
+            var found = locators[i].Locate(key);
+            for (var j = 0; j < found.Count; j++)
             {
-                if (AssetDecoders.CanDecode(location.Kind, type))
-                    return location;
+                if (AssetDecoders.CanDecode(found[j].Kind, type))
+                    return found[j];
             }
         }
         return null;
