@@ -43,8 +43,10 @@ public static partial class ContentSystem
                 if (loaded.ReferenceCount <= 0)
                 {
                     var key = (Location!.CatalogId, Location.PrimaryKey, Type);
-                    if (LoadedAssets.TryGetValue(key, out var current) && current == loaded)
-                        LoadedAssets.Remove(key);
+                    var loadedAssets = LoadedAssets;
+                    // Another load's entry under the key (a later run's or a later catalog's) stays.
+                    if (loadedAssets.Remove(key, out var current) && current != loaded)
+                        loadedAssets[key] = current;
                     // An engine asset nobody holds is unloaded, so tools that list live assets agree.
                     if (loaded.Asset is EngineObject engineAsset)
                         EngineObject.DestroyImmediate(engineAsset);
@@ -124,8 +126,12 @@ public static partial class ContentSystem
             if (bundles.Length == 0)
                 throw new ContentException($"'{location.PrimaryKey}' names no bundle to load it from.");
             var key = (location.CatalogId, location.PrimaryKey, Type);
-            if (!LoadedAssets.TryGetValue(key, out var asset))
-                LoadedAssets[key] = asset = new LoadedAsset(bundles[0].Bundle.LoadAsset(location.InternalId, Type));
+            var loadedAssets = LoadedAssets;
+            if (!loadedAssets.TryGetValue(key, out var asset))
+            {
+                asset = new LoadedAsset(bundles[0].Bundle.LoadAsset(location.InternalId, Type));
+                loadedAssets.Add(key, asset);
+            }
             asset.ReferenceCount++;
             loaded = asset;
             Asset = asset.Asset;
@@ -349,17 +355,18 @@ public static partial class ContentSystem
 
     private static void UntrackAsset(object asset, ContentHandle handle)
     {
-        if (!AssetHandles.TryGetValue(asset, out var held))
+        var assetHandles = AssetHandles;
+        if (!assetHandles.Remove(asset, out var held))
             return;
         if (held is List<ContentHandle> list)
         {
             list.Remove(handle);
-            if (list.Count == 0)
-                AssetHandles.Remove(asset);
+            if (list.Count > 0)
+                assetHandles.Add(asset, list);
         }
-        else if (held == handle)
+        else if (held != handle)
         {
-            AssetHandles.Remove(asset);
+            assetHandles.Add(asset, held);
         }
     }
 
