@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Security.Cryptography;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -13,8 +14,11 @@ namespace Benchmarks;
 /// Loading assets of 4 KB each by key through the content system, frames run until every handle
 /// is done, then releasing them, against reading the same zip entries with the runtime's zip
 /// reader. Cold: the bundle is not open, so the load reads its file, checks its hash and opens
-/// it, and the last release closes it again (the baseline reads the file and opens the archive).
-/// Held: another asset keeps the bundle open (the baseline keeps its archive open).
+/// it, and the last release closes it again (the baseline reads the file, checks its SHA-256
+/// against the catalog's and opens the archive). Held: another asset keeps the bundle open (the
+/// baseline keeps its archive open). The baselines check what the content system must check
+/// too: the bundle's hash before anything in it is trusted, and each entry's CRC-32, which the
+/// runtime's zip reader leaves unchecked. The unchecked rows show what that costs.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -30,6 +34,7 @@ public class ContentLoadBenchmark
     private ContentHandle<byte[]>[] handles = null!;
     private ContentHandle<byte[]> held = null!;
     private ZipArchive openArchive = null!;
+    private string bundleHash = null!;
 
     [Params(1, 100, 1000)]
     public int Count { get; set; }
@@ -43,6 +48,7 @@ public class ContentLoadBenchmark
         Directory.CreateDirectory(Path.Combine(root, "bundles"));
         var bundle = Bundle([.. keys, HeldKey]);
         var hash = ContentCatalog.ComputeHash(bundle);
+        bundleHash = hash;
         var bundleName = "assets_" + hash[..16] + ".bundle";
         bundlePath = Path.Combine(root, "bundles", bundleName);
         File.WriteAllBytes(bundlePath, bundle);
@@ -95,15 +101,28 @@ public class ContentLoadBenchmark
     [Benchmark(Baseline = true), BenchmarkCategory("Cold")]
     public long ColdZipReader()
     {
+        var bytes = File.ReadAllBytes(bundlePath);
+        if (Convert.ToHexStringLower(SHA256.HashData(bytes)) != bundleHash)
+            throw new InvalidDataException("The bundle does not match its hash.");
+        using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+        return ReadEntries(archive, check: true);
+    }
+
+    [Benchmark, BenchmarkCategory("Cold")]
+    public long ColdZipReaderUnchecked()
+    {
         using var archive = new ZipArchive(new MemoryStream(File.ReadAllBytes(bundlePath), writable: false), ZipArchiveMode.Read);
-        return ReadEntries(archive);
+        return ReadEntries(archive, check: false);
     }
 
     [Benchmark, BenchmarkCategory("Held")]
     public void HeldLoad() => LoadAndRelease();
 
     [Benchmark(Baseline = true), BenchmarkCategory("Held")]
-    public long HeldZipReader() => ReadEntries(openArchive);
+    public long HeldZipReader() => ReadEntries(openArchive, check: true);
+
+    [Benchmark, BenchmarkCategory("Held")]
+    public long HeldZipReaderUnchecked() => ReadEntries(openArchive, check: false);
 
     private void LoadAndRelease()
     {
@@ -142,15 +161,17 @@ public class ContentLoadBenchmark
         return true;
     }
 
-    private long ReadEntries(ZipArchive archive)
+    private long ReadEntries(ZipArchive archive, bool check)
     {
         long total = 0;
         foreach (var key in keys)
         {
             var entry = archive.GetEntry(key)!;
             var bytes = new byte[entry.Length];
-            using var stream = entry.Open();
-            stream.ReadExactly(bytes);
+            using (var stream = entry.Open())
+                stream.ReadExactly(bytes);
+            if (check && Crc32.Compute(bytes) != entry.Crc32)
+                throw new InvalidDataException($"'{key}' does not match its checksum.");
             total += bytes.Length;
         }
         return total;

@@ -21,10 +21,11 @@ namespace Content;
 public static class AssetDecoders
 {
     private static readonly object Gate = new();
-    private static readonly RuntimeSlot<Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)>> Run = new();
+    private static readonly RuntimeSlot<Registrations> Run = new();
     private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
 
-    private static Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)> Registered => Run.Value;
+    // Read by every load, on any thread; changed only by a registration, under the gate.
+    private static Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)> Registered => Run.Value.Current;
 
     /// <summary>Decodes assets of the given kinds as <typeparamref name="T"/>, replacing an earlier registration of the type.</summary>
     public static void Register<T>(Func<AssetSource, T> decode, params string[] kinds) where T : class
@@ -33,13 +34,24 @@ public static class AssetDecoders
         if (kinds.Length == 0 || kinds.Any(k => !ContentKinds.IsKnown(k) || k == ContentKinds.Bundle))
             throw new ArgumentException("Name one or more asset kinds.", nameof(kinds));
         lock (Gate)
-            Registered[typeof(T)] = (kinds.ToArray(), source => decode(source));
+        {
+            var registrations = Run.Value;
+            registrations.Current = new(registrations.Current) { [typeof(T)] = (kinds.ToArray(), source => decode(source)) };
+        }
     }
 
     public static bool Unregister<T>() where T : class
     {
         lock (Gate)
-            return Registered.Remove(typeof(T));
+        {
+            var registrations = Run.Value;
+            if (!registrations.Current.ContainsKey(typeof(T)))
+                return false;
+            var remaining = new Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)>(registrations.Current);
+            remaining.Remove(typeof(T));
+            registrations.Current = remaining;
+            return true;
+        }
     }
 
     /// <summary>The type a kind loads as when the caller asks for <c>object</c>.</summary>
@@ -58,11 +70,8 @@ public static class AssetDecoders
     {
         if (kind == ContentKinds.Bundle)
             return type == typeof(ContentBundle) || type == typeof(object);
-        lock (Gate)
-        {
-            if (Registered.TryGetValue(type, out var registration))
-                return registration.Kinds.Contains(kind);
-        }
+        if (Registered.TryGetValue(type, out var registration))
+            return registration.Kinds.Contains(kind);
         if (type == typeof(object) || type == typeof(byte[]))
             return true;
         if (type == typeof(string))
@@ -85,12 +94,7 @@ public static class AssetDecoders
             throw new ContentException($"Asset '{source.Name}' of kind {source.Kind} cannot be loaded as {type.Name}.");
         if (type == typeof(object))
             type = DefaultTypeOf(source.Kind);
-        Func<AssetSource, object>? registered = null;
-        lock (Gate)
-        {
-            if (Registered.TryGetValue(type, out var registration))
-                registered = registration.Decode;
-        }
+        var registered = Registered.TryGetValue(type, out var registration) ? registration.Decode : null;
         try
         {
             if (registered is not null)
@@ -137,5 +141,14 @@ public static class AssetDecoders
             nameProperty.SetValue(record, source.ShortName);
         }
         return record;
+    }
+
+    /// <summary>
+    /// The run's registrations. The table is replaced whole by every change and never changed in
+    /// place, so that the loads, which only read it, take no lock.
+    /// </summary>
+    private sealed class Registrations
+    {
+        public volatile Dictionary<Type, (string[] Kinds, Func<AssetSource, object> Decode)> Current = [];
     }
 }

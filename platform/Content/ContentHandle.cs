@@ -53,6 +53,9 @@ public abstract class ContentHandle : CustomWait
     /// <summary>Gives back what the operation holds; set by the operation once it holds something.</summary>
     internal Action? OnRelease { get; set; }
 
+    /// <summary>What a load holds, given back like <see cref="OnRelease"/>: the common case, with no delegate to make.</summary>
+    internal ContentHold? Hold { get; set; }
+
     /// <summary>Reads the operation's download counters; set by operations that download.</summary>
     internal Func<DownloadStatus>? DownloadCounters { get; set; }
 
@@ -105,7 +108,7 @@ public abstract class ContentHandle : CustomWait
             throw new InvalidOperationException($"The handle of '{DebugName}' was released already.");
         released = true;
         if (IsDone)
-            TakeRelease()?.Invoke();
+            GiveBack();
     }
 
     internal void Finish(ContentStatus status, Exception? error)
@@ -157,18 +160,21 @@ public abstract class ContentHandle : CustomWait
     private void FinishRelease()
     {
         if (released)
-            TakeRelease()?.Invoke();
+            GiveBack();
         else if (AutoRelease)
             MarkReleased();
     }
 
     private protected abstract void CompleteTasks();
 
-    private Action? TakeRelease()
+    private void GiveBack()
     {
         var action = OnRelease;
+        var hold = Hold;
         OnRelease = null;
-        return action;
+        Hold = null;
+        hold?.GiveBack();
+        action?.Invoke();
     }
 
     private float DownloadProgress() => DownloadCounters is null ? 0f : GetDownloadStatus().Percent;

@@ -171,36 +171,6 @@ public static partial class ContentSystem
             throw new ContentException($"Bundle '{bundle.PrimaryKey}' from '{address}' does not match its hash (expected {options.Hash}, got {hash}).");
     }
 
-    /// <summary>Opens a bundle, or counts one more user of a bundle already open.</summary>
-    private static async Task<LoadedBundle> AcquireBundle(ContentLocation location)
-    {
-        if (LoadedBundles.TryGetValue(location.PrimaryKey, out var loaded))
-        {
-            loaded.ReferenceCount++;
-            return loaded;
-        }
-        // Every load that waits on one opening holds the bundle from the moment it opens: waiters
-        // resume one by one, and the first may use its asset and release it before the next has
-        // run, which would close the bundle and send every later waiter to read, check and unzip
-        // it all over again.
-        if (!PendingBundles.TryGetValue(location.PrimaryKey, out var pending))
-        {
-            pending = new PendingBundle();
-            PendingBundles[location.PrimaryKey] = pending;
-            pending.Claims++;
-            pending.Opening = OpenBundle(location, pending);
-        }
-        else
-        {
-            pending.Claims++;
-        }
-        loaded = await pending.Opening!.OnMain();
-        // Opened for a run that has since ended: its bundles were closed with it.
-        if (loaded.Bundle.IsUnloaded)
-            throw new ContentException(ShutDownMessage);
-        return loaded;
-    }
-
     private static void ReleaseBundle(LoadedBundle loaded)
     {
         loaded.ReferenceCount--;
@@ -211,51 +181,52 @@ public static partial class ContentSystem
         loaded.Bundle.Unload();
     }
 
-    private static async Task<LoadedBundle> OpenBundle(ContentLocation location, PendingBundle pending)
+    /// <summary>The most a local bundle may hold to be read on the main thread rather than on the pool.</summary>
+    private const long MainThreadReadBytes = 64 * 1024;
+
+    // A regular file that states a length: a pipe or a device states none, and could block the frame.
+    private static bool IsSmallFile(string address)
     {
-        var state = RunState.Value;
-        try
-        {
-            var options = (BundleOptions)location.Data!;
-            var address = TransformInternalId(location);
-            byte[] bytes;
-            if (IsRemote(address))
-            {
-                var cache = Cache;
-                bytes = await Task.Run(() => cache.Read(options)).OnMain()
-                    ?? await DownloadBundle(location, null).OnMain();
-            }
-            else
-            {
-                // The package's own files and copies are checked like downloads: a catalog's hash
-                // vouches for a bundle whatever carried it.
-                bytes = await FileContentTransport.Instance.GetAsync(address, MaxBundleBytes(options), null, default).OnMain();
-                CheckHash(location, options, address, bytes);
-            }
-            var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
-            // Opened for a run that has ended: nobody is left to close it.
-            if (!ReferenceEquals(RunState.Value, state))
-            {
-                bundle.Unload();
-                throw new ContentException(ShutDownMessage);
-            }
-            var loaded = new LoadedBundle(location, bundle) { ReferenceCount = pending.Claims };
-            state.LoadedBundles[location.PrimaryKey] = loaded;
-            return loaded;
-        }
-        finally
-        {
-            // From here on a load finds the bundle open (or opens it afresh), and never joins
-            // claims that have already been counted.
-            if (state.PendingBundles.TryGetValue(location.PrimaryKey, out var current) && current == pending)
-                state.PendingBundles.Remove(location.PrimaryKey);
-        }
+        var info = new FileInfo(FileContentTransport.ToPath(address));
+        return info.Exists && info.Length is > 0 and <= MainThreadReadBytes;
     }
 
-    /// <summary>A bundle being opened and the loads waiting for it, each of which will hold it.</summary>
-    private sealed class PendingBundle
+    private static async Task<LoadedBundle> OpenBundle(ContentLocation location)
     {
-        public Task<LoadedBundle>? Opening;
-        public int Claims;
+        var state = RunState.Value;
+        var options = (BundleOptions)location.Data!;
+        var address = TransformInternalId(location);
+        byte[] bytes;
+        if (IsRemote(address))
+        {
+            var cache = Cache;
+            bytes = await Task.Run(() => cache.Read(options)).OnMain()
+                ?? await DownloadBundle(location, null).OnMain();
+        }
+        else
+        {
+            // The package's own files and copies are checked like downloads: a catalog's hash
+            // vouches for a bundle whatever carried it. Read and checked in one go: a small file
+            // at once, where the hop to the pool and back would cost the load more than the
+            // read; a larger one on the pool, so that the frame pays neither.
+            var maxBytes = MaxBundleBytes(options);
+            byte[] ReadAndCheck()
+            {
+                var read = FileContentTransport.Read(address, maxBytes, default);
+                CheckHash(location, options, address, read);
+                return read;
+            }
+            bytes = IsSmallFile(address) ? ReadAndCheck() : await Task.Run(ReadAndCheck).OnMain();
+        }
+        var bundle = ContentBundle.LoadFromMemory(bytes, options.BundleName);
+        // Opened for a run that has ended: nobody is left to close it.
+        if (!ReferenceEquals(RunState.Value, state))
+        {
+            bundle.Unload();
+            throw new ContentException(ShutDownMessage);
+        }
+        var loaded = new LoadedBundle(location, bundle);
+        state.LoadedBundles[location.PrimaryKey] = loaded;
+        return loaded;
     }
 }

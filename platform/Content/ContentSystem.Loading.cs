@@ -1,5 +1,4 @@
 using Content.Catalogs;
-using Engine;
 using Engine.Threading;
 
 namespace Content;
@@ -8,7 +7,8 @@ public static partial class ContentSystem
 {
     private static Dictionary<(string Catalog, string PrimaryKey, Type Type), LoadedAsset> LoadedAssets => RunState.Value.LoadedAssets;
 
-    private static Dictionary<object, List<ContentHandle>> AssetHandles => RunState.Value.AssetHandles;
+    // Each asset's handles: the one handle that holds it, or a list of them once several do.
+    private static Dictionary<object, object> AssetHandles => RunState.Value.AssetHandles;
 
     /// <summary>
     /// Loads the asset of a key as <typeparamref name="T"/>: the first location of the key that
@@ -20,7 +20,7 @@ public static partial class ContentSystem
         MainThread.AssertCurrent();
         ArgumentNullException.ThrowIfNull(key);
         var handle = new ContentHandle<T>(key);
-        Run(handle, () => LoadOne<T>(LocateOrThrow([key], MergeMode.UseFirst, typeof(T))[0], handle));
+        AssetLoad<T>.Post(handle, key, null);
         RaiseLoadStarted(handle);
         return handle;
     }
@@ -31,7 +31,7 @@ public static partial class ContentSystem
         MainThread.AssertCurrent();
         ArgumentNullException.ThrowIfNull(location);
         var handle = new ContentHandle<T>(location.PrimaryKey);
-        Run(handle, () => LoadOne<T>(location, handle));
+        AssetLoad<T>.Post(handle, null, location);
         RaiseLoadStarted(handle);
         return handle;
     }
@@ -119,7 +119,7 @@ public static partial class ContentSystem
             Release(handleGiven);
             return;
         }
-        if (!AssetHandles.TryGetValue(asset, out var handles) || handles.FindLast(h => h.IsValid()) is not { } handle)
+        if (LatestHandleOf(asset) is not { } handle)
             throw new ArgumentException($"'{asset}' is not an asset the content system holds; it may have been released already.", nameof(asset));
         handle.MarkReleased();
     }
@@ -128,101 +128,34 @@ public static partial class ContentSystem
     public static int ReferenceCountOf(object asset) =>
         LoadedAssets.Values.FirstOrDefault(a => ReferenceEquals(a.Asset, asset))?.ReferenceCount ?? 0;
 
-    private static async Task<T> LoadOne<T>(ContentLocation location, ContentHandle<T> handle) where T : class
-    {
-        var (asset, release) = await Acquire<T>(location).OnMain();
-        Track(handle, [asset], release);
-        return asset;
-    }
-
     /// <summary>Registers what a handle holds, so that releasing the handle or one of its assets gives it back.</summary>
     private static void Track<T>(ContentHandle handle, IReadOnlyList<T> assets, Action release) where T : class
     {
         foreach (var asset in assets)
-        {
-            if (!AssetHandles.TryGetValue(asset, out var list))
-                AssetHandles[asset] = list = new List<ContentHandle>(1);
-            list.Add(handle);
-        }
+            TrackAsset(asset, handle);
         handle.OnRelease = () =>
         {
             foreach (var asset in assets)
-            {
-                if (AssetHandles.TryGetValue(asset, out var list))
-                {
-                    list.Remove(handle);
-                    if (list.Count == 0)
-                        AssetHandles.Remove(asset);
-                }
-            }
+                UntrackAsset(asset, handle);
             release();
         };
     }
 
-    /// <summary>Opens the location's bundles and decodes (or reuses) its asset; the returned action gives both back once.</summary>
-    private static async Task<(T Asset, Action Release)> Acquire<T>(ContentLocation location) where T : class
+    /// <summary>The first location of the key, in catalog order, that loads as <paramref name="type"/>; null when there is none.</summary>
+    private static ContentLocation? LocateFirst(string key, Type type)
     {
-        if (location.IsBundle)
+        // Indexed, not enumerated: an enumerator through the list interfaces would be made per load.
+        var locators = Locators;
+        for (var i = 0; i < locators.Count; i++)
         {
-            var own = await AcquireBundle(location).OnMain();
-            if (own.Bundle is not T bundleAsset)
+            var found = locators[i].Locate(key);
+            for (var j = 0; j < found.Count; j++)
             {
-                ReleaseBundle(own);
-                throw new ContentException($"'{location.PrimaryKey}' is a bundle and cannot be loaded as {typeof(T).Name}.");
+                if (AssetDecoders.CanDecode(found[j].Kind, type))
+                    return found[j];
             }
-            return (bundleAsset, Once(() => ReleaseBundle(own)));
         }
-        var bundles = new List<LoadedBundle>(location.Dependencies.Count);
-        try
-        {
-            foreach (var dependency in location.Dependencies)
-                bundles.Add(await AcquireBundle(dependency).OnMain());
-            var key = (location.CatalogId, location.PrimaryKey, typeof(T));
-            if (!LoadedAssets.TryGetValue(key, out var loaded))
-            {
-                var asset = bundles[0].Bundle.LoadAsset(location.InternalId, typeof(T));
-                LoadedAssets[key] = loaded = new LoadedAsset(asset);
-            }
-            loaded.ReferenceCount++;
-            // Given back once, however often it is called (one closure per load, not two).
-            var given = false;
-            Action release = () =>
-            {
-                if (given)
-                    return;
-                given = true;
-                loaded.ReferenceCount--;
-                if (loaded.ReferenceCount <= 0)
-                {
-                    if (LoadedAssets.TryGetValue(key, out var current) && current == loaded)
-                        LoadedAssets.Remove(key);
-                    // An engine asset nobody holds is unloaded, so tools that list live assets agree.
-                    if (loaded.Asset is EngineObject engineAsset)
-                        EngineObject.DestroyImmediate(engineAsset);
-                }
-                foreach (var bundle in bundles)
-                    ReleaseBundle(bundle);
-            };
-            return ((T)loaded.Asset, release);
-        }
-        catch
-        {
-            foreach (var bundle in bundles)
-                ReleaseBundle(bundle);
-            throw;
-        }
-    }
-
-    private static Action Once(Action action)
-    {
-        var done = false;
-        return () =>
-        {
-            if (done)
-                return;
-            done = true;
-            action();
-        };
+        return null;
     }
 
     private static IReadOnlyList<ContentLocation> Locate(IReadOnlyList<string> keys, MergeMode mode, Type? type)

@@ -18,7 +18,7 @@ public static partial class ContentSystem
         public readonly Dictionary<string, PendingBundle> PendingBundles = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Task<byte[]>> PendingDownloads = new(StringComparer.Ordinal);
         public readonly Dictionary<(string Catalog, string PrimaryKey, Type Type), LoadedAsset> LoadedAssets = [];
-        public readonly Dictionary<object, List<ContentHandle>> AssetHandles = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<object, object> AssetHandles = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<SceneObject, ContentHandle> Instances = new(ReferenceEqualityComparer.Instance);
         public Task<bool>? Initialization;
         public string? RuntimePath;

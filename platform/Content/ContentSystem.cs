@@ -256,7 +256,7 @@ public static partial class ContentSystem
         }
         catch (Exception e)
         {
-            handle.Fail(e is ContentException ? e : new ContentException($"'{handle.DebugName}' failed: {e.Message}", e));
+            Fail(handle, e);
             return;
         }
         if (!ReferenceEquals(RunState.Value, state))

@@ -53,6 +53,29 @@ public sealed class LoadingTests : ServedContentTests
         Assert.Empty(ContentSystem.LoadedBundleList);
     }
 
+    [Theory]
+    [InlineData("Config/greeting.txt")]
+    [InlineData("Shipped/local.txt")]
+    public void A_load_whose_run_ended_before_it_began_fails_and_holds_nothing_in_the_next(string key)
+    {
+        Fixture.StartClient();
+        Fixture.Initialize();
+        var stale = ContentSystem.LoadAsset<string>(key);
+        ContentSystem.Shutdown();
+        ContentSystem.RuntimePath = Fixture.Build.LocalFolder;
+        Fixture.Pump(() => stale.IsDone);
+
+        Assert.Equal(ContentStatus.Failed, stale.Status);
+        Assert.Contains("shut down", stale.Error!.Message);
+        // The next run's bundles and assets are its own loads' alone: one release closes them.
+        Assert.Empty(ContentSystem.LoadedBundleList);
+        var fresh = ContentSystem.LoadAsset<string>(key);
+        var text = Fixture.Await(fresh);
+        Assert.Equal(1, ContentSystem.ReferenceCountOf(text));
+        ContentSystem.Release(fresh);
+        Assert.Empty(ContentSystem.LoadedBundleList);
+    }
+
     [Fact]
     public async Task Handles_report_through_callback_task_and_step_wait()
     {

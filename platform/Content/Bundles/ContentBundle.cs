@@ -20,15 +20,16 @@ public sealed class ContentBundle : EngineObject, IDisposable
 
     private readonly ZipArchive archive;
     private readonly long archiveLength;
-    private readonly Dictionary<string, BundleAsset> assets;
+    // Each asset with its entry, found once when the manifest is checked.
+    private readonly Dictionary<string, (BundleAsset Asset, ZipArchiveEntry Entry)> assets;
 
-    private ContentBundle(string bundleName, ZipArchive archive, long archiveLength, BundleManifest manifest)
+    private ContentBundle(string bundleName, ZipArchive archive, long archiveLength, BundleManifest manifest, Dictionary<string, (BundleAsset, ZipArchiveEntry)> assets)
     {
         name = bundleName;
         this.archive = archive;
         this.archiveLength = archiveLength;
         Manifest = manifest;
-        assets = manifest.Assets.ToDictionary(a => a.Name, StringComparer.Ordinal);
+        this.assets = assets;
     }
 
     public BundleManifest Manifest { get; }
@@ -54,9 +55,9 @@ public sealed class ContentBundle : EngineObject, IDisposable
         }
         try
         {
-            var manifest = ReadManifest(archive, bytes.LongLength, fallbackName);
+            var manifest = ReadManifest(archive, bytes.LongLength, fallbackName, out var assets);
             var bundleName = string.IsNullOrEmpty(manifest.Name) ? fallbackName : manifest.Name;
-            return new ContentBundle(bundleName, archive, bytes.LongLength, manifest);
+            return new ContentBundle(bundleName, archive, bytes.LongLength, manifest, assets);
         }
         catch
         {
@@ -70,15 +71,15 @@ public sealed class ContentBundle : EngineObject, IDisposable
     public bool Contains(string assetName) => assets.ContainsKey(assetName);
 
     /// <summary>The asset's kind, or null when the bundle has no such asset.</summary>
-    public string? KindOf(string assetName) => assets.TryGetValue(assetName, out var a) ? a.Kind : null;
+    public string? KindOf(string assetName) => assets.TryGetValue(assetName, out var a) ? a.Asset.Kind : null;
 
     /// <summary>The raw bytes of an asset. A missing asset throws <see cref="ContentException"/>.</summary>
     public byte[] ReadBytes(string assetName)
     {
         ObjectDisposedException.ThrowIf(IsUnloaded, this);
-        if (!assets.ContainsKey(assetName))
+        if (!assets.TryGetValue(assetName, out var asset))
             throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
-        return ReadEntry(archive.GetEntry(assetName)!, archiveLength, name);
+        return ReadEntry(asset.Entry, archiveLength, name);
     }
 
     /// <summary>Decodes an asset as <typeparamref name="T"/> through <see cref="AssetDecoders"/>.</summary>
@@ -86,8 +87,10 @@ public sealed class ContentBundle : EngineObject, IDisposable
 
     public object LoadAsset(string assetName, Type type)
     {
-        var kind = KindOf(assetName) ?? throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
-        return AssetDecoders.Decode(new AssetSource(assetName, kind, ReadBytes(assetName)), type);
+        ObjectDisposedException.ThrowIf(IsUnloaded, this);
+        if (!assets.TryGetValue(assetName, out var asset))
+            throw new ContentException($"Bundle '{name}' has no asset '{assetName}'.");
+        return AssetDecoders.Decode(new AssetSource(assetName, asset.Asset.Kind, ReadEntry(asset.Entry, archiveLength, name)), type);
     }
 
     /// <summary>Every asset that decodes as <typeparamref name="T"/>, in manifest order.</summary>
@@ -107,18 +110,18 @@ public sealed class ContentBundle : EngineObject, IDisposable
 
     public void Dispose() => Unload();
 
-    private static BundleManifest ReadManifest(ZipArchive archive, long archiveLength, string fallbackName)
+    private static BundleManifest ReadManifest(ZipArchive archive, long archiveLength, string fallbackName, out Dictionary<string, (BundleAsset, ZipArchiveEntry)> assets)
     {
         var entry = archive.GetEntry(BundleManifest.EntryName)
             ?? throw new ContentException($"Bundle '{fallbackName}' has no {BundleManifest.EntryName}.");
         var manifest = ContentJson.Read<BundleManifest>(ReadEntry(entry, archiveLength, fallbackName), $"The manifest of bundle '{fallbackName}'");
         manifest.Assets ??= [];
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        assets = new Dictionary<string, (BundleAsset, ZipArchiveEntry)>(manifest.Assets.Count, StringComparer.Ordinal);
         foreach (var asset in manifest.Assets)
         {
             if (asset is null || !ContentKinds.IsKnown(asset.Kind) || asset.Kind == ContentKinds.Bundle)
                 throw new ContentException($"Bundle '{fallbackName}' lists an asset of unknown kind.");
-            if (!seen.Add(asset.Name) || archive.GetEntry(asset.Name) is null || asset.Name == BundleManifest.EntryName)
+            if (asset.Name == BundleManifest.EntryName || archive.GetEntry(asset.Name) is not { } held || !assets.TryAdd(asset.Name, (asset, held)))
                 throw new ContentException($"Bundle '{fallbackName}' lists asset '{asset.Name}', which it does not hold once.");
         }
         return manifest;
