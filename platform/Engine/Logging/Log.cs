@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Frames;
 using Engine.Threading;
@@ -67,15 +68,19 @@ public static class Log
     }
 
     /// <summary>Logs an information line.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Info(object? message) => Write(LogType.Log, Text(message), null);
 
     /// <summary>Logs a warning.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(object? message) => Write(LogType.Warning, Text(message), null);
 
     /// <summary>Logs an error.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(object? message) => Write(LogType.Error, Text(message), null);
 
     /// <summary>Logs an assertion message when <paramref name="condition"/> is false.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Assert(bool condition, string? message = null)
     {
         if (!condition)
@@ -87,6 +92,7 @@ public static class Log
     /// text "tag: message", so that one library's lines can be told apart in a shared log. An
     /// empty tag leaves the text as it is. An exception level takes the caller's stack.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Tagged(LogType type, string? tag, object? message)
     {
         if (!Enum.IsDefined(type))
@@ -122,6 +128,11 @@ public static class Log
         return stack.ToString();
     }
 
+    // The caller's stack is taken by skipping a fixed count of frames (see below), so neither
+    // this method nor the public entry points that call it may be inlined: optimised code, as
+    // precompiled or tiered up, would otherwise fold a frame away and the count would skip the
+    // caller's own.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Write(LogType type, string condition, string? stackTrace)
     {
         var run = Run.Value;
