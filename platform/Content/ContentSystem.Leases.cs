@@ -15,6 +15,8 @@ public static partial class ContentSystem
     /// </summary>
     private abstract class AssetLease : ContentHold
     {
+        // The run the lease began in: an opening that ends after it has held nothing in the next.
+        private readonly State run = RunState.Value;
         private LoadedBundle[] bundles = [];
         private int held;
         private LoadedAsset? loaded;
@@ -55,6 +57,9 @@ public static partial class ContentSystem
             GiveBackBundles();
         }
 
+        /// <summary>Whether the run the lease began in has ended.</summary>
+        protected bool RunEnded => !ReferenceEquals(RunState.Value, run);
+
         /// <summary>Called when the lease holds its asset, at once or after a wait.</summary>
         protected abstract void Acquired();
 
@@ -71,8 +76,14 @@ public static partial class ContentSystem
         }
 
         /// <summary>The opening this lease waited for has ended (on the main thread): go on from where it stopped.</summary>
-        public virtual void Resume(Task<LoadedBundle> opening)
+        public void Resume(Task<LoadedBundle> opening)
         {
+            if (RunEnded)
+            {
+                GiveBackBundles();
+                Failed(new ContentException(ShutDownMessage));
+                return;
+            }
             if (!opening.IsCompletedSuccessfully)
             {
                 GiveBackBundles();
@@ -179,21 +190,19 @@ public static partial class ContentSystem
         private static readonly SendOrPostCallback InitializedCallback = static load => ((AssetLoad<T>)load!).Initialized();
 
         private readonly ContentHandle<T> handle;
-        private readonly State state;
         private readonly string? key;
         private readonly ContentLocation? location;
 
-        private AssetLoad(ContentHandle<T> handle, State state, string? key, ContentLocation? location)
+        private AssetLoad(ContentHandle<T> handle, string? key, ContentLocation? location)
             : base(typeof(T))
         {
             this.handle = handle;
-            this.state = state;
             this.key = key;
             this.location = location;
         }
 
         public static void Post(ContentHandle<T> handle, string? key, ContentLocation? location) =>
-            MainThread.Post(StartCallback, new AssetLoad<T>(handle, RunState.Value, key, location));
+            MainThread.Post(StartCallback, new AssetLoad<T>(handle, key, location));
 
         public override void GiveBack()
         {
@@ -201,17 +210,8 @@ public static partial class ContentSystem
             base.GiveBack();
         }
 
-        public override void Resume(Task<LoadedBundle> opening)
-        {
-            if (HasEnded())
-                return;
-            base.Resume(opening);
-        }
-
         protected override void Acquired()
         {
-            if (HasEnded())
-                return;
             TrackAsset(Asset!, handle);
             handle.Hold = this;
             handle.Succeed((T)Asset!);
@@ -253,7 +253,7 @@ public static partial class ContentSystem
         // Work that began in a run that has since ended fails, and holds nothing in the run in force.
         private bool HasEnded()
         {
-            if (ReferenceEquals(RunState.Value, state))
+            if (!RunEnded)
                 return false;
             handle.Fail(new ContentException(ShutDownMessage));
             return true;

@@ -166,7 +166,7 @@ public static partial class ContentSystem
         switch (mode)
         {
             case MergeMode.UseFirst:
-                // Every single load comes here: a plain loop, not a query per key.
+                // A plain loop, not a query per key.
                 foreach (var key in keys)
                 {
                     List<ContentLocation>? found = null;

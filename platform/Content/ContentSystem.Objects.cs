@@ -50,7 +50,7 @@ public static partial class ContentSystem
         var handle = new ContentHandle<Scene>(key);
         Run(handle, async () =>
         {
-            var location = LocateOrThrow([key], MergeMode.UseFirst, typeof(SceneDescription))[0];
+            var location = LocateFirst(key, typeof(SceneDescription)) ?? throw new InvalidKeyException(key, typeof(SceneDescription));
             var (description, release) = await Acquire<SceneDescription>(location).OnMain();
             try
             {
@@ -83,7 +83,7 @@ public static partial class ContentSystem
         var handle = new ContentHandle<SceneObject>(key);
         Run(handle, async () =>
         {
-            var location = LocateOrThrow([key], MergeMode.UseFirst, typeof(Prefab))[0];
+            var location = LocateFirst(key, typeof(Prefab)) ?? throw new InvalidKeyException(key, typeof(Prefab));
             var (prefab, release) = await Acquire<Prefab>(location).OnMain();
             SceneObject instance;
             try

@@ -145,8 +145,9 @@ internal static class LoadHooks
             return [];
         if (assembly != engine && !References(assembly, engineName))
             return [];
+        // Only a dynamic assembly has no metadata, and it was turned away above.
         if (!assembly.TryGetRawMetadata(out var blob, out var length))
-            return FindByReflection(assembly);
+            return [];
         var metadata = new MetadataReader(blob, length);
         var module = assembly.ManifestModule;
         var found = new List<MethodInfo>();
@@ -208,33 +209,6 @@ internal static class LoadHooks
             }
         }
         return false;
-    }
-
-    private static MethodInfo[] FindByReflection(Assembly assembly)
-    {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
-        var found = new List<MethodInfo>();
-        foreach (var type in types)
-        {
-            if (type is null)
-                continue;
-            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (IsHook(method))
-                    found.Add(method);
-            }
-        }
-
-        return [.. found];
     }
 
     private static bool IsHook(MethodInfo method) =>

@@ -50,7 +50,8 @@ public class FrameAllocationTests : EngineTest
         // Past the starts, the lists' growth and the runtime's own tiering on this thread.
         Host.Frames(3000, 0.02f);
 
-        // An allocation in the frame itself shows in every round; the runtime's own, rarely.
+        // An allocation the frames make at least once per round shows in every round; the
+        // runtime's own, while it recompiles, only now and then.
         var least = long.MaxValue;
         for (var round = 0; round < 3; round++)
         {

@@ -270,7 +270,8 @@ public sealed class TweenTests : FrameworkTest
         for (var frame = 0; frame < 3000; frame++)
             Tween.ManualUpdate(0.01f, 0.01f);
 
-        // An allocation in the frame itself shows in every round; the runtime's own, rarely.
+        // An allocation the frames make at least once per round shows in every round; the
+        // runtime's own, while it recompiles, only now and then.
         var least = long.MaxValue;
         for (var round = 0; round < 3; round++)
         {

@@ -274,7 +274,8 @@ public sealed class ActionMachineTests : MachineTest
             machine.LogicUpdate(1f / 60);
 
         // The runtime may allocate on this thread now and then while it recompiles hot code, so
-        // the best of a few rounds counts: an allocation in the tick itself shows in every round.
+        // the best of a few rounds counts: an allocation the ticks make at least once per round shows
+        // in every round.
         var least = long.MaxValue;
         for (var round = 0; round < 5; round++)
         {

@@ -20,7 +20,7 @@ public abstract class AbstractActionChain : AbstractAction, IActionChain
 
     // The first of invokeList, kept by every change the kit's chains make to the list, so that the
     // per-frame step of a sequence reaches its action without going through the list. A class of
-    // the game's own may change the list itself: only a chain of the kit's own kind trusts it.
+    // the game's own may change the list itself: only a sequence of the kit's own kind reads it.
     private protected IAction? firstPending;
 
     /// <summary>A chain run by <see cref="GameEntry.Actions"/>.</summary>

@@ -43,8 +43,6 @@ public class ConcurrentActionChain : AbstractActionChain
             if (done && i < invokeList.Count && ReferenceEquals(invokeList[i], action))
             {
                 invokeList.RemoveAt(i);
-                if (i == 0)
-                    NoteFirstPending();
             }
             else
             {

@@ -102,7 +102,9 @@ public class JsonWriter
             if (reusable)
             {
                 writer.Reset();
-                Volatile.Write(ref state.compact_writer, writer);
+                // A text asked for inside this one may have put its writer back first: keep that.
+                if (Interlocked.CompareExchange(ref state.compact_writer, writer, null) is not null)
+                    writer.ReturnBuffer();
             }
         }
     }
